@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Globalization;
+using Floorbreaker.Content;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
+
+namespace Floorbreaker.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Headless && options.Frames == 0 && !options.Autoplay)
+        {
+            Console.Error.WriteLine("--headless needs --frames N (or --autoplay) so it can end.");
+            return 2;
+        }
+
+        var clock = Stopwatch.StartNew();
+        int frames = Run(options);
+        Console.WriteLine(Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds));
+        return 0;
+    }
+
+    /// <summary>Sets up the engine for the options and runs the host; returns the frames run.</summary>
+    public static int Run(HostOptions options)
+    {
+        Runtime.Reset();
+        if (options.DataDir != null) DataFolder.Use(options.DataDir);
+        if (options.Seed is { } seed) Rng.Seed(seed);
+        SceneManager.Register(0, "Demo", DemoScene.Build);
+        SceneManager.LoadScene(0);
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(options.Width, options.Height);
+            for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
+            return host.FramesRun;
+        }
+        Url.LaunchBrowser = true;
+        return WindowHost.Run(options);
+    }
+
+    public static string Summary(int frames, double simSeconds, double wallSeconds)
+        => string.Create(CultureInfo.InvariantCulture, $"frames={frames} sim_seconds={simSeconds:F2} wall_seconds={wallSeconds:F2}");
+}

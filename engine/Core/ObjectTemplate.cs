@@ -1,0 +1,38 @@
+namespace Floorbreaker.Engine;
+
+/// <summary>
+/// An object tree kept out of every running scene, copied into a scene by instantiating it.
+/// Its objects never get lifecycle calls; only the copies do.
+/// </summary>
+public sealed class ObjectTemplate
+{
+    /// <summary>Where template trees live: a scene that never runs.</summary>
+    internal static readonly Scene Store = new("Templates");
+
+    public SceneObject Root { get; }
+    public string Name => Root.Name;
+
+    public ObjectTemplate(SceneObject root)
+    {
+        if (root.Scene != Store) root.MoveToScene(Store);
+        Root = root;
+    }
+
+    /// <summary>Builds a template: the callback fills a fresh root created outside the running scene.</summary>
+    public static ObjectTemplate Build(string name, Action<SceneObject> fill)
+    {
+        var root = CreateObject(name);
+        fill(root);
+        return new ObjectTemplate(root);
+    }
+
+    /// <summary>A new object in the template store, for building template trees.</summary>
+    public static SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(name, Store);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        return o;
+    }
+
+    public override string ToString() => $"Template {Name}";
+}

@@ -1,0 +1,42 @@
+namespace Floorbreaker.Engine;
+
+/// <summary>Assets and object templates registered under resource paths ("Corvid/UI/Money").</summary>
+public static class Resources
+{
+    static readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+
+    public static void Register(string path, object asset) => Assets[path] = asset;
+
+    /// <summary>Registers a builder run on first load; the result is kept.</summary>
+    public static void RegisterLazy(string path, Func<object> factory) => Factories[path] = factory;
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (Assets.TryGetValue(path, out var a)) return a as T;
+        if (Factories.TryGetValue(path, out var f))
+        {
+            var made = f();
+            Assets[path] = made;
+            return made as T;
+        }
+        return null;
+    }
+
+    public static ObjectTemplate? LoadTemplate(string path) => Load<ObjectTemplate>(path);
+
+    /// <summary>Every asset of the type whose path starts with the folder, in path order.</summary>
+    public static List<(string path, T asset)> LoadAll<T>(string folder) where T : class
+    {
+        var prefix = folder.EndsWith('/') ? folder : folder + "/";
+        foreach (var key in Factories.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !Assets.ContainsKey(k)).ToList())
+            Assets[key] = Factories[key]();
+        return Assets.Where(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal) && kv.Value is T)
+            .OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => (kv.Key, (T)kv.Value)).ToList();
+    }
+
+    public static bool Contains(string path) => Assets.ContainsKey(path) || Factories.ContainsKey(path);
+
+    internal static void Clear() { Assets.Clear(); Factories.Clear(); }
+}

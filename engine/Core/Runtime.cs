@@ -1,0 +1,62 @@
+namespace Floorbreaker.Engine;
+
+/// <summary>
+/// The one frame every host runs: input → physics steps → starts → updates → frame routines →
+/// late updates → render → end-of-frame routines → destroys.
+/// </summary>
+public static class Runtime
+{
+    /// <summary>Longest scaled frame time taken in one frame, so a stall doesn't fling bodies.</summary>
+    public const float MaxDeltaTime = 0.1f;
+
+    /// <summary>Draws the scene; the window host sets it, the headless host leaves it empty.</summary>
+    public static Action<Scene>? Renderer { get; set; }
+
+    /// <summary>Game seconds simulated since the runtime started.</summary>
+    public static double SimSeconds { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds with the given input.</summary>
+    public static void Frame(float deltaTime, in InputSample input)
+    {
+        Input.Feed(input);
+        MainThread.Drain();
+        SceneManager.Tick();
+        var scene = Scene.Current;
+
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = deltaTime;
+        Time.UnscaledTime += deltaTime;
+        Time.DeltaTime = MathF.Min(deltaTime, MaxDeltaTime) * Time.TimeScale;
+        Time.Now += Time.DeltaTime;
+        SimSeconds += Time.DeltaTime;
+        if (scene == null) return;
+
+        scene.RunFixedSteps(Time.DeltaTime);
+        scene.RunStarts();
+        scene.RunUpdates();
+        scene.RunFrameRoutines();
+        scene.RunLateUpdates();
+        scene.EnterRender();
+        if (Renderer != null)
+        {
+            try { Renderer(scene); } catch (Exception e) { Log.Exception(e); }
+        }
+        scene.RunEndOfFrame();
+        scene.RunDestroys();
+    }
+
+    /// <summary>Forgets every scene, registration and clock, for a fresh start (tests, a second run).</summary>
+    public static void Reset()
+    {
+        Scene.Current?.Unload();
+        Scene.Current = null;
+        Scene.Building = null;
+        SceneManager.Reset();
+        Resources.Clear();
+        MainThread.Clear();
+        Input.Reset();
+        Time.Reset();
+        SimSeconds = 0;
+        Renderer = null;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace Floorbreaker.Engine.Hosts;
+
+/// <summary>Command-line options shared by the hosts. Unknown options are an error, so typos don't pass silently.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    /// <summary>Frames to run before exiting; 0 runs until the window closes (or forever headless, so headless needs a limit).</summary>
+    public int Frames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public bool Autoplay { get; set; }
+    /// <summary>With --autoplay: stop after this many won levels.</summary>
+    public int Levels { get; set; }
+    /// <summary>Options the game adds itself (kept for it to read).</summary>
+    public Dictionary<string, string?> Extra { get; } = new();
+
+    public static readonly string Usage = """
+        Options:
+          --headless          run without a window, as fast as the CPU allows (1/60 s per frame)
+          --frames N          stop after N frames
+          --screenshot PATH   save the last frame as a PNG, then exit (window only)
+          --data-dir DIR      keep the save file and preferences in DIR
+          --seed N            seed the random source for a repeatable run
+          --size WxH          window / view size in pixels (default 540x960)
+          --autoplay          let the bot play
+          --levels N          with --autoplay, stop after N won levels
+          --help              show this text
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            int NextInt()
+            {
+                var s = Next();
+                if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 0)
+                    throw new ArgumentException($"{a} needs a whole number, not '{s}'.");
+                return v;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = NextInt(); break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--seed": o.Seed = NextInt(); break;
+                case "--size":
+                {
+                    var s = Next();
+                    var parts = s.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 8192 || h > 8192)
+                        throw new ArgumentException($"--size needs WxH (64 to 8192 each), not '{s}'.");
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--autoplay": o.Autoplay = true; break;
+                case "--levels": o.Levels = NextInt(); break;
+                case "--help" or "-h": throw new HelpRequested();
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs the window (drop --headless).");
+        return o;
+    }
+
+    public sealed class HelpRequested : Exception { }
+}
