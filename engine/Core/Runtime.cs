@@ -41,6 +41,7 @@ public static class Runtime
         {
             try { Renderer(scene); } catch (Exception e) { Log.Exception(e); }
         }
+        Rendering.DebugDraw.Clear();
         scene.RunEndOfFrame();
         scene.RunDestroys();
     }
