@@ -55,6 +55,7 @@ public static class Runtime
         SceneManager.Reset();
         Resources.Clear();
         MainThread.Clear();
+        Navigation.NavMesh.RemoveAllNavMeshData();
         Input.Reset();
         Time.Reset();
         SimSeconds = 0;

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Navigation;
+using Floorbreaker.Engine.Rendering;
+
+namespace Floorbreaker.Bench;
+
+/// <summary>
+/// Navigation build and path times on the game's floors: a stage floor of 100 cubes in a
+/// 10 × 2 × 10 box, a boss level of three such floors 3 apart in a 10 × 30 × 10 box, and a path
+/// corner to corner across a floor (straight, and round a broken row with one cube left).
+/// </summary>
+public static class NavBench
+{
+    public static void Run()
+    {
+        var settings = NavMeshBuildSettings.Default;
+        var stage = Floors(1, 3f, _ => true);
+        var boss = Floors(3, 3f, _ => true);
+        var stageBox = new Bounds(Vector3.Zero, new Vector3(10, 2, 10) * 0.5f);
+        var bossBox = new Bounds(Vector3.Zero, new Vector3(10, 30, 10) * 0.5f);
+
+        double stageMs = MedianMs(() => NavMeshBuilder.BuildNavMeshData(settings, stage, stageBox), 60);
+        double bossMs = MedianMs(() => NavMeshBuilder.BuildNavMeshData(settings, boss, bossBox), 30);
+
+        NavMesh.RemoveAllNavMeshData();
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, stage, stageBox));
+        var path = new NavMeshPath();
+        var from = new Vector3(-4.4f, 0, -4.4f);
+        var to = new Vector3(4.4f, 0, 4.4f);
+        double pathUs = MedianMs(() => NavMesh.CalculatePath(from, to, path), 400) * 1000;
+
+        // The row at z = 0.5 broken except two cubes near the -X edge: the path has to go round through that gap.
+        var broken = Floors(1, 3f, p => p.Z != 0.5f || p.X < -3f);
+        NavMesh.RemoveAllNavMeshData();
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, broken, stageBox));
+        double detourUs = MedianMs(() => NavMesh.CalculatePath(new Vector3(4.4f, 0, -4.4f), new Vector3(4.4f, 0, 4.4f), path), 400) * 1000;
+        NavMesh.RemoveAllNavMeshData();
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"nav_build_stage_ms={stageMs:F3} nav_build_boss_ms={bossMs:F3} nav_path_us={pathUs:F1} nav_path_detour_us={detourUs:F1}"));
+    }
+
+    /// <summary>Floor cubes 1 × 0.5 × 1 at (a − 4.5, 3f − 0.25, i − 4.5), each turned by a multiple of 90°, where <paramref name="keep"/> says so.</summary>
+    static List<NavMeshBuildSource> Floors(int floors, float spacing, Func<Vector3, bool> keep)
+    {
+        var mesh = Primitives.Box(new Vector3(1f, 0.5f, 1f));
+        var sources = new List<NavMeshBuildSource>();
+        for (int f = 0; f < floors; f++)
+            for (int a = 0; a < 10; a++)
+                for (int i = 0; i < 10; i++)
+                {
+                    var p = new Vector3(a - 4.5f, spacing * f - 0.25f, i - 4.5f);
+                    if (!keep(p)) continue;
+                    var m = Matrix4x4.CreateRotationY(MathF.PI / 2 * (1 + (a * 7 + i * 3) % 3)) * Matrix4x4.CreateTranslation(p);
+                    sources.Add(NavMeshBuildSource.FromMesh(mesh, m));
+                }
+        return sources;
+    }
+
+    /// <summary>Median time of <paramref name="runs"/> runs, after half a second of warming up so the JIT has optimised the code.</summary>
+    static double MedianMs(Action work, int runs)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500) work();
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            work();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[runs / 2];
+    }
+}

@@ -1,0 +1,51 @@
+using Floorbreaker.Engine.Rendering;
+
+namespace Floorbreaker.Engine.Navigation;
+
+/// <summary>
+/// Navigation data that builds fill: the walkable ground of one build box. Each build replaces the
+/// whole content at once. Agents and queries use it once it is added with <see cref="NavMesh.AddNavMeshData"/>.
+/// </summary>
+public sealed class NavMeshData
+{
+    readonly object _gate = new();
+    Task _buildChain = Task.CompletedTask;
+    long _lastTicket, _appliedTicket;
+
+    internal NavGrid? Grid { get; private set; }
+
+    /// <summary>Counts the builds swapped in so far.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The box of the last build (empty before the first).</summary>
+    public Bounds Bounds => Grid?.Bounds ?? default;
+
+    /// <summary>Settings of the last build.</summary>
+    public NavMeshBuildSettings? BuildSettings => Grid?.Settings;
+
+    /// <summary>Walkable ground of the last build, in square units.</summary>
+    public float WalkableArea => Grid?.WalkableArea ?? 0;
+
+    /// <summary>Separate pieces of walkable ground (no path leads from one to another).</summary>
+    public int IslandCount => Grid?.IslandCount ?? 0;
+
+    /// <summary>A number for a build asked for now; results of older requests never replace newer ones.</summary>
+    internal long TakeTicket() => Interlocked.Increment(ref _lastTicket);
+
+    /// <summary>Swaps in a finished build (main thread) unless a newer one is already in.</summary>
+    internal bool Apply(NavGrid grid, long ticket)
+    {
+        if (ticket < _appliedTicket) return false;
+        _appliedTicket = ticket;
+        Grid = grid;
+        Version++;
+        NavMesh.OnDataChanged(this);
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a worker after every build asked for earlier on this data.</summary>
+    internal void QueueBuild(Action work)
+    {
+        lock (_gate) _buildChain = _buildChain.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Floorbreaker.Engine.Navigation;
+
+/// <summary>
+/// Adds the source triangles to a <see cref="SpanHeightfield"/>. A lying triangle marks the columns
+/// whose centre it covers (edges included, so the two halves of a square leave no gap), at its height
+/// over that centre; a steep one marks the height range it spans across the cell. An upright
+/// triangle (a wall) covers no centre, so it marks every column its foot line passes through, with
+/// the height range it has there. A cube thus ends exactly at its edge.
+/// </summary>
+internal static class TriangleRasterizer
+{
+    /// <summary>Triangles steeper than this (normal height below it) are treated as upright walls.</summary>
+    const float UprightNormalY = 0.01f;
+    const float Inclusive = 1e-4f;
+
+    public static void Rasterize(SourceGeometry geometry, SpanHeightfield field, float minY, float maxY, NavMeshBuildSettings settings)
+    {
+        float walkableNormalY = MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-5f;
+        var v = geometry.Vertices;
+        for (int t = 0; t < geometry.TriangleCount; t++)
+        {
+            int o = t * 9;
+            var a = new Vector3(v[o], v[o + 1], v[o + 2]);
+            var b = new Vector3(v[o + 3], v[o + 4], v[o + 5]);
+            var c = new Vector3(v[o + 6], v[o + 7], v[o + 8]);
+            // Engine meshes are wound clockwise seen from outside: this cross product points out.
+            var n = Vector3.Cross(c - a, b - a);
+            float len = n.Length();
+            if (len < 1e-12f) continue;
+            float ny = n.Y / len;
+            bool walkable = !geometry.Blocking[t] && ny >= walkableNormalY;
+            if (MathF.Abs(ny) < UprightNormalY) Upright(a, b, c, field, minY, maxY, settings.StepHeight);
+            else Lying(a, b, c, n, walkable, field, minY, maxY, settings.StepHeight);
+        }
+    }
+
+    static void Lying(Vector3 a, Vector3 b, Vector3 c, Vector3 n, bool walkable, SpanHeightfield f, float minY, float maxY, float step)
+    {
+        float cs = f.CellSize, inv = 1f / cs;
+        float tminZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), tmaxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+        int z0 = Math.Max(0, (int)MathF.Ceiling((tminZ - f.OriginZ) * inv - 0.5f - Inclusive));
+        int z1 = Math.Min(f.Depth - 1, (int)MathF.Floor((tmaxZ - f.OriginZ) * inv - 0.5f + Inclusive));
+        if (z0 > z1) return;
+        float tminY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), tmaxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        float gx = -n.X / n.Y, gz = -n.Z / n.Y;
+        // How far the plane rises across half a cell: steep faces fill that range, ground is the centre height.
+        float halfRise = walkable ? 0f : 0.5f * cs * (MathF.Abs(gx) + MathF.Abs(gz));
+
+        for (int z = z0; z <= z1; z++)
+        {
+            float zc = f.OriginZ + (z + 0.5f) * cs;
+            float xl = float.PositiveInfinity, xr = float.NegativeInfinity;
+            Cross(a, b, zc, ref xl, ref xr);
+            Cross(b, c, zc, ref xl, ref xr);
+            Cross(c, a, zc, ref xl, ref xr);
+            if (xl > xr) continue;
+            int x0 = Math.Max(0, (int)MathF.Ceiling((xl - f.OriginX) * inv - 0.5f - Inclusive));
+            int x1 = Math.Min(f.Width - 1, (int)MathF.Floor((xr - f.OriginX) * inv - 0.5f + Inclusive));
+            float rowY = a.Y + gz * (zc - a.Z);
+            for (int x = x0; x <= x1; x++)
+            {
+                float xc = f.OriginX + (x + 0.5f) * cs;
+                float y = rowY + gx * (xc - a.X);
+                float lo = MathF.Max(y - halfRise, tminY), hi = MathF.Min(y + halfRise, tmaxY);
+                if (walkable) lo = hi = Math.Clamp(y, tminY, tmaxY);
+                if (hi < minY || lo > maxY) continue;
+                f.Add(x + z * f.Width, MathF.Max(lo, minY), MathF.Min(hi, maxY), walkable, step);
+            }
+        }
+    }
+
+    /// <summary>Widens [xl, xr] by where edge p–q crosses the line z = zc (both ends, for an edge along it).</summary>
+    static void Cross(Vector3 p, Vector3 q, float zc, ref float xl, ref float xr)
+    {
+        float dp = zc - p.Z, dq = zc - q.Z;
+        if (dp * dq > 0) return;
+        if (p.Z == q.Z)
+        {
+            xl = MathF.Min(xl, MathF.Min(p.X, q.X)); xr = MathF.Max(xr, MathF.Max(p.X, q.X));
+            return;
+        }
+        float x = p.X + (q.X - p.X) * (dp / (q.Z - p.Z));
+        xl = MathF.Min(xl, x); xr = MathF.Max(xr, x);
+    }
+
+    /// <summary>
+    /// An upright triangle stands on a line seen from above; walk the cells along that line and add,
+    /// per cell, the height range the triangle has over the piece of line inside it.
+    /// </summary>
+    static void Upright(Vector3 a, Vector3 b, Vector3 c, SpanHeightfield f, float minY, float maxY, float step)
+    {
+        // The foot line runs between the two corners farthest apart seen from above.
+        Vector3 p = a, q = b;
+        float best = FlatDistanceSq(a, b);
+        if (FlatDistanceSq(b, c) > best) { p = b; q = c; best = FlatDistanceSq(b, c); }
+        if (FlatDistanceSq(c, a) > best) { p = c; q = a; best = FlatDistanceSq(c, a); }
+        float length = MathF.Sqrt(best);
+        float cs = f.CellSize, inv = 1f / cs;
+        int cx = (int)MathF.Floor((p.X - f.OriginX) * inv), cz = (int)MathF.Floor((p.Z - f.OriginZ) * inv);
+        int tx = (int)MathF.Floor((q.X - f.OriginX) * inv), tz = (int)MathF.Floor((q.Z - f.OriginZ) * inv);
+
+        // Each corner as (distance along the foot line, height).
+        Span<Vector2> tri = stackalloc Vector2[3];
+        var dir = length > 1e-9f ? new Vector2(q.X - p.X, q.Z - p.Z) / length : Vector2.Zero;
+        tri[0] = new Vector2(Vector2.Dot(new Vector2(a.X - p.X, a.Z - p.Z), dir), a.Y);
+        tri[1] = new Vector2(Vector2.Dot(new Vector2(b.X - p.X, b.Z - p.Z), dir), b.Y);
+        tri[2] = new Vector2(Vector2.Dot(new Vector2(c.X - p.X, c.Z - p.Z), dir), c.Y);
+
+        float dx = q.X - p.X, dz = q.Z - p.Z;
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        float tMaxX = dx > 0 ? (f.OriginX + (cx + 1) * cs - p.X) / dx : dx < 0 ? (f.OriginX + cx * cs - p.X) / dx : float.PositiveInfinity;
+        float tMaxZ = dz > 0 ? (f.OriginZ + (cz + 1) * cs - p.Z) / dz : dz < 0 ? (f.OriginZ + cz * cs - p.Z) / dz : float.PositiveInfinity;
+        float tDeltaX = dx != 0 ? cs / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = dz != 0 ? cs / MathF.Abs(dz) : float.PositiveInfinity;
+        int steps = Math.Abs(tx - cx) + Math.Abs(tz - cz);
+        float tIn = 0;
+        for (int i = 0; i <= steps; i++)
+        {
+            float tOut = i == steps ? 1f : MathF.Min(MathF.Min(tMaxX, tMaxZ), 1f);
+            if (cx >= 0 && cz >= 0 && cx < f.Width && cz < f.Depth && HeightRange(tri, tIn * length, tOut * length, out float lo, out float hi)
+                && hi >= minY && lo <= maxY)
+                f.Add(cx + cz * f.Width, MathF.Max(lo, minY), MathF.Min(hi, maxY), false, step);
+            tIn = tOut;
+            if (tMaxX < tMaxZ) { cx += stepX; tMaxX += tDeltaX; }
+            else { cz += stepZ; tMaxZ += tDeltaZ; }
+        }
+    }
+
+    static float FlatDistanceSq(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z);
+
+    /// <summary>Lowest and highest point of a triangle in the (along, height) plane between along = s0 and s1.</summary>
+    static bool HeightRange(ReadOnlySpan<Vector2> t, float s0, float s1, out float lo, out float hi)
+    {
+        lo = float.PositiveInfinity; hi = float.NegativeInfinity;
+        for (int i = 0, j = 2; i < 3; j = i, i++)
+        {
+            var u = t[j]; var w = t[i];
+            if (w.X >= s0 - 1e-6f && w.X <= s1 + 1e-6f) { lo = MathF.Min(lo, w.Y); hi = MathF.Max(hi, w.Y); }
+            if (u.X == w.X) continue;
+            foreach (float s in (ReadOnlySpan<float>)[s0, s1])
+            {
+                float k = (s - u.X) / (w.X - u.X);
+                if (k < 0 || k > 1) continue;
+                float y = u.Y + (w.Y - u.Y) * k;
+                lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
+            }
+        }
+        return lo <= hi;
+    }
+}
