@@ -10,7 +10,7 @@ namespace Floorbreaker.Bench;
 /// <summary>
 /// Navigation build and path times on the game's floors: a stage floor of 100 cubes in a
 /// 10 × 2 × 10 box, a boss level of three such floors 3 apart in a 10 × 30 × 10 box, and a path
-/// corner to corner across a floor (straight, and round a broken row with one cube left).
+/// corner to corner across a floor (straight, and through the gap in a broken row).
 /// </summary>
 public static class NavBench
 {
