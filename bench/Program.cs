@@ -1,16 +1,22 @@
 namespace Floorbreaker.Bench;
 
-/// <summary>Picks a benchmark by name; each prints its figures as key=value on one line.</summary>
+/// <summary>Benchmarks that print figures. Usage: dotnet run -c Release --project bench -- &lt;name&gt;</summary>
 public static class Program
 {
+    static readonly Dictionary<string, Action> Benchmarks = new()
+    {
+        // Each benchmark adds its own line here: ["name"] = SomeBench.Run,
+        ["nav"] = NavBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
-            case "nav": NavBench.Run(); return 0;
-            default:
-                Console.Error.WriteLine("usage: Floorbreaker.Bench <nav>");
-                return 2;
+            Console.Error.WriteLine($"Usage: bench <{string.Join("|", Benchmarks.Keys)}>");
+            return 2;
         }
+        run();
+        return 0;
     }
 }
