@@ -75,7 +75,7 @@ internal static class PathFinder
         float[] _g = [];
         int[] _parent = [], _seen = [], _closed = [];
         int _stamp;
-        readonly PriorityQueue<int, float> _open = new();
+        readonly OpenList _open = new();
         readonly List<int> _chain = new();
 
         public List<int> Search(NavGrid grid, int start, int goal)
@@ -83,54 +83,99 @@ internal static class PathFinder
             int n = grid.CellCount;
             if (_g.Length < n) { _g = new float[n]; _parent = new int[n]; _seen = new int[n]; _closed = new int[n]; _stamp = 0; }
             if (++_stamp == int.MaxValue) { Array.Clear(_seen); Array.Clear(_closed); _stamp = 1; }
-            _open.Clear();
+            int stamp = _stamp;
+            var g = _g; var parent = _parent; var seen = _seen; var closed = _closed;
+            var links = grid.Links; var height = grid.Height; var cellX = grid.CellX; var cellZ = grid.CellZ;
             float cs = grid.CellSize, diag = cs * MathF.Sqrt(2f);
-            int gx = grid.CellX[goal], gz = grid.CellZ[goal];
+            // A hair above the true distance breaks ties toward the goal and keeps the search narrow.
+            float hSide = cs * 1.001f, hDiag = diag * 1.001f;
+            int gx = cellX[goal], gz = cellZ[goal];
+            _open.Clear();
 
-            float Heuristic(int c)
+            seen[start] = stamp; g[start] = 0; parent[start] = -1;
+            _open.Push(start, 0);
+            while (_open.Count > 0)
             {
-                int dx = Math.Abs(grid.CellX[c] - gx), dz = Math.Abs(grid.CellZ[c] - gz);
-                int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-                // A hair above the true distance breaks ties toward the goal and keeps the search narrow.
-                return ((hi - lo) * cs + lo * diag) * 1.001f;
-            }
-
-            void Relax(int from, int to, float flat)
-            {
-                if (_closed[to] == _stamp) return;
-                float dy = grid.Height[to] - grid.Height[from];
-                float g = _g[from] + MathF.Sqrt(flat * flat + dy * dy);
-                if (_seen[to] == _stamp && g >= _g[to]) return;
-                _seen[to] = _stamp; _g[to] = g; _parent[to] = from;
-                _open.Enqueue(to, g + Heuristic(to));
-            }
-
-            _seen[start] = _stamp; _g[start] = 0; _parent[start] = -1;
-            _open.Enqueue(start, Heuristic(start));
-            var links = grid.Links;
-            while (_open.TryDequeue(out int c, out _))
-            {
-                if (_closed[c] == _stamp) continue;
-                _closed[c] = _stamp;
+                int c = _open.Pop();
+                if (closed[c] == stamp) continue;
+                closed[c] = stamp;
                 if (c == goal) break;
+                float gc = g[c], yc = height[c];
+                int l = c * 4;
                 for (int d = 0; d < 4; d++)
                 {
-                    int m = links[c * 4 + d];
-                    if (m >= 0) Relax(c, m, cs);
+                    int m = links[l + d];
+                    if (m < 0) continue;
+                    Relax(m, cs);
                     // Diagonal between direction d and the next one, when both ways round meet in one cell.
                     int e = (d + 1) & 3;
-                    int viaD = m, viaE = links[c * 4 + e];
-                    if (viaD < 0 || viaE < 0) continue;
-                    int m1 = links[viaD * 4 + e], m2 = links[viaE * 4 + d];
-                    if (m1 >= 0 && m1 == m2) Relax(c, m1, diag);
+                    int viaE = links[l + e];
+                    if (viaE < 0) continue;
+                    int m1 = links[m * 4 + e];
+                    if (m1 >= 0 && m1 == links[viaE * 4 + d]) Relax(m1, diag);
+                }
+
+                void Relax(int to, float flat)
+                {
+                    if (closed[to] == stamp) return;
+                    float dy = height[to] - yc;
+                    float cost = gc + (dy == 0 ? flat : MathF.Sqrt(flat * flat + dy * dy));
+                    if (seen[to] == stamp && cost >= g[to]) return;
+                    seen[to] = stamp; g[to] = cost; parent[to] = c;
+                    int dx = Math.Abs(cellX[to] - gx), dz = Math.Abs(cellZ[to] - gz);
+                    int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+                    _open.Push(to, cost + (hi - lo) * hSide + lo * hDiag);
                 }
             }
 
             _chain.Clear();
-            if (_closed[goal] != _stamp) { _chain.Add(start); return _chain; }
-            for (int c = goal; c != -1; c = _parent[c]) _chain.Add(c);
+            if (closed[goal] != stamp) { _chain.Add(start); return _chain; }
+            for (int c = goal; c != -1; c = parent[c]) _chain.Add(c);
             _chain.Reverse();
             return _chain;
+        }
+    }
+
+    /// <summary>A binary heap of cells by estimated path length; a cell may be in it more than once (stale entries are skipped).</summary>
+    sealed class OpenList
+    {
+        float[] _key = new float[256];
+        int[] _cell = new int[256];
+        public int Count { get; private set; }
+
+        public void Clear() => Count = 0;
+
+        public void Push(int cell, float key)
+        {
+            if (Count == _key.Length) { Array.Resize(ref _key, Count * 2); Array.Resize(ref _cell, Count * 2); }
+            int i = Count++;
+            while (i > 0)
+            {
+                int up = (i - 1) >> 1;
+                if (_key[up] <= key) break;
+                _key[i] = _key[up]; _cell[i] = _cell[up];
+                i = up;
+            }
+            _key[i] = key; _cell[i] = cell;
+        }
+
+        public int Pop()
+        {
+            int top = _cell[0];
+            int n = --Count;
+            float key = _key[n]; int cell = _cell[n];
+            int i = 0;
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= n) break;
+                if (child + 1 < n && _key[child + 1] < _key[child]) child++;
+                if (_key[child] >= key) break;
+                _key[i] = _key[child]; _cell[i] = _cell[child];
+                i = child;
+            }
+            _key[i] = key; _cell[i] = cell;
+            return top;
         }
     }
 }
