@@ -32,6 +32,36 @@ public class GameLoopTests
     }
 
     [Fact]
+    public void A_saved_game_resumes_at_the_same_place_in_the_cycle_with_its_coins()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
+        using (var game = new GameFixture(dataDir: dir))
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                game.WaitForLobby();
+                game.FirstTouch();
+                game.KillAll();
+            }
+            game.WaitForLobby();
+            game.Values.moneyPercent = 110; // bought just now: pays from the next level passed, or after a restart
+        }
+        // The upgrade was never saved; what the last save held comes back.
+        using (var again = new GameFixture(dataDir: dir))
+        {
+            again.WaitForLobby();
+            Assert.Equal((2, 2, 2, 25, 20), (again.Values.mainLevel, again.Values.stageLevel, again.Values.standardLevelNumber, again.Values.coins, again.Values.coinsForLevel));
+            Assert.Equal(100, again.Values.moneyPercent);
+        }
+        using (var third = new GameFixture(dataDir: dir, save: d => { d.mainLevel = 2; d.coinsForLevel = 15; d.moneyPercent = 110; }))
+        {
+            third.WaitForLobby();
+            Assert.Equal(16, third.Values.coinsForLevel);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void A_save_of_another_version_is_deleted_and_the_game_starts_as_a_first_install()
     {
         using var game = new GameFixture(save: d => { d.version = "4"; d.mainLevel = 9; d.coins = 500; });
