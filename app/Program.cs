@@ -37,8 +37,8 @@ public static class Program
         Runtime.Reset();
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
-        SceneManager.Register(0, "Demo", DemoScene.Build);
-        SceneManager.LoadScene(0);
+        GameContent.Register();
+        SceneManager.LoadScene(StartupScene.Index);
 
         if (options.Headless)
         {

@@ -1,0 +1,19 @@
+using Floorbreaker.Content.Environment;
+using Floorbreaker.Content.Fixtures;
+using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
+
+namespace Floorbreaker.Content;
+
+/// <summary>Registers everything the game loads: the two scenes, the floor cube and the level templates.</summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        SceneManager.Register(StartupScene.Index, "Startup", StartupScene.Build);
+        SceneManager.Register(GameScene.Index, "Game", GameScene.Build);
+        FloorCube.Register();
+        TestEnemy.Register();
+        LevelLibrary.Register();
+    }
+}

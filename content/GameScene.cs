@@ -1,0 +1,103 @@
+using System.Numerics;
+using Floorbreaker.Content.Environment;
+using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Rendering;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.UI;
+using Floorbreaker.Game.World;
+
+namespace Floorbreaker.Content;
+
+/// <summary>
+/// Scene 1, the game scene: "GameManager" with the game's permanent components, "Level manager",
+/// the player rig with the camera, the level and environment containers, the background and light.
+/// </summary>
+public static class GameScene
+{
+    public const int Index = 1;
+
+    /// <summary>Where the stage view's line of sight (41° down from 10 up and 10 back) meets the floor.</summary>
+    public static readonly Vector3 LookAtPoint = new(0, 0, 10f - 10f / MathF.Tan(41f * MathUtil.Deg2Rad));
+
+    public static IEnumerable<float> Build()
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogStart = 16f;
+        RenderSettings.FogEnd = 60f;
+        RenderSettings.Ambient = new Color(0.55f, 0.55f, 0.6f);
+
+        var sun = new SceneObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent(new Light { Intensity = 1.1f });
+
+        var levelContainer = new SceneObject("Level");
+        var envContainer = new SceneObject("Environment");
+        new SceneObject("NavMesh").AddComponent<LocalNavMeshBuilder>();
+        var tutor = new SceneObject("Tutor");
+        // Hidden until the first lobby shows it; a shown hint means play has begun once it goes.
+        tutor.SetActive(false);
+        var salut = new SceneObject("Salut");
+        salut.Transform.Position = new Vector3(0, 4, 0);
+        yield return 0.2f;
+
+        var schemes = ColorSchemes.Build();
+        var background = BackgroundColumns.Build(schemes);
+        yield return 0.4f;
+
+        var rig = new SceneObject("Player");
+        var camera = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = ContainerMovement.StageViewPosition;
+        camera.Transform.LocalEulerAngles = ContainerMovement.StageViewAngle;
+        camera.AddComponent(new Camera { FocalLength = 50f });
+        camera.AddComponent<CameraShake>();
+        var lookAt = new SceneObject("CameraLookAt", rig.Transform);
+        lookAt.Transform.LocalPosition = LookAtPoint;
+
+        var gmObject = new SceneObject("GameManager");
+        gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
+        gmObject.AddComponent<LoadSave>();
+        var audio = new AudioManager { gameManager = gmObject };
+        gmObject.AddComponent(audio);
+        var gameManager = new GameManager
+        {
+            levelContainer = levelContainer,
+            envContainer = envContainer,
+            cameraLookAt = lookAt,
+            _camera = camera,
+            player = rig,
+            salut = salut,
+            audioManager = audio,
+        };
+        gmObject.AddComponent(gameManager);
+        gmObject.AddComponent(new UIManager { tutor = tutor });
+        gmObject.AddComponent<TouchControls>();
+        gmObject.AddComponent<CreativeFour>();
+        gmObject.AddComponent<AnalyticsModule>();
+
+        rig.AddComponent(new Player { cameraLookAt = lookAt });
+        rig.AddComponent(new ContainerMovement
+        {
+            rotationCenter = levelContainer,
+            colorChangeObj = background,
+            gameManager = gameManager,
+        });
+        yield return 0.6f;
+
+        var stages = LevelLibrary.Stages();
+        yield return 0.8f;
+        var bosses = LevelLibrary.Bosses();
+        new SceneObject("Level manager").AddComponent(new LevelManager
+        {
+            standardLevelsList = stages,
+            bossLevelsList = bosses,
+            levelFloorCubePrefab = Resources.LoadTemplate(FloorCube.ResourcePath),
+            levelContainer = levelContainer,
+        });
+        yield return 1f;
+    }
+}

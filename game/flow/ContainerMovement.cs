@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Floorbreaker.Engine;
+
+namespace Floorbreaker.Game.Flow;
+
+/// <summary>
+/// On the player rig, which carries the gun and the camera: circles the level without pause,
+/// eases the camera between the stage and boss views, climbs boss floors, and every fifth level
+/// start turns the other way with new surroundings.
+/// </summary>
+public sealed class ContainerMovement : Component
+{
+    public static readonly Vector3 StageViewPosition = new(0, 10, 10);
+    public static readonly Vector3 StageViewAngle = new(41, 180, 0);
+    public static readonly Vector3 BossViewPosition = new(0, 3, 10);
+    public static readonly Vector3 BossViewAngle = new(20, 180, 0);
+
+    /// <summary>Closer than this, two camera positions count as the same.</summary>
+    const float SamePosition = 0.00001f;
+
+    public float rotationSpeed = 20f;
+    public Vector3 rotationVector = new(0, -1, 0);
+    public SceneObject? rotationCenter;
+    public SceneObject? colorChangeObj;
+    public GameManager? gameManager;
+
+    public bool isMovingToPos;
+    /// <summary>Level starts since the colours last changed, counted from the start of this run.</summary>
+    public int colorChange;
+
+    Transform? CameraTransform => gameManager?._camera?.Transform;
+
+    protected override void Update()
+    {
+        var center = rotationCenter != null ? rotationCenter.Transform.Position : Transform.Position;
+        Transform.RotateAround(center, rotationVector, rotationSpeed * Time.DeltaTime);
+
+        var cam = CameraTransform;
+        if (cam == null || gameManager == null) return;
+        if (isMovingToPos) return;
+        var shake = cam.SceneObject.GetComponent<CameraShake>();
+        if (shake != null && shake.isShake) return;
+
+        bool boss = gameManager.bossLevel != null;
+        var viewPosition = boss ? BossViewPosition : StageViewPosition;
+        if (Vector3.Distance(cam.LocalPosition, viewPosition) >= SamePosition)
+        {
+            Log.Info("Camera update");
+            StartRoutine(MoveCameraToPosition(viewPosition, boss ? BossViewAngle : StageViewAngle));
+        }
+    }
+
+    /// <summary>
+    /// Eases the camera (local to the rig) to a position and Euler angles: each frame covers the
+    /// same share of what is left, so the move slows as it arrives. Runs on whoever starts it.
+    /// </summary>
+    public IEnumerator MoveCameraToPosition(Vector3 camPos, Vector3 angle)
+    {
+        const float stepFactor = 1f;
+        isMovingToPos = true;
+        yield return WaitForEndOfFrame.Instance;
+
+        var cam = CameraTransform;
+        if (cam == null) { isMovingToPos = false; yield break; }
+        float distance = Vector3.Distance(cam.LocalPosition, camPos);
+        while (distance > 0.01f)
+        {
+            float t = Math.Clamp(stepFactor * Time.DeltaTime, 0f, 1f);
+            cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, camPos, t);
+            var e = cam.LocalEulerAngles;
+            cam.LocalEulerAngles = new Vector3(
+                MathUtil.Lerp(e.X, angle.X, t), MathUtil.Lerp(e.Y, angle.Y, t), MathUtil.Lerp(e.Z, angle.Z, t));
+            distance = Vector3.Distance(cam.LocalPosition, camPos);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        cam.LocalPosition = camPos;
+        cam.LocalEulerAngles = angle;
+        isMovingToPos = false;
+        yield return WaitForEndOfFrame.Instance;
+    }
+
+    /// <summary>Lifts the rig by one boss floor.</summary>
+    public void MoveUp(float floorHeight, float speed)
+    {
+        Log.Info("moveUP");
+        StartRoutine(MoveUpCoroutine(floorHeight, speed));
+    }
+
+    IEnumerator MoveUpCoroutine(float floorHeight, float speed)
+    {
+        var target = Transform.Position + new Vector3(0, floorHeight, 0);
+        while (true)
+        {
+            if (Vector3.Distance(Transform.Position, target) < 0.01f)
+            {
+                Transform.Position = target;
+                yield break;
+            }
+            Transform.Position = Vector3.Lerp(Transform.Position, target, Math.Clamp(Time.DeltaTime * speed, 0f, 1f));
+            yield return WaitForFixedUpdate.Instance;
+            // A win or a loss mid-climb leaves the rig where it is.
+            if (gameManager == null || gameManager.gameState != GameState.InGame) yield break;
+        }
+    }
+
+    /// <summary>At every level start: the sixth start of a run, and every fifth after, turns the other way with new colours.</summary>
+    public void ChangeRotation()
+    {
+        if (colorChange > 4)
+        {
+            rotationVector = rotationVector == new Vector3(0, -1, 0) ? new Vector3(0, 1, 0) : new Vector3(0, -1, 0);
+            if (colorChangeObj != null)
+            {
+                colorChangeObj.GetComponent<ChangeColorScheme>()?.ChangeColor();
+                colorChangeObj.Transform.Rotation = MathUtil.Euler(0, Rng.Range(0f, 360f), 0);
+            }
+            colorChange = 0;
+        }
+        colorChange++;
+    }
+}

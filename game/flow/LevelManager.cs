@@ -1,0 +1,131 @@
+using System.Numerics;
+using Floorbreaker.Engine;
+using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.UI;
+
+namespace Floorbreaker.Game.Flow;
+
+/// <summary>
+/// On "Level manager": builds the stage floor, places stage and boss templates, and moves the
+/// player along the cycle of five stage levels and one boss level after each win.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    /// <summary>Where the stage list starts again once it has run out (the first five are the opening run).</summary>
+    public const int StageWrapIndex = 5;
+    /// <summary>Where the boss list starts again once it has run out.</summary>
+    public const int BossWrapIndex = 2;
+    /// <summary>The place in the six-level cycle that is the boss level.</summary>
+    public const int BossStage = 5;
+
+    public static readonly Vector3 StageBoxSize = new(10, 2, 10);
+    public static readonly Vector3 BossBoxSize = new(10, 30, 10);
+
+    // Set in the scene.
+    public List<ObjectTemplate> standardLevelsList = new();
+    public List<ObjectTemplate> bossLevelsList = new();
+    public ObjectTemplate? levelFloorCubePrefab;
+    public SceneObject? levelContainer;
+    /// <summary>When set, this one template is built at every level instead of the cycle.</summary>
+    public ObjectTemplate? loadThis;
+
+    public SceneObject? gameManagerObject;
+    public GameManager? gameManager;
+    public MainValues? mainValues;
+    public UIManager? uIManager;
+
+    public List<ObjectTemplate> StandardLevelsList => standardLevelsList;
+    public List<ObjectTemplate> BossLevelsList => bossLevelsList;
+
+    protected override void Start() => FindGameManager();
+
+    void FindGameManager()
+    {
+        if (gameManagerObject != null) return;
+        gameManagerObject = SceneObject.Find("GameManager");
+        if (gameManagerObject == null) return;
+        gameManager = gameManagerObject.GetComponent<GameManager>();
+        mainValues = gameManagerObject.GetComponent<MainValues>();
+        uIManager = gameManagerObject.GetComponent<UIManager>();
+    }
+
+    /// <summary>Builds the level the progress values point at.</summary>
+    public void LoadLevel()
+    {
+        FindGameManager();
+        if (gameManager == null || mainValues == null) return;
+        var env = gameManager.envContainer;
+
+        if (loadThis != null)
+        {
+            CreateFloor();
+            Place(loadThis, env);
+            gameManager.bossLevel = null;
+            gameManager.floorHeight = 0;
+        }
+        else if (mainValues.stageLevel != BossStage)
+        {
+            CreateFloor();
+            Place(standardLevelsList[mainValues.standardLevelNumber], env);
+            gameManager.bossLevel = null;
+            gameManager.floorHeight = 0;
+            if (MainValues.MeshBuilder is { } builder)
+            {
+                builder.m_Size = StageBoxSize;
+                builder.CreateNavMeshData();
+                builder.UpdateNavMesh(true);
+            }
+        }
+        else
+        {
+            // The boss level builds its own floors when it starts.
+            gameManager.bossLevel = Place(bossLevelsList[mainValues.bossLevelNumber], env);
+            if (MainValues.MeshBuilder is { } builder) builder.m_Size = BossBoxSize;
+        }
+        uIManager?.UpdateLevelText();
+    }
+
+    static SceneObject Place(ObjectTemplate template, SceneObject? env)
+        => Instantiate(template, env?.Transform, worldPositionStays: true);
+
+    /// <summary>The 10 by 10 stage floor, each cube turned a random quarter (never unturned).</summary>
+    public void CreateFloor()
+    {
+        if (levelFloorCubePrefab == null) return;
+        for (int a = 0; a < 10; a++)
+            for (int i = 0; i < 10; i++)
+            {
+                var cube = Instantiate(levelFloorCubePrefab, levelContainer?.Transform);
+                cube.Transform.Position = new Vector3(a - 4.5f, -0.25f, i - 4.5f);
+                TurnRandomQuarter(cube);
+            }
+    }
+
+    /// <summary>Turns a floor cube about the vertical by 90°, 180° or 270°, so the grid doesn't look tiled.</summary>
+    internal static void TurnRandomQuarter(SceneObject cube)
+        => cube.Transform.Rotate(new Vector3(0, 90f * Rng.Range(1, 4), 0), world: true);
+
+    /// <summary>After a win: one level on, more coins per level, and the next place in the cycle.</summary>
+    public void AddLevel()
+    {
+        FindGameManager();
+        if (mainValues == null) return;
+        mainValues.mainLevel++;
+        mainValues.stableCoinsForLevel += mainValues.coinsIncrement;
+        mainValues.RecalculateCoinsForLevel();
+
+        if (mainValues.stageLevel != BossStage)
+        {
+            mainValues.stageLevel++;
+            mainValues.standardLevelNumber++;
+            if (mainValues.standardLevelNumber >= standardLevelsList.Count) mainValues.standardLevelNumber = StageWrapIndex;
+            return;
+        }
+
+        var rig = gameManager?.player != null ? gameManager.player.GetComponent<ContainerMovement>() : null;
+        if (rig != null) StartRoutine(rig.MoveCameraToPosition(ContainerMovement.StageViewPosition, ContainerMovement.StageViewAngle));
+        mainValues.stageLevel = 0;
+        mainValues.bossLevelNumber++;
+        if (mainValues.bossLevelNumber >= bossLevelsList.Count) mainValues.bossLevelNumber = BossWrapIndex;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using Floorbreaker.Engine;
+using Floorbreaker.Game.Services;
+using Floorbreaker.Game.World;
+
+namespace Floorbreaker.Game.Progress;
+
+/// <summary>
+/// The one record of the player's progress and of the game's tuning values, on the object
+/// "GameManager". Every subsystem reads and writes these fields; the save file mirrors most of them.
+/// </summary>
+public sealed class MainValues : Component
+{
+    /// <summary>The live record, for code that has no reference of its own.</summary>
+    public static MainValues? mainValues;
+
+    /// <summary>Rewarded-video availability changed; the argument is whether one can be shown now.</summary>
+    public static event Action<bool>? AdsStateChanged;
+
+    /// <summary>The level's run-time navigation builder; it stores itself here when it starts.</summary>
+    public static LocalNavMeshBuilder? MeshBuilder;
+
+    public int mainLevel;
+    public int standardLevelNumber;
+    public int bossLevelNumber;
+    public int numberOfLoops;
+    public int stageLevel;
+    public int coins;
+    public int stableCoinsForLevel = 10;
+    public int coinsForLevel = 10;
+    public int coinsIncrement = 5;
+    public int fillBoxNumber;
+    public int fillBoxFilled;
+    public int lastFillPercent;
+    public List<int> levelsToFillBox = new();
+    public int keys;
+    public int deathOnOneLevel;
+    public int lastGunPrice;
+    public int lastBulletPrice;
+    public bool firstChestBox = true;
+    public Queue<int> epicGunsQueue = new();
+    public Queue<int> epicBulletsQueue = new();
+    public Queue<int> legendaryGunsQueue = new();
+    public Queue<int> legendaryBulletsQueue = new();
+    public List<ObjectTemplate> classicGunsList = new();
+    public List<ObjectTemplate> epicGunsList = new();
+    public List<ObjectTemplate> classicBulletsList = new();
+    public List<ObjectTemplate> epicBulletsList = new();
+    public List<ObjectTemplate> legendaryGunsList = new();
+    public List<ObjectTemplate> legendaryBulletsList = new();
+    public int levelsWithoutAds = 3;
+    public int currentLevelsWithoutAds;
+    public int levelToShowUpgradesButtons = 1;
+    public int levelToShowDaily = 8;
+    public int getKeyOnLevel;
+    public bool isSoundOn;
+    public bool isVibroOn;
+    public string dailyTimeLeft = "";
+    public int moneyPercent = 100;
+    public int powerPercent = 100;
+    public int moneyUpgradePrice = 25;
+    public int moneyUpgradeLevel;
+    public int powerUpgradePrice = 25;
+    public int powerUpgradelevel;
+    public int percentIncrement = 10;
+    public int moneyIncrement = 75;
+    public int notEnoughMoneyCount;
+    public int whenToShowRateUs = 6;
+    public bool wasShowmRateUs;
+
+    public int MainLevel { get => mainLevel; set => mainLevel = value; }
+    public int StandardLevelNumber { get => standardLevelNumber; set => standardLevelNumber = value; }
+    public int BossLevelNumber { get => bossLevelNumber; set => bossLevelNumber = value; }
+    public int NumberOfLoops { get => numberOfLoops; set => numberOfLoops = value; }
+    public int StageLevel { get => stageLevel; set => stageLevel = value; }
+    public int Coins { get => coins; set => coins = value; }
+    public int CoinsForLevel { get => coinsForLevel; set => coinsForLevel = value; }
+    public int FillBoxNumber { get => fillBoxNumber; set => fillBoxNumber = value; }
+    public int FillBoxFilled { get => fillBoxFilled; set => fillBoxFilled = value; }
+    public int LastFillPercent { get => lastFillPercent; set => lastFillPercent = value; }
+    public int Keys { get => keys; set => keys = value; }
+    public int DeathOnOneLevel { get => deathOnOneLevel; set => deathOnOneLevel = value; }
+    public int LastGunPrice { get => lastGunPrice; set => lastGunPrice = value; }
+    public int LastBulletPrice { get => lastBulletPrice; set => lastBulletPrice = value; }
+    public Queue<int> EpicGunsQueue { get => epicGunsQueue; set => epicGunsQueue = value; }
+    public Queue<int> EpicBulletsQueue { get => epicBulletsQueue; set => epicBulletsQueue = value; }
+    public List<ObjectTemplate> ClassicGunsList { get => classicGunsList; set => classicGunsList = value; }
+    public List<ObjectTemplate> EpicGunsList { get => epicGunsList; set => epicGunsList = value; }
+    public List<ObjectTemplate> ClassicBulletsList { get => classicBulletsList; set => classicBulletsList = value; }
+    public List<ObjectTemplate> EpicBulletsList { get => epicBulletsList; set => epicBulletsList = value; }
+    public bool FirstChestBox { get => firstChestBox; set => firstChestBox = value; }
+    public int GetKeyOnLevel { get => getKeyOnLevel; set => getKeyOnLevel = value; }
+    public bool IsSoundOn { get => isSoundOn; set => isSoundOn = value; }
+    public bool IsVibroOn { get => isVibroOn; set => isVibroOn = value; }
+    public List<ObjectTemplate> LegendaryGunsList { get => legendaryGunsList; set => legendaryGunsList = value; }
+    public List<ObjectTemplate> LegendaryBulletsList { get => legendaryBulletsList; set => legendaryBulletsList = value; }
+    public Queue<int> LegendaryGunsQueue { get => legendaryGunsQueue; set => legendaryGunsQueue = value; }
+    public Queue<int> LegendaryBulletsQueue { get => legendaryBulletsQueue; set => legendaryBulletsQueue = value; }
+    public string DailyTimeLeft { get => dailyTimeLeft; set => dailyTimeLeft = value; }
+    public int CurrentLevelsWithoutAds { get => currentLevelsWithoutAds; set => currentLevelsWithoutAds = value; }
+    public int MoneyPercent { get => moneyPercent; set => moneyPercent = value; }
+    public int PowerPercent { get => powerPercent; set => powerPercent = value; }
+    public int StableCoinsForLevel { get => stableCoinsForLevel; set => stableCoinsForLevel = value; }
+    public int MoneyUpgradePrice { get => moneyUpgradePrice; set => moneyUpgradePrice = value; }
+    public int PowerUpgradePrice { get => powerUpgradePrice; set => powerUpgradePrice = value; }
+    public int NotEnoughMoneyCount { get => notEnoughMoneyCount; set => notEnoughMoneyCount = value; }
+    public int MoneyUpgradeLevel { get => moneyUpgradeLevel; set => moneyUpgradeLevel = value; }
+    public int PowerUpgradelevel { get => powerUpgradelevel; set => powerUpgradelevel = value; }
+    public int WhenToShowRateUs { get => whenToShowRateUs; set => whenToShowRateUs = value; }
+    public bool WasShownRateUs { get => wasShowmRateUs; set => wasShowmRateUs = value; }
+
+    public int CoinsIncrement => coinsIncrement;
+    public List<int> LevelsToFillBox => levelsToFillBox;
+    public int LevelsWithoutAds => levelsWithoutAds;
+    public int LevelToShowUpgradesButtons => levelToShowUpgradesButtons;
+    public int LevelToShowDaily => levelToShowDaily;
+    public int PercentIncrement => percentIncrement;
+    public int MoneyIncrement => moneyIncrement;
+
+    protected override void Start()
+    {
+        mainValues = this;
+        StartRoutine(ShowLeftTime());
+    }
+
+    /// <summary>
+    /// Coins a level pays: <paramref name="percent"/> % of <paramref name="baseCoins"/>, worked in
+    /// single precision and rounded half to even, so 110 % of 15 (16.5) pays 16.
+    /// </summary>
+    public static int CoinsFor(int percent, int baseCoins)
+    {
+        float p = percent;
+        float b = baseCoins;
+        float factor = p * 0.01f;
+        float product = factor * b;
+        return (int)MathF.Round(product, MidpointRounding.ToEven);
+    }
+
+    /// <summary>Derives <see cref="coinsForLevel"/> again; done when a level is passed and when progress loads.</summary>
+    public void RecalculateCoinsForLevel() => coinsForLevel = CoinsFor(moneyPercent, stableCoinsForLevel);
+
+    /// <summary>
+    /// Once a second for the life of the scene: the daily timer and day check (it arrives with the
+    /// daily quests), then the rewarded-video availability watch.
+    /// </summary>
+    IEnumerator ShowLeftTime()
+    {
+        bool lastAdsState = false;
+        while (true)
+        {
+            // Only asked while some video button listens, so the remembered answer waits for them.
+            if (AdsStateChanged != null)
+            {
+                bool available = AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
+                if (available != lastAdsState)
+                {
+                    lastAdsState = available;
+                    AdsStateChanged.Invoke(available);
+                }
+            }
+            yield return new WaitForSeconds(1f);
+        }
+    }
+}

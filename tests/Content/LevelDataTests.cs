@@ -1,0 +1,83 @@
+using Floorbreaker.Content;
+using Floorbreaker.Content.Fixtures;
+using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
+using Floorbreaker.Game.Flow;
+
+namespace Floorbreaker.Tests.Content;
+
+/// <summary>Every level file loads and can be won: enemies present, standing on the floor, boss floor numbers matching.</summary>
+public class LevelDataTests
+{
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (file, _) in LevelLibrary.LoadAll()) data.Add(file);
+        return data;
+    }
+
+    static LevelData Load(string file) => LevelLibrary.LoadAll().Single(l => l.file == file).level;
+
+    static bool OnTheFloor(PlacedThing t) => MathF.Abs(t.Position[0]) <= 4.5f && MathF.Abs(t.Position[2]) <= 4.5f && t.Position[1] >= 0f;
+
+    [Fact]
+    public void There_are_enough_levels_for_the_cycle_to_wrap()
+    {
+        var all = LevelLibrary.LoadAll().Select(l => l.level).ToList();
+        Assert.True(all.Count(l => !l.IsBoss) >= 12);
+        Assert.True(all.Count(l => l.IsBoss) >= 4);
+        Assert.Equal(all.Count, all.Select(l => l.Name).Distinct().Count());
+        Assert.All(all, l => Assert.Contains(l.Kind, new[] { LevelData.Stage, LevelData.Boss }));
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Each_level_can_be_won(string file)
+    {
+        Runtime.Reset();
+        GameContent.Register();
+        var level = Load(file);
+        var floors = level.IsBoss ? level.Floors.Select(f => f.Things).ToList() : [level.Things];
+        Assert.NotEmpty(floors);
+        for (int f = 0; f < floors.Count; f++)
+        {
+            var things = floors[f];
+            Assert.All(things, t => Assert.True(PlacedThings.IsKnown(t.Type), $"{file}: unknown type '{t.Type}'"));
+            Assert.All(things, t => Assert.True(OnTheFloor(t), $"{file}: {t.Type} off the floor"));
+            var enemies = things.Where(t => t.Type == TestEnemy.Type).ToList();
+            Assert.True(enemies.Count > 0, $"{file}: floor {f + 1} has no enemy");
+            int expectedFloor = level.IsBoss ? f + 1 : 0;
+            Assert.All(enemies, e => Assert.Equal(expectedFloor, e.IntParam("floor")));
+        }
+
+        var template = LevelLibrary.Build(level);
+        if (level.IsBoss)
+        {
+            var boss = template.Root.GetComponent<BossLevel>()!;
+            Assert.Equal(level.Floors.Count, boss.levelPartsPrefabs.Count);
+            Assert.NotNull(boss.floorPrefab);
+            Assert.Equal("NavGround", boss.floorPrefab!.Root.Tag);
+        }
+        else
+        {
+            Assert.Equal(level.Things.Count, template.Root.Transform.ChildCount);
+        }
+    }
+
+    [Fact]
+    public void A_boss_level_template_carries_its_settings()
+    {
+        var level = LevelLibrary.Parse("""
+            { "name": "B", "kind": "boss", "floorHeight": 4, "floorRows": 6, "floorCol": 8, "movingUpSpeed": 5,
+              "camPosition": [0, 4, 9], "camAngle": [25, 180, 0],
+              "floors": [ { "things": [] }, { "things": [] } ] }
+            """);
+        Runtime.Reset();
+        GameContent.Register();
+        var boss = LevelLibrary.Build(level).Root.GetComponent<BossLevel>()!;
+        Assert.Equal((4f, 6, 8, 5f), (boss.floorHeight, boss.floorRows, boss.floorCol, boss.movingUpSpeed));
+        Assert.Equal(new System.Numerics.Vector3(0, 4, 9), boss.GetCamPosition);
+        Assert.Equal(new System.Numerics.Vector3(25, 180, 0), boss.GetCamAngle);
+        Assert.Equal(["B floor 1", "B floor 2"], boss.levelPartsPrefabs.Select(p => p.Name));
+    }
+}

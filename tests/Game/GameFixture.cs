@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Floorbreaker.Content;
+using Floorbreaker.Content.Fixtures;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
+
+namespace Floorbreaker.Tests.Game;
+
+/// <summary>
+/// The real game from the start-up scene, headless, in a fresh data folder. Helpers play levels
+/// the way a player would once characters exist: first touch, then every enemy dies.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public List<string> LogLines { get; } = new();
+
+    readonly bool _ownsDir;
+
+    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null)
+    {
+        Runtime.Reset();
+        _ownsDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Use(DataDir);
+        if (save != null) WriteSave(save);
+        Rng.Seed(seed);
+        Log.MessageReceived += OnLog;
+        GameContent.Register();
+        SceneManager.LoadScene(StartupScene.Index);
+        Host = new HeadlessHost();
+    }
+
+    void OnLog(string message, string stack, LogType type) => LogLines.Add(message);
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        Runtime.Reset();
+        if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Writes a save of the current version, as a game that got this far would have.</summary>
+    public static void WriteSave(Action<SavedData> fill)
+    {
+        var data = new SavedData { version = "5", firstStart = false, isSoundOn = true, isVibroOn = true };
+        fill(data);
+        var json = JsonSerializer.Serialize(data, new JsonSerializerOptions { IncludeFields = true });
+        DataFolder.WriteAllText(LoadSave.FileName, LoadSave.EncryptDecrypt(json));
+    }
+
+    public bool InGameScene => Scene.Current?.BuildIndex == GameScene.Index;
+    public GameManager Gm => Scene.Current!.Find("GameManager")!.GetComponent<GameManager>()!;
+    public MainValues Values => Gm.GetComponent<MainValues>()!;
+    public ContainerMovement Rig => Gm.player!.GetComponent<ContainerMovement>()!;
+    public Transform Camera => Gm._camera!.Transform;
+
+    /// <summary>Steps until the game scene runs its game manager (started, before the first level).</summary>
+    public void WaitForGameScene()
+    {
+        Assert.True(Host.StepUntil(() => InGameScene && Scene.Current!.Find("GameManager") != null, 600), "game scene never came");
+        Host.Step();
+    }
+
+    /// <summary>Steps until a level is built and its enemies have registered, in the lobby.</summary>
+    public void WaitForLobby(int maxFrames = 1200)
+    {
+        Assert.True(Host.StepUntil(() => InGameScene && Gm.gameState == GameState.Lobby && Gm.levelLoaded, maxFrames),
+            $"no level ready (state {(InGameScene ? Gm.gameState.ToString() : "loading")})");
+    }
+
+    public List<TestEnemy> Enemies(int? floor = null)
+        => Scene.Current!.FindAll<TestEnemy>().Where(e => !e.IsDead && (floor == null || e.floor == floor)).ToList();
+
+    /// <summary>The first touch: the hint goes and play begins.</summary>
+    public void FirstTouch()
+    {
+        Gm.TutorOn(false);
+        Host.Step();
+        Assert.Equal(GameState.InGame, Gm.gameState);
+    }
+
+    public void KillAll(int? floor = null)
+    {
+        foreach (var e in Enemies(floor)) e.Die();
+        Host.Step();
+    }
+
+    /// <summary>Steps until the camera rests at a view, local to the rig.</summary>
+    public bool WaitForCameraAt(System.Numerics.Vector3 view, int maxFrames = 1200)
+        => Host.StepUntil(() => !Rig.isMovingToPos && System.Numerics.Vector3.Distance(Camera.LocalPosition, view) < 1e-4f, maxFrames);
+
+    public int Count(string line) => LogLines.Count(l => l == line);
+
+    public List<string> AnalyticsEvents()
+    {
+        var file = Path.Combine(DataDir, "analytics.jsonl");
+        if (!File.Exists(file)) return new();
+        return File.ReadAllLines(file).Select(l =>
+        {
+            using var doc = JsonDocument.Parse(l);
+            var e = doc.RootElement.GetProperty("event").GetString()!;
+            return doc.RootElement.TryGetProperty("level", out var lv) ? $"{e} {lv.GetString()}" : e;
+        }).ToList();
+    }
+}
