@@ -26,7 +26,7 @@ public static class UIEventSystem
 
         if (Input.GetMouseButtonDown(0) && !Gui.ImmediateGui.WantsPointer)
         {
-            var handler = UI.HandlerOf(UI.TopmostUnder(pos));
+            var handler = UIHitTest.HandlerOf(UIHitTest.TopmostUnder(pos));
             if (_focused != handler) Focus(handler as InputField);
             if (handler != null && handler.IsInteractable())
             {
@@ -37,7 +37,7 @@ public static class UIEventSystem
         }
         else if (Input.GetMouseButton(0) && _pressed != null)
         {
-            _pressed.IsPressed = UI.HandlerOf(UI.TopmostUnder(pos)) == _pressed;
+            _pressed.IsPressed = UIHitTest.HandlerOf(UIHitTest.TopmostUnder(pos)) == _pressed;
         }
 
         if (Input.GetMouseButtonUp(0) && _pressed != null)
@@ -45,7 +45,7 @@ public static class UIEventSystem
             var p = _pressed;
             _pressed = null;
             p.IsPressed = false;
-            if (!p.IsDestroyed && UI.HandlerOf(UI.TopmostUnder(pos)) == p) p.Click();
+            if (!p.IsDestroyed && UIHitTest.HandlerOf(UIHitTest.TopmostUnder(pos)) == p) p.Click();
         }
 
         if (_focused is InputField field && !field.IsDestroyed) field.ProcessKeys();

@@ -8,7 +8,7 @@ namespace Floorbreaker.Engine.UI;
 /// left), topmost first. Only graphics marked as touch targets count; a canvas group with
 /// touch blocking off hides its subtree; masks clip; alpha does not matter.
 /// </summary>
-public static class UI
+public static class UIHitTest
 {
     /// <summary>The touch-target graphics under a point, topmost first.</summary>
     public static List<Graphic> GraphicsUnder(Vector2 screenPoint)
