@@ -25,6 +25,12 @@ public static class Program
             return 2;
         }
 
+        if (options.Scene is not (null or UiDemoScene.Name))
+        {
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}).");
+            return 2;
+        }
+
         var clock = Stopwatch.StartNew();
         int frames = Run(options);
         Console.WriteLine(Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds));
@@ -37,7 +43,13 @@ public static class Program
         Runtime.Reset();
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
-        SceneManager.Register(0, "Demo", DemoScene.Build);
+        GameFont.Install();
+        switch (options.Scene)
+        {
+            case null: SceneManager.Register(0, "Demo", DemoScene.Build); break;
+            case UiDemoScene.Name: SceneManager.Register(0, UiDemoScene.Name, UiDemoScene.Build); break;
+            default: throw new ArgumentException($"Unknown scene '{options.Scene}'.");
+        }
         SceneManager.LoadScene(0);
 
         if (options.Headless)
