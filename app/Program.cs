@@ -25,6 +25,12 @@ public static class Program
             return 2;
         }
 
+        if (options.Scene is not (null or UiDemoScene.Name))
+        {
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}).");
+            return 2;
+        }
+
         var clock = Stopwatch.StartNew();
         int frames = Run(options);
         Console.WriteLine(Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds));
@@ -37,8 +43,17 @@ public static class Program
         Runtime.Reset();
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
-        GameContent.Register();
-        SceneManager.LoadScene(StartupScene.Index);
+GameFont.Install();
+        if (options.Scene == UiDemoScene.Name)
+        {
+            SceneManager.Register(0, UiDemoScene.Name, UiDemoScene.Build);
+            SceneManager.LoadScene(0);
+        }
+        else
+        {
+            GameContent.Register();
+            SceneManager.LoadScene(StartupScene.Index);
+        }
 
         if (options.Headless)
         {

@@ -16,6 +16,8 @@ public sealed class HostOptions
     public bool Autoplay { get; set; }
     /// <summary>With --autoplay: stop after this many won levels.</summary>
     public int Levels { get; set; }
+    /// <summary>Which scene to start in place of the game (--scene NAME), e.g. "ui-demo".</summary>
+    public string? Scene { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
@@ -29,6 +31,7 @@ public sealed class HostOptions
           --size WxH          window / view size in pixels (default 540x960)
           --autoplay          let the bot play
           --levels N          with --autoplay, stop after N won levels
+          --scene NAME        start a showcase scene instead of the game (ui-demo)
           --help              show this text
         """;
 
@@ -68,6 +71,7 @@ public sealed class HostOptions
                 }
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(); break;
+                case "--scene": o.Scene = Next(); break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
