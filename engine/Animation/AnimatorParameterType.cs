@@ -1,0 +1,4 @@
+namespace Floorbreaker.Engine.Animation;
+
+/// <summary>The kinds of animator parameter.</summary>
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }
