@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Action> Benchmarks = new()
     {
         // Each benchmark adds its own line here: ["name"] = SomeBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
