@@ -7,6 +7,7 @@ public static class Program
     {
         // Each benchmark adds its own line here: ["name"] = SomeBench.Run,
         ["nav"] = NavBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
