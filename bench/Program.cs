@@ -1,13 +1,15 @@
 namespace Floorbreaker.Bench;
 
-/// <summary>Benchmarks that print figures. Usage: dotnet run -c Release --project bench -- &lt;name&gt;</summary>
+/// <summary>Benchmarks that print figures as key=value pairs. Usage: dotnet run -c Release --project bench -- &lt;name&gt; [args]</summary>
 public static class Program
 {
-    static readonly Dictionary<string, Action> Benchmarks = new()
+    static readonly Dictionary<string, Action<string[]>> Benchmarks = new()
     {
         // Each benchmark adds its own line here: ["name"] = SomeBench.Run,
-        ["nav"] = NavBench.Run,
-        ["physics"] = PhysicsBench.Run,
+        ["nav"] = _ => NavBench.Run(),
+        ["physics"] = _ => PhysicsBench.Run(),
+        // Needs a display: xvfb-run -a -s "-screen 0 1280x1024x24"
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)
@@ -17,7 +19,7 @@ public static class Program
             Console.Error.WriteLine($"Usage: bench <{string.Join("|", Benchmarks.Keys)}>");
             return 2;
         }
-        run();
+        run(args[1..]);
         return 0;
     }
 }

@@ -31,9 +31,10 @@ public static class Primitives
             var du = u * h; var dw = w * h;
             v.Add(c - du - dw); v.Add(c + du - dw); v.Add(c + du + dw); v.Add(c - du + dw);
             for (int i = 0; i < 4; i++) n.Add(normal);
-            uv.Add(new(0, 1)); uv.Add(new(1, 1)); uv.Add(new(1, 0)); uv.Add(new(0, 0));
-            // Clockwise seen from outside in our left-handed frame.
-            idx.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+            // Seen from outside, +u runs to the viewer's left, so the texture's left edge sits at +u.
+            uv.Add(new(1, 1)); uv.Add(new(0, 1)); uv.Add(new(0, 0)); uv.Add(new(1, 0));
+            // Clockwise seen from outside in our left-handed frame (cross(u, w) is the outward normal).
+            idx.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
         }
         Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Floorbreaker.Engine.Rendering;
+
+/// <summary>
+/// Sorts what one pass sees into draw batches: opaque copies grouped by mesh, material and
+/// shadow receiving (nearest group first, so the depth test saves shading), see-through ones
+/// from far to near with neighbours of the same kind merged. The matrices go into the instance buffer.
+/// </summary>
+internal sealed class BatchBuilder
+{
+    readonly record struct Key(Mesh Mesh, Material Material, bool Receive);
+
+    sealed class Group
+    {
+        public readonly List<(float distance, int item)> Items = new();
+        public float Nearest;
+    }
+
+    readonly Dictionary<Key, Group> _groups = new();
+    readonly Stack<Group> _spare = new();
+    readonly List<(Key key, Group group)> _ordered = new();
+    readonly List<(float distance, int item)> _seeThrough = new();
+
+    public readonly List<DrawBatch> Opaque = new();
+    public readonly List<DrawBatch> Transparent = new();
+
+    /// <summary>What a camera draws: its layers, inside its view volume.</summary>
+    public void ForCamera(RenderList list, int cullingMask, in Frustum frustum, Vector3 eye, InstanceBuffer instances)
+    {
+        Begin();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list.Visible(i, cullingMask, frustum)) continue;
+            ref var item = ref list[i];
+            if (item.Material.Transparent) _seeThrough.Add((list.DistanceSquared(i, eye), i));
+            else Collect(list, i, new Key(item.Mesh, item.Material, item.ReceiveShadows), eye);
+        }
+        Finish(list, instances);
+    }
+
+    /// <summary>What throws a shadow into the sun's box: opaque casters on the given layers.</summary>
+    public void ForShadows(RenderList list, int cullingMask, in Frustum sunBox, InstanceBuffer instances)
+    {
+        Begin();
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var item = ref list[i];
+            if (!item.CastShadows || item.Material.Transparent || !list.Visible(i, cullingMask, sunBox)) continue;
+            // Only the shape matters here, so every caster of a mesh goes in one batch.
+            Collect(list, i, new Key(item.Mesh, ShadowKeyMaterial, false), Vector3.Zero);
+        }
+        Finish(list, instances);
+    }
+
+    static readonly Material ShadowKeyMaterial = new() { Name = "ShadowCaster" };
+
+    void Begin()
+    {
+        foreach (var g in _groups.Values) { g.Items.Clear(); _spare.Push(g); }
+        _groups.Clear();
+        _seeThrough.Clear();
+        Opaque.Clear();
+        Transparent.Clear();
+    }
+
+    void Collect(RenderList list, int i, Key key, Vector3 eye)
+    {
+        float d = list.DistanceSquared(i, eye);
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            g = _spare.Count > 0 ? _spare.Pop() : new Group();
+            g.Nearest = d;
+            _groups[key] = g;
+        }
+        else if (d < g.Nearest) g.Nearest = d;
+        g.Items.Add((d, i));
+    }
+
+    void Finish(RenderList list, InstanceBuffer instances)
+    {
+        _ordered.Clear();
+        foreach (var kv in _groups) _ordered.Add((kv.Key, kv.Value));
+        _ordered.Sort(static (a, b) => a.group.Nearest.CompareTo(b.group.Nearest));
+        foreach (var (key, g) in _ordered)
+        {
+            // Near copies first: the depth test then skips shading most of what they hide.
+            g.Items.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+            int first = instances.Count;
+            foreach (var (_, i) in g.Items) instances.Add(list[i].World);
+            Opaque.Add(new DrawBatch(key.Mesh, key.Material, key.Receive, first, g.Items.Count));
+        }
+
+        _seeThrough.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        int k = 0;
+        while (k < _seeThrough.Count)
+        {
+            ref var head = ref list[_seeThrough[k].item];
+            var (mesh, material, receive) = (head.Mesh, head.Material, head.ReceiveShadows);
+            int first = instances.Count;
+            int end = k;
+            while (end < _seeThrough.Count)
+            {
+                ref var next = ref list[_seeThrough[end].item];
+                if (!ReferenceEquals(next.Mesh, mesh) || !ReferenceEquals(next.Material, material) || next.ReceiveShadows != receive) break;
+                instances.Add(next.World);
+                end++;
+            }
+            Transparent.Add(new DrawBatch(mesh, material, receive, first, end - k));
+            k = end;
+        }
+        instances.Upload();
+    }
+}

@@ -1,0 +1,93 @@
+using Raylib_cs;
+
+namespace Floorbreaker.Engine.Rendering;
+
+/// <summary>
+/// The window's renderer, run once a frame by <see cref="Runtime.Renderer"/>: the sun's shadow map,
+/// then every enabled camera in rising depth (into its render texture, or into the game view),
+/// then debug lines through the main camera, then the screen overlays (UI, immediate-mode windows)
+/// in game-view pixels with raylib's usual top-left origin.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    readonly GameView _view;
+    readonly RenderList _list = new();
+    readonly BatchBuilder _batches = new();
+    readonly InstanceBuffer _instances = new();
+    readonly SurfacePass _surfaces = new();
+    readonly ShadowMap _shadows = new();
+    readonly List<Camera> _cameras = new();
+
+    public SceneRenderer(GameView view) => _view = view;
+
+    static readonly System.Diagnostics.Stopwatch W = new();
+    static double TCollect, TShadow, TCams, TRest; static int N;
+    public void Render(Scene scene)
+    {
+        W.Restart();
+        _instances.BeginFrame();
+        _list.Collect(scene);
+        TCollect += W.Elapsed.TotalMilliseconds; W.Restart();
+        SortCameras();
+
+        var main = Camera.Main;
+        var sun = Light.Sun;
+        ShadowMap? shadows = null;
+        if (Environment.GetEnvironmentVariable("NOSHADOW") == null && main != null && sun != null && sun.Shadows && _shadows.Render(_list, main, ViewMatrices.Of(main), sun, _batches, _instances))
+            shadows = _shadows;
+        TShadow += W.Elapsed.TotalMilliseconds; W.Restart();
+
+        bool drewView = false;
+        foreach (var cam in _cameras)
+        {
+            var target = cam.TargetTexture != null ? GpuResources.TargetOf(cam.TargetTexture) : _view.Target;
+            if (target is not { } t) continue;
+            bool onScreen = cam.TargetTexture == null;
+            DrawCamera(cam, t, onScreen ? shadows : null);
+            drewView |= onScreen;
+        }
+
+        TCams += W.Elapsed.TotalMilliseconds; W.Restart();
+        Raylib.BeginTextureMode(_view.Target);
+        if (!drewView) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (main != null) DebugDrawPass.Draw(ViewMatrices.Of(main));
+        ScreenOverlays.DrawAll(scene);
+        Raylib.EndTextureMode();
+
+        GpuResources.SweepIfDue(Time.UnscaledTime);
+        TRest += W.Elapsed.TotalMilliseconds; N++;
+        if (N % 100 == 0 && Environment.GetEnvironmentVariable("RTIME") != null) { Console.WriteLine($"collect={TCollect/N:F2} shadow={TShadow/N:F2} cams={TCams/N:F2} rest={TRest/N:F2}"); }
+        if (N % 100 == 0) { TCollect = TShadow = TCams = TRest = 0; N = 0; }
+    }
+
+    void SortCameras()
+    {
+        _cameras.Clear();
+        foreach (var c in Camera.All) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        // Stable, so cameras of equal depth keep the order they were enabled in.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    void DrawCamera(Camera cam, RenderTexture2D target, ShadowMap? shadows)
+    {
+        var view = ViewMatrices.Of(cam);
+        _batches.ForCamera(_list, cam.CullingMask, new Frustum(view.ViewProjection), view.Position, _instances);
+        Raylib.BeginTextureMode(target);
+        ViewClear.Apply(cam, target.Texture.Width, target.Texture.Height);
+        _surfaces.Draw(_batches, view, shadows, _instances);
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        _shadows.Dispose();
+        _surfaces.Dispose();
+        _instances.Dispose();
+    }
+}

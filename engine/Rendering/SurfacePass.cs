@@ -1,0 +1,110 @@
+using Raylib_cs;
+
+namespace Floorbreaker.Engine.Rendering;
+
+/// <summary>Draws a camera's batches: opaque ones with depth writes, then see-through ones blended over them.</summary>
+internal sealed class SurfacePass : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    const int AlbedoSlot = 0, ShadowSlot = 1;
+
+    readonly ShaderProgram _plain = SurfaceShader.Create(instanced: false);
+    readonly ShaderProgram _instanced = SurfaceShader.Create(instanced: true);
+    ShaderProgram? _current;
+
+    public void Draw(BatchBuilder batches, in ViewMatrices view, ShadowMap? shadows, InstanceBuffer instances)
+    {
+        if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The view mirrors Z, so the game's clockwise front faces arrive clockwise: cull the other ones.
+        Rlgl.SetCullFace(CullFront);
+
+        SetView(_plain, view, shadows);
+        SetView(_instanced, view, shadows);
+        if (shadows != null)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadows.DepthTexture);
+        }
+        Rlgl.ActiveTextureSlot(AlbedoSlot);
+
+        bool sample = shadows != null && Environment.GetEnvironmentVariable("NOSAMPLE") == null; foreach (var b in batches.Opaque) DrawBatch(b, instances, sample);
+        if (batches.Transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            foreach (var b in batches.Transparent) DrawBatch(b, instances, shadows != null);
+            Rlgl.EnableDepthMask();
+        }
+
+        if (shadows != null)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(AlbedoSlot);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _current = null;
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+    }
+
+    void Use(ShaderProgram p)
+    {
+        if (_current == p) return;
+        p.Use();
+        _current = p;
+    }
+
+    void SetView(ShaderProgram p, in ViewMatrices view, ShadowMap? shadows)
+    {
+        Use(p);
+        p.Set("viewProjection", view.ViewProjection);
+        p.Set("cameraPosition", view.Position);
+        var sun = Light.Sun;
+        p.Set("sunDirection", sun != null ? sun.Direction : System.Numerics.Vector3.UnitY);
+        p.Set("sunColor", sun != null ? sun.Color * sun.Intensity : Color.Black);
+        p.Set("ambient", RenderSettings.Ambient);
+        p.Set("fogOn", RenderSettings.Fog ? 1 : 0);
+        p.Set("fogColor", RenderSettings.FogColor);
+        p.Set("fogRange", new System.Numerics.Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
+        p.Set("albedoMap", AlbedoSlot);
+        p.Set("shadowMap", ShadowSlot);
+        if (shadows != null)
+        {
+            p.Set("shadowViewProjection", shadows.ViewProjection);
+            p.Set("shadowNormalOffset", shadows.TexelWorldSize * 1.5f);
+        }
+    }
+
+    void DrawBatch(in DrawBatch b, InstanceBuffer instances, bool shadowsReady)
+    {
+        var gpu = GpuResources.MeshOf(b.Mesh);
+        if (gpu == null) return;
+        var p = b.Count == 1 ? _plain : _instanced;
+        Use(p);
+        var m = b.Material;
+        p.Set("baseColor", m.Color.ToVector4());
+        p.Set("emission", m.Emission);
+        p.Set("unlit", m.Unlit ? 1 : 0);
+        p.Set("opaque", m.Transparent ? 0 : 1);
+        p.Set("shadowsOn", shadowsReady && b.ReceiveShadows ? 1 : 0);
+        Rlgl.EnableTexture(m.Texture != null ? GpuResources.TextureOf(m.Texture).Id : Rlgl.GetTextureIdDefault());
+
+        Rlgl.EnableVertexArray(gpu.VertexArray);
+        if (b.Count == 1) p.Set("model", instances[b.First]);
+        else instances.Bind(b.First);
+        gpu.Draw(b.Count);
+    }
+
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _instanced.Dispose();
+    }
+}
