@@ -26,7 +26,7 @@ internal static class TriangleRasterizer
             var b = new Vector3(v[o + 3], v[o + 4], v[o + 5]);
             var c = new Vector3(v[o + 6], v[o + 7], v[o + 8]);
             // Engine meshes are wound clockwise seen from outside: this cross product points out.
-            var n = Vector3.Cross(c - a, b - a);
+            var n = Vector3.Cross(b - a, c - a);
             float len = n.Length();
             if (len < 1e-12f) continue;
             float ny = n.Y / len;
