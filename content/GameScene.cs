@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
@@ -61,7 +62,7 @@ public static class GameScene
         var gmObject = new SceneObject("GameManager");
         gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
         gmObject.AddComponent<LoadSave>();
-        var audio = new AudioManager { gameManager = gmObject };
+        var audio = new AudioManager { gameManager = gmObject, sounds = [.. GunSounds.Table] };
         gmObject.AddComponent(audio);
         var gameManager = new GameManager
         {
@@ -77,9 +78,10 @@ public static class GameScene
         gmObject.AddComponent(new UIManager { tutor = tutor });
         gmObject.AddComponent<TouchControls>();
         gmObject.AddComponent<CreativeFour>();
+        gmObject.AddComponent<SwipeInput>();
         gmObject.AddComponent<AnalyticsModule>();
 
-        rig.AddComponent(new Player { cameraLookAt = lookAt });
+        rig.AddComponent(GunRig.Build(rig, lookAt, camera));
         rig.AddComponent(new ContainerMovement
         {
             rotationCenter = levelContainer,
@@ -95,7 +97,7 @@ public static class GameScene
         {
             standardLevelsList = stages,
             bossLevelsList = bosses,
-            levelFloorCubePrefab = Resources.LoadTemplate(FloorCube.ResourcePath),
+            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCube.ResourcePath),
             levelContainer = levelContainer,
         });
         yield return 1f;

@@ -1,12 +1,15 @@
 using System.Numerics;
+using Floorbreaker.Content.World;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
 
 namespace Floorbreaker.Content.Environment;
 
 /// <summary>
 /// The floor cube template: 1×0.5×1, tagged "NavGround", bright sand with a faceted top whose two
-/// halves differ in tone, so the random quarter turns of the floor give it a low-poly look.
+/// halves differ in tone, so the random quarter turns of the floor give it a low-poly look. A blast
+/// swaps it for its broken copy.
 /// </summary>
 public static class FloorCube
 {
@@ -24,6 +27,8 @@ public static class FloorCube
         {
             root.Tag = "NavGround";
             root.AddComponent(new MeshRenderer(mesh, material));
+            root.AddComponent(new BoxCollider { Size = Size });
+            root.AddComponent(new Game.World.FloorCube { levelCubeBrkPrefab = Resources.LoadTemplate(BrokenFloorCube.ResourcePath) });
         });
     }
 
