@@ -35,17 +35,25 @@ public static class FloorCube
         var n = box.Normals.ToList();
         var uv = box.Uvs.ToList();
         var idx = box.Indices.ToList();
-        // Faces come +X, −X, +Y, −Y, +Z, −Z, four corners each; the top is corners 8–11, drawn
-        // as (8,10,9) and (8,11,10). The second triangle gets its own copies of 8 and 10 so it can be shaded apart.
+        // Faces come +X, −X, +Y, −Y, +Z, −Z, four corners each, two triangles each; the top is
+        // corners 8–11 and triangles 4 and 5. The second top triangle gets its own copies of the two
+        // corners it shares with the first, so it can be shaded apart (whatever order the box winds them in).
         int a = v.Count;
-        foreach (int i in new[] { 8, 10 }) { v.Add(v[i]); n.Add(n[i]); uv.Add(uv[i]); }
-        int topStart = 12; // index of the second top triangle in the index list
-        idx[topStart + 3] = a;
-        idx[topStart + 5] = a + 1;
+        const int firstTop = 4 * 3, secondTop = 5 * 3;
+        for (int k = secondTop; k < secondTop + 3; k++)
+        {
+            int corner = idx[k];
+            if (idx.IndexOf(corner, firstTop, 3) < 0) continue;
+            idx[k] = v.Count;
+            v.Add(v[corner]); n.Add(n[corner]); uv.Add(uv[corner]);
+        }
+        // The one top corner the first triangle leaves out belongs to the darker half alone.
+        int own = 8 + 9 + 10 + 11 - idx[firstTop] - idx[firstTop + 1] - idx[firstTop + 2];
 
         var colors = new Color[v.Count];
         for (int i = 0; i < 24; i++) colors[i] = Shade(i / 4);
-        colors[11] = colors[a] = colors[a + 1] = new Color(0.9f, 0.88f, 0.86f);
+        for (int i = a; i < v.Count; i++) colors[i] = TopShade;
+        colors[own] = TopShade;
         return new Mesh
         {
             Name = "FloorCube",
@@ -56,6 +64,8 @@ public static class FloorCube
             Colors = colors,
         };
     }
+
+    static readonly Color TopShade = new(0.9f, 0.88f, 0.86f);
 
     static Color Shade(int face) => face switch
     {
