@@ -24,7 +24,6 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableBackfaceCulling();
         // The view mirrors Z, so the game's clockwise front faces arrive clockwise: cull the other ones.
         Rlgl.SetCullFace(CullFront);
-        GlExtras.SlopeDepthOffset(true);
 
         SetView(_plain, view, shadows);
         SetView(_instanced, view, shadows);
@@ -54,7 +53,6 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         _current = null;
-        GlExtras.SlopeDepthOffset(false);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
     }
