@@ -99,6 +99,8 @@ public sealed class ParticleEffect : Component
 
     /// <summary>Particles alive in this effect (not counting child effects).</summary>
     public int ParticleCount => _count;
+    /// <summary>The live particles, in the simulation space.</summary>
+    internal ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
     /// <summary>This effect or a child effect is playing (letting out particles or waiting to); one about to play on awake counts.</summary>
     public bool IsPlaying => Any(static e => e._playing || e.WillAutoPlay);
     /// <summary>This effect or a child effect is playing or still has particles.</summary>
