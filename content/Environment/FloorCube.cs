@@ -1,11 +1,13 @@
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Content.Environment;
 
 /// <summary>
-/// The floor cube template: 1×0.5×1, tagged "NavGround", bright sand with a faceted top whose two
+/// The floor cube template: 1×0.5×1, tagged "NavGround", solid and walkable, bright sand with a faceted top whose two
 /// halves differ in tone, so the random quarter turns of the floor give it a low-poly look.
 /// </summary>
 public static class FloorCube
@@ -24,6 +26,9 @@ public static class FloorCube
         {
             root.Tag = "NavGround";
             root.AddComponent(new MeshRenderer(mesh, material));
+            // Rockets stop on it, and characters walk on it.
+            root.AddComponent(new BoxCollider { Size = Size });
+            root.AddComponent<NavMeshSourceTag>();
         });
     }
 
