@@ -1,11 +1,13 @@
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Content.Environment;
 
 /// <summary>
-/// The floor cube template: 1×0.5×1, tagged "NavGround", bright sand with a faceted top whose two
+/// The floor cube template: 1×0.5×1, tagged "NavGround", solid and walkable, bright sand with a faceted top whose two
 /// halves differ in tone, so the random quarter turns of the floor give it a low-poly look.
 /// </summary>
 public static class FloorCube
@@ -24,6 +26,9 @@ public static class FloorCube
         {
             root.Tag = "NavGround";
             root.AddComponent(new MeshRenderer(mesh, material));
+            // Rockets stop on it, and characters walk on it.
+            root.AddComponent(new BoxCollider { Size = Size });
+            root.AddComponent<NavMeshSourceTag>();
         });
     }
 
@@ -35,25 +40,25 @@ public static class FloorCube
         var n = box.Normals.ToList();
         var uv = box.Uvs.ToList();
         var idx = box.Indices.ToList();
-        // Faces come +X, −X, +Y, −Y, +Z, −Z, four corners each, two triangles each; the top is
-        // corners 8–11 and triangles 4 and 5. The second top triangle gets its own copies of the two
-        // corners it shares with the first, so it can be shaded apart (whatever order the box winds them in).
-        int a = v.Count;
-        const int firstTop = 4 * 3, secondTop = 5 * 3;
-        for (int k = secondTop; k < secondTop + 3; k++)
-        {
-            int corner = idx[k];
-            if (idx.IndexOf(corner, firstTop, 3) < 0) continue;
-            idx[k] = v.Count;
-            v.Add(v[corner]); n.Add(n[corner]); uv.Add(uv[corner]);
-        }
-        // The one top corner the first triangle leaves out belongs to the darker half alone.
-        int own = 8 + 9 + 10 + 11 - idx[firstTop] - idx[firstTop + 1] - idx[firstTop + 2];
+        var colors = new List<Color>();
+        for (int i = 0; i < v.Count; i++) colors.Add(Shade(n[i]));
 
-        var colors = new Color[v.Count];
-        for (int i = 0; i < 24; i++) colors[i] = Shade(i / 4);
-        for (int i = a; i < v.Count; i++) colors[i] = TopShade;
-        colors[own] = TopShade;
+        // The second triangle of the top gets its own corners, so it can be shaded apart from the first.
+        // Found by its normal rather than by position in the list, so the box's layout may change.
+        int seen = 0;
+        for (int t = 0; t < idx.Count; t += 3)
+        {
+            if (!IsTop(n[idx[t]]) || !IsTop(n[idx[t + 1]]) || !IsTop(n[idx[t + 2]])) continue;
+            if (seen++ == 0) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int src = idx[t + k];
+                idx[t + k] = v.Count;
+                v.Add(v[src]); n.Add(n[src]); uv.Add(uv[src]);
+                colors.Add(TopShadow);
+            }
+            break;
+        }
         return new Mesh
         {
             Name = "FloorCube",
@@ -61,16 +66,18 @@ public static class FloorCube
             Normals = n.ToArray(),
             Uvs = uv.ToArray(),
             Indices = idx.ToArray(),
-            Colors = colors,
+            Colors = colors.ToArray(),
         };
     }
 
-    static readonly Color TopShade = new(0.9f, 0.88f, 0.86f);
+    static readonly Color TopShadow = new(0.9f, 0.88f, 0.86f);
 
-    static Color Shade(int face) => face switch
+    static bool IsTop(Vector3 normal) => normal.Y > 0.99f;
+
+    static Color Shade(Vector3 normal) => normal.Y switch
     {
-        2 => Color.White,
-        3 => new Color(0.55f, 0.5f, 0.45f),
+        > 0.99f => Color.White,
+        < -0.99f => new Color(0.55f, 0.5f, 0.45f),
         _ => new Color(0.8f, 0.72f, 0.62f),
     };
 }
