@@ -156,7 +156,7 @@ public class WindowRenderTests
     }
 
     [Fact]
-    public void The_game_run_with_a_screenshot_shows_the_floor_under_the_sky()
+    public async Task The_game_run_with_a_screenshot_shows_the_floor_under_the_sky()
     {
         var display = TestDisplay.Ensure();
         var dir = Directory.CreateTempSubdirectory("floorbreaker-shot-");
@@ -175,9 +175,11 @@ public class WindowRenderTests
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(120_000)) { process.Kill(true); Assert.Fail("The game did not finish its frames."); }
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {errors.Result}");
-            Assert.Contains("frames=90", output.Result);
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await process.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { process.Kill(true); Assert.Fail("The game did not finish its frames."); }
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
+            Assert.Contains("frames=90", await output);
 
             var picture = Picture.Load(shot);
             Assert.Equal((540, 960), (picture.Width, picture.Height));
