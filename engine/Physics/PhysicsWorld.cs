@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     readonly List<Collider> _rebuild = new();
     readonly List<ShapePart> _parts = new();
     bool _jointsDirty;
+    bool _deterministic;
     int _nextColliderId;
     int _substepCount = 2;
     (int, int) _solverIterations = (6, 4);
@@ -79,10 +80,24 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Spread busy steps over worker threads (with the solver's repeatable order). Quiet steps,
+    /// Spread busy steps over worker threads. Quiet steps,
     /// below <see cref="MultithreadBodyThreshold"/> awake bodies, run on the calling thread anyway.
     /// </summary>
     public bool Multithreaded { get; set; } = true;
+
+    /// <summary>
+    /// Solve in a fixed order, so a multithreaded step gives the same result every run; several
+    /// times slower when busy. Off by default: single-threaded steps repeat anyway.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _deterministic;
+        set
+        {
+            _deterministic = value;
+            if (_world != null) _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        }
+    }
 
     /// <summary>Bodies and static colliders in the world.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
@@ -306,7 +321,7 @@ public sealed class PhysicsWorld
             BroadPhaseFilter = _filter,
             AllowDeactivation = true,
             Gravity = Physics.Gravity,
-            SolveMode = SolveMode.Deterministic,
+            SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         _world.PostSubStep += _afterSubstep;
         _contacts.Attach(_world);
