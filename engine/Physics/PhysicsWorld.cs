@@ -338,6 +338,7 @@ public sealed class PhysicsWorld
         h.Friction = Friction;
         h.Tag = owner;
         h.BeginCollide += _contacts.OnBeginCollide;
+        h.EndCollide += _contacts.OnEndCollide;
         return h;
     }
 
@@ -459,10 +460,16 @@ public sealed class PhysicsWorld
         c.StaticBody = null;
     }
 
+    /// <summary>
+    /// The collider's pose in its owner's frame, made from the local poses between them, so it
+    /// stays exactly the same while only the owner moves (world matrices would drift in the last bits).
+    /// </summary>
     static Matrix4x4 RelativeMatrix(Collider c, RigidBody owner)
     {
-        Matrix4x4.Invert(owner.Transform.LocalToWorldMatrix, out var inverse);
-        return c.Transform.LocalToWorldMatrix * inverse;
+        var m = Matrix4x4.Identity;
+        for (var t = c.Transform; t != null && t != owner.Transform; t = t.Parent)
+            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return m;
     }
 
     /// <summary>Wakes what rests on a body or shape about to go, so nothing hangs in the air.</summary>
