@@ -95,7 +95,7 @@ public class ContactTests
         Assert.Same(ballCollider, Assert.Single(zoneHits.Triggers));
         Assert.Same(zone, Assert.Single(ballHits.Triggers));
         Assert.Empty(zoneHits.Collisions);
-        Assert.Empty(ballHits.Collisions.Where(c => c.Collider == zone));
+        Assert.DoesNotContain(ballHits.Collisions, c => c.Collider == zone);
         // Gravity alone changed its speed while it passed through.
         Assert.Equal(speedBefore!.Value + 9.81f * Time.FixedDeltaTime, speedInside!.Value, 2);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f); // fell through to the ground
