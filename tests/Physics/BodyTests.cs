@@ -132,7 +132,8 @@ public class BodyTests
             pusher.IsKinematic = true;
             crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 0f));
         });
-        s.StepSeconds(0.2f);
+        s.StepSeconds(3f);
+        Assert.True(crate.IsSleeping && pusher.IsSleeping, "both settle first");
         // Slide the pusher along +X at 2 units/s from game code, frame by frame.
         for (int i = 0; i < 90; i++)
         {
@@ -167,6 +168,42 @@ public class BodyTests
         Assert.True(piece.Velocity.X < 0f, "and away from the blast");
         s.StepSeconds(1f);
         Assert.True(piece.Transform.Position.Y < 1.5f, "then it falls");
+    }
+
+    [Fact]
+    public void WhatSleepsOnAFreedPieceFallsWithIt()
+    {
+        RigidBody piece = null!, crate = null!;
+        var s = new PhysicsScene(() =>
+        {
+            Ground();
+            piece = DynamicBox("CubeBrk", new Vector3(0f, 3f, 0f));
+            piece.IsKinematic = true;
+            piece.UseGravity = false;
+            crate = DynamicBox("Crate", new Vector3(0f, 3.75f, 0f), 0.5f);
+        });
+        s.StepSeconds(3f);
+        Assert.True(crate.IsSleeping);
+        piece.IsKinematic = false;
+        piece.UseGravity = true;
+        s.StepSeconds(2f);
+        Assert.InRange(piece.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(crate.Transform.Position.Y, 1.2f, 1.3f);
+    }
+
+    [Fact]
+    public void BodyWithoutCollidersStillFallsAndTurns()
+    {
+        RigidBody body = null!;
+        var s = new PhysicsScene(() =>
+        {
+            body = new SceneObject("Point").AddComponent<RigidBody>();
+            body.Mass = 2f;
+        });
+        body.AngularVelocity = new Vector3(0f, 1f, 0f);
+        s.StepSeconds(1f);
+        Assert.InRange(body.Transform.Position.Y, -5.5f, -4.5f);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, body.Transform.Rotation) < 0.95f);
     }
 
     [Fact]
