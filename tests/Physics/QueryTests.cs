@@ -169,6 +169,16 @@ public class QueryTests
         rope.SetPoints(new[] { Vector3.Zero, new Vector3(1f, -2f, 0f), new Vector3(2f, -4f, 0f) });
         Assert.False(Q.Raycast(new Vector3(0f, 2f, -3f), Vector3.UnitZ));
         Assert.True(Q.Raycast(new Vector3(1f, 3f, -3f), Vector3.UnitZ));
+
+        // Taken from a baked strip: along its middle.
+        var strip = new Floorbreaker.Engine.Rendering.Mesh
+        {
+            Vertices = new[] { new Vector3(-0.1f, 0f, 0f), new Vector3(0.1f, 0f, 0f), new Vector3(-0.1f, -4f, 0f), new Vector3(0.1f, -4f, 0f) },
+        };
+        rope.SetFromBakedLine(strip);
+        Assert.Equal(new[] { Vector3.Zero, new Vector3(0f, -4f, 0f) }, rope.Points);
+        Assert.True(Q.Raycast(new Vector3(0f, 2f, -3f), Vector3.UnitZ, out hit));
+        Assert.Same(rope, hit.Collider);
     }
 }
 
