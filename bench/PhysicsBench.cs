@@ -7,13 +7,14 @@ using Floorbreaker.Engine.Physics;
 namespace Floorbreaker.Bench;
 
 /// <summary>
-/// A rocket blast on a fully broken floor: 400 cubes of 8 kinematic pieces each (3,200 bodies);
-/// the blast frees the 300 pieces nearest to it and throws them, then 3 s of debris are simulated.
+/// A rocket blast on a fully broken floor: 20×20 cubes of 8 kinematic pieces each (3,200 bodies);
+/// the blast frees the 300 pieces nearest to it and throws them the way the rocket does (away from
+/// the vertical line through the blast, lifted), then 3 s of debris are simulated.
 /// Prints the cost of one physics step, single-threaded and with worker threads (the default).
 /// </summary>
 public static class PhysicsBench
 {
-    const int FloorSize = 10;
+    const int FloorSize = 20;
     const int FreedPieces = 300;
     const int SettleSteps = 60;
     const int MeasuredSteps = 150;
@@ -55,7 +56,8 @@ public static class PhysicsBench
         {
             piece.IsKinematic = false;
             piece.UseGravity = true;
-            piece.AddExplosionForce(100f, BlastCentre, 20f, 40f);
+            var centre = new Vector3(BlastCentre.X, piece.Position.Y, BlastCentre.Z);
+            piece.AddExplosionForce(100f, centre, 20f, 40f);
         }
 
         var times = new double[MeasuredSteps];

@@ -15,6 +15,9 @@ public static class WindowHost
     /// <summary>Frames a second the window aims for; the benchmarks lift the cap with 0.</summary>
     internal static int TargetFps { get; set; } = 60;
 
+    /// <summary>Called after each frame reaches the window (the benchmarks time frames with it).</summary>
+    internal static Action? FrameShown { get; set; }
+
     static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
     /// <summary>Opens the window and runs frames until it closes or the frame limit passes; returns frames run.</summary>
@@ -35,6 +38,8 @@ public static class WindowHost
             Raylib.SetWindowMinSize(width / 4, height / 4);
             FitToMonitor(width, height);
             GpuResources.Open();
+            // Sound goes to the device from here on; no device just means silence.
+            Audio.AudioOutput.Enable();
             using var view = new GameView(width, height);
             using var renderer = new SceneRenderer(view);
             Runtime.Renderer = renderer.Render;
@@ -45,6 +50,7 @@ public static class WindowHost
         finally
         {
             Runtime.Renderer = null;
+            Audio.AudioOutput.Shutdown();
             GpuResources.CloseAll();
             Raylib.CloseWindow();
         }
@@ -83,17 +89,13 @@ public static class WindowHost
                 TypedText = typed.Length > 0 ? typed.ToString() : null,
             };
 
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             Raylib.BeginDrawing();
             Runtime.Frame(dt, sample);
-            double tf = sw.Elapsed.TotalMilliseconds;
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             view.Present(box);
-            double tp = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
-            double te = sw.Elapsed.TotalMilliseconds;
-            if (Environment.GetEnvironmentVariable("RTIME") != null && frames % 100 == 50) Console.WriteLine($"frame={tf:F2} present={tp-tf:F2} end={te-tp:F2}");
             frames++;
+            FrameShown?.Invoke();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot(view);
         }

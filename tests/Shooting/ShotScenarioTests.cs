@@ -89,7 +89,7 @@ public class ShotScenarioTests
         var second = Rockets().Single(r => r != first);
         var muzzle = gun.shotPointSecond!.Transform.Position;
         Assert.True(Vector3.Distance(muzzle, second.Transform.Position) < 1e-4f);
-        Assert.True(Physics.Raycast(floor, out var hit));
+        Assert.True(Engine.Physics.Physics.Raycast(floor, out var hit));
         Assert.True(Vector3.Distance(Vector3.Normalize(hit.Point - muzzle), second.direction) < 1e-4f, "muzzle to the point under the finger");
         Assert.True(gun.shootFromFirst, "the third shot is the left cannon's again");
 

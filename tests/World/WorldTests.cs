@@ -94,7 +94,7 @@ public class WorldTests
         Assert.Equal(7, rope.GetComponent<LineRenderer>()!.PositionCount);
         // It hangs: the end stays about 3 below the hook, and a blast finds the rope halfway down.
         Assert.InRange(end!.Transform.Position.Y, 0.9f, 1.1f);
-        Assert.Contains(Physics.OverlapSphere(new Vector3(0, 2.5f, 0), 0.2f), c => c.SceneObject == rope);
+        Assert.Contains(Engine.Physics.Physics.OverlapSphere(new Vector3(0, 2.5f, 0), 0.2f), c => c.SceneObject == rope);
 
         cable.HitByRocket();
         Assert.Equal(0, man!.hits); // nobody hangs there yet
