@@ -84,6 +84,11 @@ public class WorldTests
             rope.Transform.Position = new Vector3(0, 4, 0);
             end = rope.Transform.Find("RopeEnd")!.SceneObject;
             man = HitFixture.Make("Enemy", new Vector3(5, 0, 0), 1);
+            // The collider comes from the line as this camera sees it.
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cam.Transform.Position = new Vector3(0, 2.5f, 8);
+            cam.Transform.EulerAngles = new Vector3(0, 180, 0);
+            cam.AddComponent(new Engine.Rendering.Camera());
         });
         f.Host.Step(30);
         var cable = rope!.GetComponent<CableComponent>()!;
