@@ -3,6 +3,7 @@ using System.Globalization;
 using Floorbreaker.Content;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Engine.Navigation;
 
 namespace Floorbreaker.App;
 
@@ -41,6 +42,7 @@ public static class Program
     public static int Run(HostOptions options)
     {
         Runtime.Reset();
+        NavMeshDebug.ShowOnStart = options.NavDebug;
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
 GameFont.Install();
