@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.Levels;
@@ -14,6 +15,7 @@ public static class GameContent
         SceneManager.Register(GameScene.Index, "Game", GameScene.Build);
         FloorCube.Register();
         TestEnemy.Register();
+        CharacterPlacements.Register();
         LevelLibrary.Register();
     }
 }

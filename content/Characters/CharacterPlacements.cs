@@ -1,0 +1,53 @@
+using System.Numerics;
+using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
+using Floorbreaker.Game.Characters;
+
+namespace Floorbreaker.Content.Characters;
+
+/// <summary>
+/// The character kinds of the level files. "bad_man" places an enemy, "good_man" a friend. Settings:
+/// "route" (points [x, z] in level units, walked in order and round again; none: the character
+/// stands), "dontMove" (stand even with a route), "rifle" (enemies carry one unless false, friends
+/// only when true), "floor" (enemies on boss levels: the floor number, from 1).
+/// Each becomes a group holding the character and, when it walks, its route container, so the
+/// route stays put while the character walks it.
+/// </summary>
+public static class CharacterPlacements
+{
+    public const string Enemy = "bad_man";
+    public const string Friend = "good_man";
+
+    public static void Register()
+    {
+        PlacedThings.Register(Enemy, t => Make(t, enemy: true));
+        PlacedThings.Register(Friend, t => Make(t, enemy: false));
+    }
+
+    static SceneObject Make(PlacedThing thing, bool enemy)
+    {
+        var group = ObjectTemplate.CreateObject(enemy ? "Enemy" : "Friend");
+        var man = enemy ? CharacterModels.BuildEnemy(thing.BoolParam("rifle", true)) : CharacterModels.BuildFriend(thing.BoolParam("rifle", false));
+        man.Transform.SetParent(group.Transform, false);
+        var character = man.GetComponent<RagdollCharacter>()!;
+        if (character is BadMan bad) bad.floor = thing.IntParam("floor");
+
+        var route = thing.PointsParam("route");
+        if (route.Count > 0)
+        {
+            var container = ObjectTemplate.CreateObject("Waypoints", group.Transform);
+            container.AddComponent<Waypoints>();
+            // The group is placed and turned as the thing is; points are written in level units.
+            var undo = Quaternion.Inverse(MathUtil.Euler(thing.RotationVector));
+            var origin = thing.PositionVector;
+            for (int i = 0; i < route.Count; i++)
+            {
+                var point = ObjectTemplate.CreateObject($"Point {i}", container.Transform);
+                point.Transform.LocalPosition = Vector3.Transform(route[i] + new Vector3(0, origin.Y, 0) - origin, undo);
+            }
+            character.waypointsContainer = container;
+        }
+        character.dontMove = thing.BoolParam("dontMove", route.Count == 0);
+        return group;
+    }
+}
