@@ -95,7 +95,7 @@ public static class GameScene
         {
             standardLevelsList = stages,
             bossLevelsList = bosses,
-            levelFloorCubePrefab = Resources.LoadTemplate(FloorCube.ResourcePath),
+            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCube.ResourcePath),
             levelContainer = levelContainer,
         });
         yield return 1f;

@@ -24,6 +24,8 @@ public static class FloorCube
         {
             root.Tag = "NavGround";
             root.AddComponent(new MeshRenderer(mesh, material));
+            // Solid, so the characters stand on it and blasts find it.
+            root.AddComponent(new Floorbreaker.Engine.Physics.BoxCollider { Size = Size });
         });
     }
 
