@@ -25,9 +25,9 @@ public static class Program
             return 2;
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name))
+        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}).");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}).");
             return 2;
         }
 
@@ -51,6 +51,11 @@ GameFont.Install();
         if (options.Scene == UiDemoScene.Name)
         {
             SceneManager.Register(0, UiDemoScene.Name, UiDemoScene.Build);
+            SceneManager.LoadScene(0);
+        }
+        else if (options.Scene == EffectsDemoScene.Name)
+        {
+            SceneManager.Register(0, EffectsDemoScene.Name, EffectsDemoScene.Build);
             SceneManager.LoadScene(0);
         }
         else

@@ -2,6 +2,8 @@ using System.Numerics;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Audio;
+using Floorbreaker.Engine.Effects;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
@@ -42,7 +44,8 @@ public static class GameScene
         // Hidden until the first lobby shows it; a shown hint means play has begun once it goes.
         tutor.SetActive(false);
         var salut = new SceneObject("Salut");
-        salut.Transform.Position = new Vector3(0, 4, 0);
+        salut.Transform.Position = new Vector3(0, 2, -1);
+        ParticlePresets.Fireworks(salut, width: 8f, height: 6f);
         yield return 0.2f;
 
         var schemes = ColorSchemes.Build();
@@ -61,7 +64,7 @@ public static class GameScene
         var gmObject = new SceneObject("GameManager");
         gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
         gmObject.AddComponent<LoadSave>();
-        var audio = new AudioManager { gameManager = gmObject };
+        var audio = new AudioManager { gameManager = gmObject, sounds = Sounds() };
         gmObject.AddComponent(audio);
         var gameManager = new GameManager
         {
@@ -78,6 +81,7 @@ public static class GameScene
         gmObject.AddComponent<TouchControls>();
         gmObject.AddComponent<CreativeFour>();
         gmObject.AddComponent<AnalyticsModule>();
+        gmObject.AddComponent(new NavMashBaker { levelContainer = levelContainer });
 
         rig.AddComponent(new Player { cameraLookAt = lookAt });
         rig.AddComponent(new ContainerMovement
@@ -100,4 +104,14 @@ public static class GameScene
         });
         yield return 1f;
     }
+
+    /// <summary>The sound table: the game plays "Shoot" and "explosion_1" or "explosion_2" by name; the screens the rest.</summary>
+    static Sound[] Sounds() =>
+    [
+        new Sound { name = "Shoot", clip = SynthSounds.Shot, volume = 0.8f },
+        new Sound { name = "explosion_1", clip = SynthSounds.Explosion1 },
+        new Sound { name = "explosion_2", clip = SynthSounds.Explosion2 },
+        new Sound { name = "Click", clip = SynthSounds.Click, volume = 0.6f },
+        new Sound { name = "Coin", clip = SynthSounds.Coin, volume = 0.7f },
+    ];
 }

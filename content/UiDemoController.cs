@@ -20,7 +20,7 @@ public sealed class UiDemoController : Component
     public Transform? Spinner;
 
     int _clicks;
-    bool _showWindow = true;
+    bool _showWindow = true, _pauseGauge;
     readonly List<string> _events = new();
 
     protected override void Start()
@@ -48,6 +48,7 @@ public sealed class UiDemoController : Component
     protected override void Update()
     {
         float t = Time.UnscaledTime;
+        if (_pauseGauge) return;
         float fill = 0.5f + 0.5f * MathF.Sin(t * 0.9f);
         if (Gauge != null) Gauge.FillAmount = fill;
         if (GaugeText != null) GaugeText.Value = $"{MathF.Round(fill * 100)}%";
@@ -75,12 +76,21 @@ public sealed class UiDemoController : Component
     {
         if (!_showWindow) return;
         ImGui.SetNextWindowPos(new Vector2(16, Screen.Height - 170), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowSize(new Vector2(Screen.Width * 0.55f, 150), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowSize(new Vector2(Screen.Width * 0.6f, 160), ImGuiCond.FirstUseEver);
+        // The title bar is the drag handle; the cross closes the window.
         if (ImGui.Begin("Console###ui-demo", ref _showWindow))
         {
             ImGui.TextColored(new Vector4(1, 0.9f, 0.2f, 1), $"Clicks {_clicks}   pointer over UI: {UIHitTest.IsPointerOverAnyElement()}");
-            foreach (var e in _events) ImGui.TextUnformatted(e);
+            ImGui.SameLine();
+            ImGui.TextColored(new Vector4(0.5f, 0.9f, 1, 1), "关卡 12");
             if (ImGui.Button("Clear")) _events.Clear();
+            if (ImGui.IsItemHovered()) ImGui.SetTooltip("Empties the event list");
+            ImGui.SameLine();
+            ImGui.Checkbox("Hold gauges", ref _pauseGauge);
+            ImGui.BeginChild("events", Vector2.Zero, true);
+            if (_events.Count == 0) ImGui.TextDisabled("Tap the widgets: their events show here.");
+            foreach (var e in _events) ImGui.TextUnformatted(e);
+            ImGui.EndChild();
         }
         ImGui.End();
     }

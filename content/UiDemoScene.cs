@@ -54,7 +54,10 @@ public static class UiDemoScene
         fill.FillMethod = FillMethod.Horizontal;
         controller.Gauge = fill;
         controller.GaugeText = Label("GaugePercent", track.Transform, "0%", 44, Ink, TextAnchor.MiddleCenter, Vector4.Zero);
-        var dial = Box("Dial", fade.Transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(180, 180), new Vector2(-50, 20), Blue, 0);
+        var dialBack = Box("DialTrack", fade.Transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(180, 180), new Vector2(-50, 20), Color.FromHex("#0E1124"), 0);
+        dialBack.Sprite = Disc(128);
+        var dial = Box("Dial", dialBack.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Blue, 0);
+        dial.Sprite = dialBack.Sprite;
         dial.FillMethod = FillMethod.Radial360;
         controller.Dial = dial;
         yield return 0.6f;
@@ -123,6 +126,20 @@ public static class UiDemoScene
         r.SizeDelta = sizeDelta;
         r.AnchoredPosition = position;
         return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius });
+    }
+
+    /// <summary>A white disc with a soft edge, tinted by the image colour (the round dial).</summary>
+    static Texture Disc(int size)
+    {
+        var t = new Texture(size, size) { Name = "Disc" };
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(r - 1 - d, 0, 1)));
+            }
+        return t;
     }
 
     /// <summary>A text filling its parent less margins (left, bottom, right, top), or placed at a size and position.</summary>

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Content.Environment;
 
 /// <summary>
-/// The floor cube template: 1×0.5×1, tagged "NavGround", bright sand with a faceted top whose two
+/// The floor cube template: 1×0.5×1, tagged "NavGround", solid and walkable, bright sand with a faceted top whose two
 /// halves differ in tone, so the random quarter turns of the floor give it a low-poly look.
 /// </summary>
 public static class FloorCube
@@ -24,8 +26,9 @@ public static class FloorCube
         {
             root.Tag = "NavGround";
             root.AddComponent(new MeshRenderer(mesh, material));
-            // Solid, so the characters stand on it and blasts find it.
-            root.AddComponent(new Floorbreaker.Engine.Physics.BoxCollider { Size = Size });
+            // Rockets stop on it, and characters walk on it.
+            root.AddComponent(new BoxCollider { Size = Size });
+            root.AddComponent<NavMeshSourceTag>();
         });
     }
 
@@ -37,17 +40,25 @@ public static class FloorCube
         var n = box.Normals.ToList();
         var uv = box.Uvs.ToList();
         var idx = box.Indices.ToList();
-        // Faces come +X, −X, +Y, −Y, +Z, −Z, four corners each; the top is corners 8–11, drawn
-        // as (8,10,9) and (8,11,10). The second triangle gets its own copies of 8 and 10 so it can be shaded apart.
-        int a = v.Count;
-        foreach (int i in new[] { 8, 10 }) { v.Add(v[i]); n.Add(n[i]); uv.Add(uv[i]); }
-        int topStart = 12; // index of the second top triangle in the index list
-        idx[topStart + 3] = a;
-        idx[topStart + 5] = a + 1;
+        var colors = new List<Color>();
+        for (int i = 0; i < v.Count; i++) colors.Add(Shade(n[i]));
 
-        var colors = new Color[v.Count];
-        for (int i = 0; i < 24; i++) colors[i] = Shade(i / 4);
-        colors[11] = colors[a] = colors[a + 1] = new Color(0.9f, 0.88f, 0.86f);
+        // The second triangle of the top gets its own corners, so it can be shaded apart from the first.
+        // Found by its normal rather than by position in the list, so the box's layout may change.
+        int seen = 0;
+        for (int t = 0; t < idx.Count; t += 3)
+        {
+            if (!IsTop(n[idx[t]]) || !IsTop(n[idx[t + 1]]) || !IsTop(n[idx[t + 2]])) continue;
+            if (seen++ == 0) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int src = idx[t + k];
+                idx[t + k] = v.Count;
+                v.Add(v[src]); n.Add(n[src]); uv.Add(uv[src]);
+                colors.Add(TopShadow);
+            }
+            break;
+        }
         return new Mesh
         {
             Name = "FloorCube",
@@ -55,14 +66,18 @@ public static class FloorCube
             Normals = n.ToArray(),
             Uvs = uv.ToArray(),
             Indices = idx.ToArray(),
-            Colors = colors,
+            Colors = colors.ToArray(),
         };
     }
 
-    static Color Shade(int face) => face switch
+    static readonly Color TopShadow = new(0.9f, 0.88f, 0.86f);
+
+    static bool IsTop(Vector3 normal) => normal.Y > 0.99f;
+
+    static Color Shade(Vector3 normal) => normal.Y switch
     {
-        2 => Color.White,
-        3 => new Color(0.55f, 0.5f, 0.45f),
+        > 0.99f => Color.White,
+        < -0.99f => new Color(0.55f, 0.5f, 0.45f),
         _ => new Color(0.8f, 0.72f, 0.62f),
     };
 }

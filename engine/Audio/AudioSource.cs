@@ -16,6 +16,10 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     /// <summary>Plays <see cref="Clip"/> whenever the source is enabled with its object shown.</summary>
     public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Removes this source from its object once the clip has played to its end (not when stopped).</summary>
+    public bool DestroyWhenDone { get; set; }
+    /// <summary>Raised when the clip has played to its end by itself; never for a looping source or a stop.</summary>
+    [field: NotCopied] public event Action<AudioSource>? Finished;
 
     [NotCopied] object? _voice;
     [NotCopied] bool _playing;
@@ -78,8 +82,14 @@ public sealed class AudioSource : Component
         _time += Engine.Time.UnscaledDeltaTime * _pitch;
         float length = Clip.Length;
         if (_time < length) return;
-        if (!Loop || length <= 0f) { Stop(); return; }
+        if (!Loop || length <= 0f) { Stop(); Done(); return; }
         _time %= length;
         if (_voice != null && !AudioOutput.VoicePlaying(_voice)) AudioOutput.RestartVoice(_voice);
+    }
+
+    void Done()
+    {
+        try { Finished?.Invoke(this); } catch (Exception e) { Log.Exception(e); }
+        if (DestroyWhenDone) SceneObject.Destroy(this);
     }
 }

@@ -10,6 +10,20 @@ internal static class WavReader
 
     public static (float[] samples, int sampleRate) Read(Stream stream)
     {
+        if (!stream.CanSeek)
+        {
+            // Chunks are skipped by seeking; a pipe or a download is read into memory first.
+            var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            copy.Position = 0;
+            stream = copy;
+        }
+        try { return ReadSeekable(stream); }
+        catch (EndOfStreamException) { throw Bad("file ends early"); }
+    }
+
+    static (float[] samples, int sampleRate) ReadSeekable(Stream stream)
+    {
         using var r = new BinaryReader(stream, Encoding.ASCII, leaveOpen: true);
         if (Tag(r) != "RIFF") throw Bad("no RIFF header");
         r.ReadUInt32();

@@ -74,6 +74,11 @@ public sealed class ParticleEffect : Component
     public float SpeedStretch { get; set; } = 0.05f;
     /// <summary>The look of the particles; the shared soft dot when not set.</summary>
     public Material? Material { get; set; }
+    /// <summary>
+    /// Share of its half size each particle is drawn nearer the camera, so a big puff let out on the
+    /// floor isn't cut off in a hard line where it passes into it.
+    /// </summary>
+    public float CameraPull { get; set; } = 1f;
     /// <summary>Draws far particles first so see-through ones blend right.</summary>
     public bool SortByDistance { get; set; } = true;
 
@@ -94,6 +99,8 @@ public sealed class ParticleEffect : Component
 
     /// <summary>Particles alive in this effect (not counting child effects).</summary>
     public int ParticleCount => _count;
+    /// <summary>The live particles, in the simulation space.</summary>
+    internal ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
     /// <summary>This effect or a child effect is playing (letting out particles or waiting to); one about to play on awake counts.</summary>
     public bool IsPlaying => Any(static e => e._playing || e.WillAutoPlay);
     /// <summary>This effect or a child effect is playing or still has particles.</summary>
@@ -419,7 +426,7 @@ public sealed class ParticleEffect : Component
         }
         var span = _quads.AsSpan(0, _count);
         if (SortByDistance && _count > 1) _depths.AsSpan(0, _count).Sort(span);
-        ParticleMeshWriter.Write(_mesh.Mesh, span, view, toMesh, RenderMode, SpeedStretch);
+        ParticleMeshWriter.Write(_mesh.Mesh, span, view, toMesh, RenderMode, SpeedStretch, CameraPull);
         _mesh.Show(true, SceneObject.Layer, material);
     }
 }

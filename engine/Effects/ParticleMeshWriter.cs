@@ -10,7 +10,7 @@ internal static class ParticleMeshWriter
     public readonly record struct Quad(Vector3 Center, Vector3 Velocity, float Size, float Rotation, Color Color);
 
     public static void Write(Mesh mesh, ReadOnlySpan<Quad> quads, ViewBasis view, Matrix4x4 worldToMesh,
-                             ParticleRenderMode mode, float speedStretch)
+                             ParticleRenderMode mode, float speedStretch, float cameraPull = 0f)
     {
         int n = quads.Length;
         var v = Resize(mesh.Vertices, n * 4);
@@ -25,6 +25,7 @@ internal static class ParticleMeshWriter
             var q = quads[i];
             float h = q.Size * 0.5f;
             Vector3 right, up, center = q.Center;
+            if (cameraPull != 0f) center += view.ToEye(center) * (h * cameraPull);
             if (mode == ParticleRenderMode.Stretched && StretchAxis(q.Velocity, view.Forward, out var dir))
             {
                 // Head at the particle, streak behind it; longer the faster it goes.
@@ -48,9 +49,9 @@ internal static class ParticleMeshWriter
             uv[b] = new(0, 1); uv[b + 1] = new(1, 1); uv[b + 2] = new(1, 0); uv[b + 3] = new(0, 0);
             for (int k = 0; k < 4; k++) { nr[b + k] = toEye; col[b + k] = q.Color; }
             int j = i * 6;
-            // Clockwise as seen from the camera in our left-handed frame: the front faces it.
-            idx[j] = b; idx[j + 1] = b + 1; idx[j + 2] = b + 2;
-            idx[j + 3] = b; idx[j + 4] = b + 2; idx[j + 5] = b + 3;
+            // Clockwise as the camera sees them (bottom left, top left, top right): the front faces it.
+            idx[j] = b; idx[j + 1] = b + 3; idx[j + 2] = b + 2;
+            idx[j + 3] = b; idx[j + 4] = b + 2; idx[j + 5] = b + 1;
         }
         mesh.Vertices = v; mesh.Normals = nr; mesh.Uvs = uv; mesh.Colors = col; mesh.Indices = idx;
         mesh.MarkChanged();

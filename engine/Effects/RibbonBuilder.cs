@@ -47,9 +47,9 @@ internal static class RibbonBuilder
         for (int i = 0; i < n - 1; i++)
         {
             int a = 2 * i, j = 6 * i;
-            // Clockwise as the camera sees it in our left-handed frame: the front faces it.
-            idx[j] = a; idx[j + 1] = a + 1; idx[j + 2] = a + 3;
-            idx[j + 3] = a; idx[j + 4] = a + 3; idx[j + 5] = a + 2;
+            // Clockwise as the camera sees it, so the front faces it.
+            idx[j] = a; idx[j + 1] = a + 3; idx[j + 2] = a + 1;
+            idx[j + 3] = a; idx[j + 4] = a + 2; idx[j + 5] = a + 3;
         }
         mesh.Vertices = v; mesh.Normals = nr; mesh.Uvs = uv; mesh.Colors = col; mesh.Indices = idx;
         mesh.MarkChanged();

@@ -23,6 +23,7 @@ internal sealed class ImGuiFrame
 
     readonly IntPtr _context;
     Texture2D _fontTexture;
+    int _fontWindow = -1;
     GCHandle _glyphRanges;
     readonly HashSet<Key> _held = new();
 
@@ -55,7 +56,16 @@ internal sealed class ImGuiFrame
             loaded = f.NativePtr != null;
         }
         if (!loaded) io.Fonts.AddFontDefault();
+        UploadFontTexture(io);
+    }
 
+    /// <summary>
+    /// Puts the font atlas on the GPU of the open window. The context outlives windows, so a new
+    /// window gets a fresh upload (the pixels are kept for that).
+    /// </summary>
+    unsafe void UploadFontTexture(ImGuiIOPtr io)
+    {
+        if (_fontWindow == Rendering.GpuResources.Generation) return;
         io.Fonts.GetTexDataAsRGBA32(out IntPtr pixels, out int width, out int height, out _);
         var image = new Raylib_cs.Image
         {
@@ -64,13 +74,14 @@ internal sealed class ImGuiFrame
         _fontTexture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(_fontTexture, TextureFilter.Bilinear);
         io.Fonts.SetTexID((IntPtr)_fontTexture.Id);
-        io.Fonts.ClearTexData();
+        _fontWindow = Rendering.GpuResources.Generation;
     }
 
     public void Begin()
     {
         ImGui.SetCurrentContext(_context);
         var io = ImGui.GetIO();
+        UploadFontTexture(io);
         io.DisplaySize = new Vector2(Screen.Width, Screen.Height);
         io.DisplayFramebufferScale = Vector2.One;
         io.DeltaTime = MathF.Max(Time.UnscaledDeltaTime, 1e-4f);
@@ -131,9 +142,7 @@ internal sealed class ImGuiFrame
         for (int start = 0; start < count; start += chunk)
         {
             int n = Math.Min(chunk, count - start);
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            RlglTriangles.Begin(texture, n);
             for (int i = start; i < start + n; i++)
             {
                 var v = vtx[idx[i]];
@@ -142,9 +151,8 @@ internal sealed class ImGuiFrame
                 Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
                 Rlgl.Vertex2f(v.pos.X, v.pos.Y);
             }
-            Rlgl.End();
+            RlglTriangles.End();
         }
-        Rlgl.SetTexture(0);
     }
 
     static unsafe Rect Bounds(ImDrawVert* vtx, int count)

@@ -35,6 +35,8 @@ public static class WindowHost
             Raylib.SetWindowMinSize(width / 4, height / 4);
             FitToMonitor(width, height);
             GpuResources.Open();
+            // Sound goes to the device from here on; no device just means silence.
+            Audio.AudioOutput.Enable();
             using var view = new GameView(width, height);
             using var renderer = new SceneRenderer(view);
             Runtime.Renderer = renderer.Render;
@@ -45,6 +47,7 @@ public static class WindowHost
         finally
         {
             Runtime.Renderer = null;
+            Audio.AudioOutput.Shutdown();
             GpuResources.CloseAll();
             Raylib.CloseWindow();
         }

@@ -21,6 +21,9 @@ internal static class GpuResources
     /// <summary>True while a window (and so an OpenGL context) is open.</summary>
     public static bool Available => _open;
 
+    /// <summary>Counts windows opened; an upload made under an older count belongs to a closed window.</summary>
+    internal static int Generation => _generation;
+
     /// <summary>The window opened: uploads start again from nothing.</summary>
     internal static void Open()
     {

@@ -17,8 +17,8 @@ public sealed class Font
     readonly HashSet<int> _set;
     readonly float[] _asciiAdvance = new float[128];
 
-    /// <summary>Backend atlases by bake size; the window renderer fills it.</summary>
-    internal readonly Dictionary<int, object> Atlases = new();
+    /// <summary>Backend atlases by bake size, with the window they were made in; the window renderer fills it.</summary>
+    internal readonly Dictionary<int, (object atlas, int window)> Atlases = new();
 
     Font(string path, FontFile file, IEnumerable<int> codepoints)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Floorbreaker.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
@@ -14,10 +13,6 @@ namespace Floorbreaker.Engine.UI;
 internal sealed class RaylibUIPainter : IUIPainter
 {
     static readonly int[] BakeSizes = [16, 24, 32, 48, 64, 96, 128];
-    readonly ConditionalWeakTable<Texture, SpriteUpload> _sprites = new();
-
-    sealed class SpriteUpload { public Texture2D Gpu; public int Version; }
-
     static Vector2 Flip(Vector2 p) => new(p.X, Screen.Height - p.Y);
 
     public void SetClip(Rect? clip)
@@ -30,16 +25,13 @@ internal sealed class RaylibUIPainter : IUIPainter
 
     public void Fill(ReadOnlySpan<Vector2> fan, ReadOnlySpan<Vector2> uv, Color color, Texture? texture)
     {
-        uint id = texture == null ? Rlgl.GetTextureIdDefault() : SpriteTextureOf(texture).Id;
+        uint id = texture == null ? Rlgl.GetTextureIdDefault() : GpuResources.TextureOf(texture).Id;
         var c = ToRl(color);
-        Rlgl.CheckRenderBatchLimit((fan.Length - 2) * 3);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        RlglTriangles.Begin(id, (fan.Length - 2) * 3);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < fan.Length; i++)
             Triangle(Flip(fan[0]), Flip(fan[i]), Flip(fan[i + 1]), uv[0], uv[i], uv[i + 1]);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RlglTriangles.End();
     }
 
     public void Preview(ReadOnlySpan<Vector2> quad, Color color, RenderTexture texture)
@@ -48,14 +40,11 @@ internal sealed class RaylibUIPainter : IUIPainter
         var c = ToRl(color);
         // Render targets are stored bottom row first.
         Vector2 bl = new(0, 0), tl = new(0, 1), tr = new(1, 1), br = new(1, 0);
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        RlglTriangles.Begin(gpu.Id, 6);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Triangle(Flip(quad[0]), Flip(quad[1]), Flip(quad[2]), bl, tl, tr);
         Triangle(Flip(quad[0]), Flip(quad[2]), Flip(quad[3]), bl, tr, br);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RlglTriangles.End();
     }
 
     public unsafe void Glyphs(Engine.UI.Font font, string text, TextLayout layout, Matrix4x4 textToScreen, Color color)
@@ -67,7 +56,6 @@ internal sealed class RaylibUIPainter : IUIPainter
         float tw = atlas.Texture.Width, th = atlas.Texture.Height;
         var c = ToRl(color);
 
-        Rlgl.SetTexture(atlas.Texture.Id);
         foreach (var line in layout.Lines)
         {
             float pen = line.X;
@@ -88,17 +76,15 @@ internal sealed class RaylibUIPainter : IUIPainter
                     var p01 = Flip(UIWalker.Apply(textToScreen, new Vector2(x0, y1)));
                     var p11 = Flip(UIWalker.Apply(textToScreen, new Vector2(x1, y1)));
                     var p10 = Flip(UIWalker.Apply(textToScreen, new Vector2(x1, y0)));
-                    Rlgl.CheckRenderBatchLimit(6);
-                    Rlgl.Begin((int)DrawMode.Triangles);
+                    RlglTriangles.Begin(atlas.Texture.Id, 6);
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                     Triangle(p00, p01, p11, new(u0, v0), new(u0, v1), new(u1, v1));
                     Triangle(p00, p11, p10, new(u0, v0), new(u1, v1), new(u1, v0));
-                    Rlgl.End();
+                    RlglTriangles.End();
                 }
                 pen += font.Advance(cp, layout.FontSize);
             }
         }
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>One triangle, wound the way raylib's culling keeps (clockwise on a y-down screen).</summary>
@@ -122,37 +108,19 @@ internal sealed class RaylibUIPainter : IUIPainter
     {
         int size = BakeSizes[^1];
         foreach (var s in BakeSizes) if (s >= pixelSize) { size = s; break; }
-        if (font.Atlases.TryGetValue(size, out var made)) return (Raylib_cs.Font)made;
+        // An atlas from a window since closed went with that window's textures.
+        if (font.Atlases.TryGetValue(size, out var made) && made.window == GpuResources.Generation) return (Raylib_cs.Font)made.atlas;
+        if (made.atlas is Raylib_cs.Font stale)
+        {
+            // Its texture died with the old window; only the glyph tables are left to free.
+            unsafe { Raylib.UnloadFontData(stale.Glyphs, stale.GlyphCount); Raylib.MemFree(stale.Recs); }
+        }
         var baked = Raylib.LoadFontEx(font.Path, size, font.Codepoints.ToArray(), font.Codepoints.Count);
         Raylib.SetTextureFilter(baked.Texture, TextureFilter.Bilinear);
-        font.Atlases[size] = baked;
+        font.Atlases[size] = (baked, GpuResources.Generation);
         return baked;
     }
 
-    /// <summary>The GPU copy of a sprite, uploaded on first use and again when its pixels change.</summary>
-    unsafe Texture2D SpriteTextureOf(Texture texture)
-    {
-        if (_sprites.TryGetValue(texture, out var up) && up.Version == texture.Version) return up.Gpu;
-        fixed (byte* data = texture.Pixels)
-        {
-            if (up == null)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                up = new SpriteUpload { Gpu = Raylib.LoadTextureFromImage(image) };
-                Raylib.SetTextureFilter(up.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-                _sprites.AddOrUpdate(texture, up);
-            }
-            else Raylib.UpdateTexture(up.Gpu, data);
-        }
-        up.Version = texture.Version;
-        return up.Gpu;
-    }
-
     /// <summary>The picture a camera drew into the render texture, once the renderer has made it.</summary>
-    static Texture2D? PreviewTextureOf(RenderTexture texture)
-        => texture.Native is RenderTexture2D gpu ? gpu.Texture : null;
+    static Texture2D? PreviewTextureOf(RenderTexture texture) => GpuResources.TextureOf(texture);
 }

@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Effects;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Flow;
 
@@ -46,6 +48,8 @@ public sealed class GameManager : Component
     public LoadSave? loadSave;
     public LevelManager? levelManager;
     public MainValues? mainValues;
+    /// <summary>Found at start beside the game manager; it rebuilds nothing itself.</summary>
+    public NavMashBaker? navMashBaker;
 
     // Developer menu and promo tools.
     public bool devMenu;
@@ -92,6 +96,7 @@ public sealed class GameManager : Component
         uIManager = GetComponent<UIManager>();
         touchControls = GetComponent<TouchControls>();
         mainValues = GetComponent<MainValues>();
+        navMashBaker = GetComponent<NavMashBaker>();
         SetTouchBlocked(true);
 
         loadSave?.LoadGame();
@@ -312,6 +317,7 @@ public sealed class GameManager : Component
 
     void PlaySalut()
     {
-        // The fireworks effect plays here once particle effects are in the engine.
+        var effect = salut != null ? salut.GetComponent<ParticleEffect>() : null;
+        effect?.Play();
     }
 }

@@ -15,8 +15,11 @@ public sealed class LoadSave : Component
 {
     public const string FileName = "SavedData.sav";
 
-    /// <summary>The scrambling key; files written with another key can't be read.</summary>
-    public static int key = 77;
+    /// <summary>
+    /// The scrambling key (low 8 bits used); files written with another key can't be read.
+    /// Comes from the app's settings so it isn't fixed in the code.
+    /// </summary>
+    public static int key = AppSettings.GetInt("SaveScrambleKey", 77) & 0xFF;
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Animation;
 
 namespace Floorbreaker.Game.Tools;
 
@@ -9,6 +10,9 @@ namespace Floorbreaker.Game.Tools;
 /// </summary>
 public sealed class Fade : Component
 {
+    /// <summary>The idle state a window's animation goes back to before it hides.</summary>
+    public const string IdleState = "Base Layer.Idle";
+
     /// <summary>Alpha per second; at 3 a fade takes about a third of a second.</summary>
     public float speed = 3f;
 
@@ -21,6 +25,8 @@ public sealed class Fade : Component
         if (group == null) return;
         StopRoutine(_running);
         group.Alpha = state ? 0f : 1f;
+        // A window faded in is one the player is meant to see.
+        if (state && !SceneObject.ActiveSelf) SceneObject.SetActive(true);
         _running = StartRoutine(Run(group, state ? 1f : 0f));
     }
 
@@ -32,6 +38,7 @@ public sealed class Fade : Component
             if (group.Alpha == target) break;
             group.Alpha = Math.Clamp(MathUtil.MoveTowards(group.Alpha, target, speed * Time.DeltaTime), 0f, 1f);
         }
+        _running = null;
         if (target == 0f)
         {
             PlayIdle();
@@ -41,6 +48,9 @@ public sealed class Fade : Component
 
     void PlayIdle()
     {
-        // A window with an animation goes back to its idle state before it hides; that arrives with animators.
+        var animator = GetComponent<Animator>();
+        if (animator != null && animator.HasState(IdleState)) { animator.Play(IdleState); return; }
+        var animation = GetComponent<Animation>();
+        if (animation != null && animation.GetClip(IdleState) != null) animation.Play(IdleState);
     }
 }

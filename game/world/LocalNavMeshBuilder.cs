@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Navigation;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Progress;
 
@@ -16,25 +17,52 @@ public sealed class LocalNavMeshBuilder : Component
     /// <summary>Size of the build box: 10×2×10 on stage levels, 10×30×10 on boss levels.</summary>
     public Vector3 m_Size = new(80, 20, 80);
 
+    [NotCopied] public NavMeshData? m_NavMesh;
+    /// <summary>The latest build on a worker.</summary>
+    [NotCopied] public NavMeshBuildOperation? m_Operation;
+    [NotCopied] public NavMeshDataInstance m_Instance;
+    [NotCopied] public List<NavMeshBuildSource> m_Sources = new();
+
+    protected override void OnEnable()
+    {
+        m_NavMesh = new NavMeshData();
+        m_Instance = NavMesh.AddNavMeshData(m_NavMesh);
+        m_Tracked ??= Transform;
+        UpdateNavMesh(false);
+    }
+
     protected override void Start()
     {
         MainValues.MeshBuilder = this;
         UpdateNavMesh(true);
     }
 
-    /// <summary>Starts over with fresh data, built at once.</summary>
+    protected override void OnDisable() => m_Instance.Remove();
+
+    /// <summary>Starts over with fresh data, built at once, so nothing walkable of the last level survives.</summary>
     public void CreateNavMeshData()
     {
+        m_Instance.Remove();
+        m_NavMesh = new NavMeshData();
+        m_Instance = NavMesh.AddNavMeshData(m_NavMesh);
         m_Tracked ??= Transform;
         UpdateNavMesh(false);
     }
 
-    /// <summary>Builds once, at once or on a worker.</summary>
+    /// <summary>
+    /// Builds once from the marked meshes as they are now, at once or on a worker. A request made
+    /// while an earlier one is still building is queued behind it, never merged or dropped.
+    /// </summary>
     public void UpdateNavMesh(bool asyncUpdate)
     {
+        if (m_NavMesh == null) return;
+        NavMeshSourceTag.Collect(ref m_Sources);
+        var settings = NavMesh.GetSettingsByIndex(0);
         var bounds = QuantizedBounds(m_Tracked != null ? m_Tracked.Position : Transform.Position, m_Size);
-        _ = bounds;
-        _ = asyncUpdate;
+        if (asyncUpdate)
+            m_Operation = NavMeshBuilder.UpdateNavMeshDataAsync(m_NavMesh, settings, m_Sources, bounds);
+        else
+            NavMeshBuilder.UpdateNavMeshData(m_NavMesh, settings, m_Sources, bounds);
     }
 
     public void UpdateOnce() => UpdateNavMesh(true);

@@ -95,8 +95,11 @@ public class GameLoopTests
         Assert.Equal(GameState.Pause, game.Gm.gameState);
         game.Host.StepSeconds(1.9f);
         Assert.Equal(GameState.Pause, game.Gm.gameState);
+        var fireworks = game.Gm.salut!.GetComponent<Floorbreaker.Engine.Effects.ParticleEffect>()!;
+        Assert.False(fireworks.IsPlaying);
         game.Host.StepSeconds(0.2f);
         Assert.Equal(GameState.Win, game.Gm.gameState);
+        Assert.True(fireworks.IsPlaying);
         game.WaitForLobby();
         Assert.Equal(1, game.Values.mainLevel);
         Assert.Equal(10, game.Values.coins);
