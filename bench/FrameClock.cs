@@ -1,33 +1,56 @@
 using System.Diagnostics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Engine.Rendering;
 
 namespace Floorbreaker.Bench;
 
 /// <summary>
-/// Times whole frames (update to update) after a warm-up, so uploads and first-frame costs stay out.
-/// The median keeps a busy machine's odd stall from moving the figure.
+/// Times whole window frames (one frame shown to the next) once the scene to measure is up and a
+/// warm-up has passed, so scene building, uploads and first-frame costs stay out. Also keeps the
+/// renderer's own share and its draw calls. The median keeps a busy machine's odd stall from moving the figure.
 /// </summary>
-public sealed class FrameClock : Component
+public sealed class FrameClock : IDisposable
 {
-    public int WarmupFrames { get; set; } = 30;
-    readonly List<double> _frames = new();
+    readonly Func<bool> _ready;
+    readonly int _warmup;
+    readonly List<double> _frames = new(), _render = new();
+    readonly List<int> _drawCalls = new();
     long _last;
     int _seen;
 
-    public double MedianMilliseconds
+    /// <param name="ready">True once the frames are worth timing (the measured scene is running).</param>
+    public FrameClock(Func<bool> ready, int warmupFrames = 30)
     {
-        get
-        {
-            if (_frames.Count == 0) return double.NaN;
-            var sorted = _frames.OrderBy(f => f).ToArray();
-            return sorted[sorted.Length / 2];
-        }
+        _ready = ready;
+        _warmup = warmupFrames;
+        WindowHost.FrameShown = OnFrame;
     }
 
-    protected internal override void Update()
+    public int Count => _frames.Count;
+    public double MedianMilliseconds => Median(_frames);
+    public double MaxMilliseconds => _frames.Count == 0 ? double.NaN : _frames.Max();
+    public double MedianRenderMilliseconds => Median(_render);
+    public int MedianDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Order().ElementAt(_drawCalls.Count / 2);
+
+    void OnFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        if (++_seen > WarmupFrames) _frames.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        if (_ready() && ++_seen > _warmup)
+        {
+            _frames.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _render.Add(RenderStats.Last.Milliseconds);
+            _drawCalls.Add(RenderStats.Last.DrawCalls);
+        }
         _last = now;
     }
+
+    static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    public void Dispose() => WindowHost.FrameShown = null;
 }

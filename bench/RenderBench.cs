@@ -7,42 +7,76 @@ using Floorbreaker.Engine.Rendering;
 namespace Floorbreaker.Bench;
 
 /// <summary>
-/// Frame time of the window renderer at 540×960 from the stage camera, with the sun's shadows on:
-/// 400 cubes, and 3,200 small floor pieces (a floor blown apart). Needs a display; on a server run
-/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render</c>.
-/// Add <c>--screenshots DIR</c> to keep a picture of each scene.
+/// Frame times of the window renderer at 540×960 with the sun's shadows on: the game scene itself
+/// (the 100-cube floor, the level and the background columns under the orbiting camera), then 400
+/// cubes and 3,200 small floor pieces (a floor blown apart) from the stage camera. Needs a display;
+/// on a server run <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render</c>.
+/// Add <c>--screenshots DIR</c> to keep a picture of each scene, <c>--frames N</c> to time more frames.
 /// </summary>
 public static class RenderBench
 {
-    const int Frames = 300;
-
     public static void Run(string[] args)
     {
         string? shots = null;
-        for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--screenshots") shots = args[i + 1];
+        int frames = 300;
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--screenshots") shots = args[i + 1];
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
 
-        double cubes = Measure("400_cubes", Cubes, shots);
-        double pieces = Measure("3200_pieces", Pieces, shots);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render_ms_400_cubes={cubes:F2} render_ms_3200_pieces={pieces:F2}"));
+        Report("render", MeasureGame(frames, shots));
+        Report("render_400_cubes", Measure("400_cubes", Cubes, frames, shots));
+        Report("render_3200_pieces", Measure("3200_pieces", Pieces, frames, shots));
     }
 
-    static double Measure(string name, Func<IEnumerable<float>> build, string? shots)
+    static void Report(string name, FrameClock clock)
+        => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}_frame_ms_median={clock.MedianMilliseconds:F2} {name}_frame_ms_max={clock.MaxMilliseconds:F2} {name}_renderer_ms_median={clock.MedianRenderMilliseconds:F2} {name}_draw_calls={clock.MedianDrawCalls} {name}_frames={clock.Count}"));
+
+    static HostOptions Options(int frames, string? shots, string name) => new()
+    {
+        Frames = frames,
+        ScreenshotPath = shots == null ? null : Path.Combine(shots, $"render_{name}.png"),
+    };
+
+    /// <summary>The real game, lobby of the first level, from a fresh data folder.</summary>
+    static FrameClock MeasureGame(int frames, string? shots)
+    {
+        var data = Directory.CreateTempSubdirectory("floorbreaker-bench-");
+        try
+        {
+            var options = Options(frames, shots, "game");
+            options.DataDir = data.FullName;
+            options.Seed = 7;
+            // The start-up scene hands over within a few frames; time only the game scene.
+            using var clock = new FrameClock(() => Scene.Current?.BuildIndex == Content.GameScene.Index);
+            Uncapped(() => App.Program.Run(options));
+            return clock;
+        }
+        finally { data.Delete(true); }
+    }
+
+    static FrameClock Measure(string name, Func<IEnumerable<float>> build, int frames, string? shots)
     {
         Runtime.Reset();
         Rng.Seed(7);
         SceneManager.Register(0, name, build);
         SceneManager.LoadScene(0);
-        var clock = Scene.Current!.FindAll<FrameClock>().Single();
-        var options = new HostOptions { Frames = Frames, ScreenshotPath = shots == null ? null : Path.Combine(shots, $"render_{name}.png") };
-        int fps = WindowHost.TargetFps;
-        WindowHost.TargetFps = 0;
-        try { WindowHost.Run(options); }
-        finally { WindowHost.TargetFps = fps; }
-        return clock.MedianMilliseconds;
+        using var clock = new FrameClock(() => true);
+        Uncapped(() => WindowHost.Run(Options(frames, shots, name)));
+        return clock;
     }
 
-    /// <summary>The stage camera, the sun and the frame clock every scene shares.</summary>
+    static void Uncapped(Action run)
+    {
+        int fps = WindowHost.TargetFps;
+        WindowHost.TargetFps = 0;
+        try { run(); }
+        finally { WindowHost.TargetFps = fps; }
+    }
+
+    /// <summary>The stage camera and the sun every made-up scene shares.</summary>
     static void Stage()
     {
         RenderSettings.SkyTop = Color.FromHex("#4F8FE8");
@@ -52,12 +86,10 @@ public static class RenderBench
         cam.Transform.Position = new Vector3(0, 10, 10);
         cam.Transform.EulerAngles = new Vector3(41, 180, 0);
         cam.AddComponent(new Camera { FocalLength = 50 });
-        cam.AddComponent<FrameClock>();
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
     }
-
     static IEnumerable<float> Cubes()
     {
         Stage();

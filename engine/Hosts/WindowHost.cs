@@ -15,6 +15,9 @@ public static class WindowHost
     /// <summary>Frames a second the window aims for; the benchmarks lift the cap with 0.</summary>
     internal static int TargetFps { get; set; } = 60;
 
+    /// <summary>Called after each frame reaches the window (the benchmarks time frames with it).</summary>
+    internal static Action? FrameShown { get; set; }
+
     static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
     /// <summary>Opens the window and runs frames until it closes or the frame limit passes; returns frames run.</summary>
@@ -86,17 +89,13 @@ public static class WindowHost
                 TypedText = typed.Length > 0 ? typed.ToString() : null,
             };
 
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             Raylib.BeginDrawing();
             Runtime.Frame(dt, sample);
-            double tf = sw.Elapsed.TotalMilliseconds;
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             view.Present(box);
-            double tp = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
-            double te = sw.Elapsed.TotalMilliseconds;
-            if (Environment.GetEnvironmentVariable("RTIME") != null && frames % 100 == 50) Console.WriteLine($"frame={tf:F2} present={tp-tf:F2} end={te-tp:F2}");
             frames++;
+            FrameShown?.Invoke();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot(view);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorbreaker.Engine.Rendering;
 
 namespace Floorbreaker.Engine.Physics;
 
@@ -32,6 +33,19 @@ public sealed class CapsuleChainCollider : Collider
         var copy = new Vector3[points.Count];
         for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
         SetPoints(copy.AsSpan());
+    }
+
+    /// <summary>
+    /// Takes the line from a strip baked by <c>LineRenderer.BakeMesh</c> (two vertices across the
+    /// strip per point): the tube runs along the middle of the strip, in the mesh's space, which is
+    /// this object's local space when baked with <c>useTransform</c>.
+    /// </summary>
+    public void SetFromBakedLine(Mesh strip)
+    {
+        var v = strip.Vertices;
+        var points = new Vector3[v.Length / 2];
+        for (int i = 0; i < points.Length; i++) points[i] = (v[2 * i] + v[2 * i + 1]) * 0.5f;
+        SetPoints(points.AsSpan());
     }
 
     internal override void AddParts(List<ShapePart> parts, Vector3 scale)

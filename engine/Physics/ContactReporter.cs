@@ -8,7 +8,9 @@ namespace Floorbreaker.Engine.Physics;
 /// <summary>
 /// Turns contacts that began during a step into collision-enter hooks on both sides. Jitter tells
 /// us a contact began before it is solved, so the impulse is summed over the step's substeps and
-/// the hooks run after the step.
+/// the hooks run after the step. A contact Jitter finds a step early (the shapes not yet touching)
+/// waits for the step that pushes; one that breaks and forms again within
+/// <see cref="RestingGraceSteps"/> (a ball resting on the ground does) is the same touch, not a new one.
 /// </summary>
 internal sealed class ContactReporter
 {
@@ -21,7 +23,18 @@ internal sealed class ContactReporter
         /// <summary>Impulse the contact gave body 2 (body 1 got the opposite).</summary>
         public Vector3 Impulse;
         public Vector3 Point, Normal;
+        public int Age;
     }
+
+    /// <summary>Steps a broken contact may take to form again and still count as the same touch.</summary>
+    public const int RestingGraceSteps = 3;
+    /// <summary>Steps a contact that hasn't pushed yet waits before it is reported anyway.</summary>
+    const int MaxWaitSteps = 3;
+
+    readonly Dictionary<ArbiterKey, long> _ended = new();
+    readonly List<ArbiterKey> _expired = new();
+    readonly List<Began> _waiting = new();
+    long _step;
 
     readonly List<Began> _began = new();
     readonly HashSet<ArbiterKey> _seen = new();
@@ -30,7 +43,13 @@ internal sealed class ContactReporter
 
     public readonly Action<Arbiter> OnBeginCollide;
 
-    public ContactReporter() => OnBeginCollide = BeginCollide;
+    public readonly Action<Arbiter> OnEndCollide;
+
+    public ContactReporter()
+    {
+        OnBeginCollide = BeginCollide;
+        OnEndCollide = EndCollide;
+    }
 
     public void Attach(World world) => _world = world;
 
@@ -39,6 +58,7 @@ internal sealed class ContactReporter
     {
         var key = arbiter.Handle.Data.Key;
         if (!_seen.Add(key)) return;
+        if (_ended.TryGetValue(key, out long endedAt) && _step - endedAt <= RestingGraceSteps) return;
         var s1 = FindShape(arbiter.Body1, key.Key1) ?? FindShape(arbiter.Body2, key.Key1);
         var s2 = FindShape(arbiter.Body2, key.Key2) ?? FindShape(arbiter.Body1, key.Key2);
         if (s1 == null || s2 == null) return;
@@ -52,7 +72,18 @@ internal sealed class ContactReporter
         b.Velocity1 = b.Body1.Velocity;
         b.Velocity2 = b.Body2.Velocity;
         b.Impulse = b.Point = b.Normal = Vector3.Zero;
+        b.Age = 0;
         _began.Add(b);
+    }
+
+    void EndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        var s1 = FindShape(arbiter.Body1, key.Key1) ?? FindShape(arbiter.Body2, key.Key1);
+        var s2 = FindShape(arbiter.Body2, key.Key2) ?? FindShape(arbiter.Body1, key.Key2);
+        if (s1 == null || s2 == null) return;
+        if (!PhysicsHooks.ListensForCollisions(s1.Collider) && !PhysicsHooks.ListensForCollisions(s2.Collider)) return;
+        _ended[key] = _step;
     }
 
     static ColliderShape? FindShape(JRigidBody body, ulong shapeId)
@@ -110,9 +141,41 @@ internal sealed class ContactReporter
     public void Dispatch()
     {
         _seen.Clear();
+        _step++;
+        if (_ended.Count > 0)
+        {
+            foreach (var (key, at) in _ended)
+                if (_step - at > RestingGraceSteps) _expired.Add(key);
+            foreach (var key in _expired) _ended.Remove(key);
+            _expired.Clear();
+        }
         if (_began.Count == 0) return;
+        // Contacts that haven't pushed yet wait (while they last) for the step that does.
+        _waiting.Clear();
+        for (int i = _began.Count - 1; i >= 0; i--)
+        {
+            var w = _began[i];
+            if (w.Impulse != Vector3.Zero) continue;
+            bool alive = _world != null && _world.GetArbiter(w.Key.Key1, w.Key.Key2, out _);
+            if (alive && ++w.Age < MaxWaitSteps && w.Shape1.Collider.IsAttached && w.Shape2.Collider.IsAttached)
+            {
+                _waiting.Add(w);
+                _began.RemoveAt(i);
+            }
+            else if (!alive)
+            {
+                Recycle(w);
+                _began.RemoveAt(i);
+            }
+        }
         var batch = _began.ToArray();
         _began.Clear();
+        foreach (var w in _waiting)
+        {
+            _began.Add(w);
+            _seen.Add(w.Key);
+        }
+        if (batch.Length == 0) return;
         Array.Sort(batch, static (x, y) => x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1) : x.Key.Key2.CompareTo(y.Key.Key2));
         foreach (var b in batch)
         {
@@ -134,16 +197,23 @@ internal sealed class ContactReporter
                 ContactPoint = b.Point,
                 ContactNormal = b.Normal,
             });
-            b.Shape1 = b.Shape2 = null!;
-            b.Body1 = b.Body2 = null!;
-            _spare.Push(b);
+            Recycle(b);
         }
+    }
+
+    void Recycle(Began b)
+    {
+        b.Shape1 = b.Shape2 = null!;
+        b.Body1 = b.Body2 = null!;
+        _spare.Push(b);
     }
 
     public void Clear()
     {
         _began.Clear();
         _seen.Clear();
+        _ended.Clear();
+        _waiting.Clear();
         _world = null;
     }
 }

@@ -43,7 +43,10 @@ public abstract class Joint : Component
         set { if (_connectedAnchor == value) return; _connectedAnchor = value; Changed(); }
     }
 
-    /// <summary>The connected anchor is taken where <see cref="Anchor"/> lies when the joint forms, so the joint holds the current pose.</summary>
+    /// <summary>
+    /// The connected anchor is taken where <see cref="Anchor"/> lies when the joint forms, so the
+    /// joint holds the current pose; <see cref="ConnectedAnchor"/> then reads back that point.
+    /// </summary>
     public bool AutoConfigureConnectedAnchor
     {
         get => _autoConfigureConnectedAnchor;
@@ -84,7 +87,12 @@ public abstract class Joint : Component
     internal (Vector3 own, Vector3 other) AnchorsInWorld(RigidBody? other)
     {
         var own = Transform.TransformPoint(_anchor);
-        if (_autoConfigureConnectedAnchor) return (own, own);
+        if (_autoConfigureConnectedAnchor)
+        {
+            // Like the anchor, the worked-out point is kept in the connected body's local space.
+            _connectedAnchor = other != null ? other.Transform.InverseTransformPoint(own) : own;
+            return (own, own);
+        }
         return (own, other != null ? other.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor);
     }
 

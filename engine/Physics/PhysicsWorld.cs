@@ -40,7 +40,7 @@ public sealed class PhysicsWorld
     readonly ContactReporter _contacts = new();
     readonly TriggerTracker _triggerTracker = new();
     readonly PhysicsQueries _queries = new();
-    readonly World.WorldStep _afterSubstep;
+    readonly World.WorldStep _afterSubstep, _beforeSubstep;
 
     /// <summary>Friction of every body and static collider; Jitter's own default lets debris slide like ice.</summary>
     public const float Friction = 0.5f;
@@ -52,6 +52,7 @@ public sealed class PhysicsWorld
     {
         _scene = scene;
         _afterSubstep = AfterSubstep;
+        _beforeSubstep = BeforeSubstep;
     }
 
     public Scene Scene => _scene;
@@ -324,6 +325,7 @@ public sealed class PhysicsWorld
             SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         _world.PostSubStep += _afterSubstep;
+        _world.PreSubStep += _beforeSubstep;
         _contacts.Attach(_world);
     }
 
@@ -336,6 +338,7 @@ public sealed class PhysicsWorld
         h.Friction = Friction;
         h.Tag = owner;
         h.BeginCollide += _contacts.OnBeginCollide;
+        h.EndCollide += _contacts.OnEndCollide;
         return h;
     }
 
@@ -457,10 +460,16 @@ public sealed class PhysicsWorld
         c.StaticBody = null;
     }
 
+    /// <summary>
+    /// The collider's pose in its owner's frame, made from the local poses between them, so it
+    /// stays exactly the same while only the owner moves (world matrices would drift in the last bits).
+    /// </summary>
     static Matrix4x4 RelativeMatrix(Collider c, RigidBody owner)
     {
-        Matrix4x4.Invert(owner.Transform.LocalToWorldMatrix, out var inverse);
-        return c.Transform.LocalToWorldMatrix * inverse;
+        var m = Matrix4x4.Identity;
+        for (var t = c.Transform; t != null && t != owner.Transform; t = t.Parent)
+            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return m;
     }
 
     /// <summary>Wakes what rests on a body or shape about to go, so nothing hangs in the air.</summary>
@@ -612,38 +621,61 @@ public sealed class PhysicsWorld
             && MathF.Abs(Sq(a.M31, a.M32, a.M33) - Sq(b.M31, b.M32, b.M33)) < tolerance;
     }
 
+    void BeforeSubstep(TimeStep step)
+    {
+        foreach (var b in _depenetrationLimited)
+            if (b.Handle is { } h) b.SubstepStart = h.Position;
+    }
+
     void AfterSubstep(TimeStep step)
     {
         _contacts.AfterSubstep();
-        foreach (var b in _depenetrationLimited) LimitSeparation(b);
+        foreach (var b in _depenetrationLimited) LimitDepenetration(b, step.SubstepDt);
     }
 
-    /// <summary>Caps the speed at which a body leaves what it touches to its <see cref="RigidBody.MaxDepenetrationVelocity"/>.</summary>
-    static void LimitSeparation(RigidBody b)
+    /// <summary>
+    /// Caps how fast a body is moved out of what it overlaps to its
+    /// <see cref="RigidBody.MaxDepenetrationVelocity"/>, so a ragdoll switched on inside the floor
+    /// climbs out gently instead of jumping. Jitter does it two ways, both capped here: it moves the
+    /// body beyond its velocity (the excess is that push), and it leaves separating speed from the
+    /// contacts' impulses (only what the contacts added is taken back: speed from blasts stays).
+    /// </summary>
+    static void LimitDepenetration(RigidBody b, float dt)
     {
         var h = b.Handle;
-        if (h == null || h.MotionType != MotionType.Dynamic || !h.IsActive) return;
+        if (h == null || h.MotionType != MotionType.Dynamic || !h.IsActive || h.Contacts.Count == 0) return;
         float limit = b.MaxDepenetrationVelocity;
+
+        Vector3 pushed = Vector3.Zero;
         foreach (var arbiter in h.Contacts)
         {
             ref var data = ref arbiter.Handle.Data;
-            if ((data.UsageMask & 0xF) == 0) continue;
-            bool second = ReferenceEquals(arbiter.Body2, h);
-            var other = second ? arbiter.Body1 : arbiter.Body2;
-            Vector3 normal = data.Contact0.Normal;
-            if ((data.UsageMask & 1) == 0) normal = FirstNormal(ref data);
-            var away = second ? normal : -normal;
-            Vector3 velocity = h.Velocity;
-            float separating = Vector3.Dot(velocity - (Vector3)other.Velocity, away);
-            if (separating > limit) h.Velocity = velocity - away * (separating - limit);
+            uint mask = data.UsageMask & 0xF;
+            if (mask == 0) continue;
+            float sign = ReferenceEquals(arbiter.Body2, h) ? 1f : -1f;
+            if ((mask & 1) != 0) pushed += (Vector3)data.Contact0.Normal * (data.Contact0.Impulse * sign);
+            if ((mask & 2) != 0) pushed += (Vector3)data.Contact1.Normal * (data.Contact1.Impulse * sign);
+            if ((mask & 4) != 0) pushed += (Vector3)data.Contact2.Normal * (data.Contact2.Impulse * sign);
+            if ((mask & 8) != 0) pushed += (Vector3)data.Contact3.Normal * (data.Contact3.Impulse * sign);
         }
-    }
+        Vector3 velocity = h.Velocity;
+        float gained = pushed.Length() / h.Mass;
+        if (gained > 1e-6f)
+        {
+            var along = Vector3.Normalize(pushed);
+            float speed = Vector3.Dot(velocity, along);
+            if (speed > limit)
+            {
+                velocity -= along * MathF.Min(gained, speed - limit);
+                h.Velocity = velocity;
+            }
+        }
 
-    static Vector3 FirstNormal(ref ContactData data)
-    {
-        if ((data.UsageMask & 2) != 0) return data.Contact1.Normal;
-        if ((data.UsageMask & 4) != 0) return data.Contact2.Normal;
-        return data.Contact3.Normal;
+        Vector3 position = h.Position;
+        var excess = position - b.SubstepStart - velocity * dt;
+        float allowed = limit * dt;
+        float length = excess.Length();
+        if (length > allowed && length > 1e-7f) h.Position = position - excess * (1f - allowed / length);
     }
 
     void WriteBack()
@@ -694,6 +726,7 @@ public sealed class PhysicsWorld
         if (_world != null)
         {
             _world.PostSubStep -= _afterSubstep;
+            _world.PreSubStep -= _beforeSubstep;
             _world.Dispose();
             _world = null;
         }

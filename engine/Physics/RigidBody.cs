@@ -34,6 +34,7 @@ public sealed class RigidBody : Component
     [NotCopied] internal Vector3 SyncedScale;
     [NotCopied] internal bool AtRest;
     [NotCopied] internal int SortDepth;
+    [NotCopied] internal Vector3 SubstepStart;
     [NotCopied] Vector3 _force, _acceleration, _impulse, _velocityChange;
 
     /// <summary>Above this distance in one step a kinematic body jumps instead of sweeping (a placement, not a motion).</summary>
@@ -100,9 +101,10 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
-    /// Fastest this body is sent apart from what it overlaps. Overlaps are resolved by moving the
-    /// bodies rather than by lasting speed, so bodies never fly apart; this also caps any separating
-    /// speed a contact leaves on the body. Unlimited by default.
+    /// Fastest this body is moved out of what it overlaps, in units per second. Overlaps are
+    /// resolved by moving the bodies rather than by lasting speed, so nothing flies apart from them;
+    /// this only slows that move. Speed the body has from falls and blasts is not touched.
+    /// Unlimited by default.
     /// </summary>
     public float MaxDepenetrationVelocity
     {

@@ -90,7 +90,9 @@ public static class Primitives
             for (int s = 0; s < segments; s++)
             {
                 int a = r * (segments + 1) + s, b = a + segments + 1;
-                idx.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                // The first and last rings sit on the poles, where one of each pair would have no area.
+                if (r > 0) idx.AddRange([a, a + 1, b]);
+                if (r < rings - 1) idx.AddRange([a + 1, b + 1, b]);
             }
     }
 
@@ -110,7 +112,9 @@ public static class Primitives
         for (int s = 0; s < segments; s++)
         {
             int a = s * 2;
-            idx.AddRange([a, a + 1, a + 2, a + 1, a + 3, a + 2]);
+            // A pointed end (a cone's tip) would make the second triangle a sliver of no area.
+            if (bottomRadius > 0) idx.AddRange([a, a + 1, a + 2]);
+            if (topRadius > 0) idx.AddRange([a + 1, a + 3, a + 2]);
         }
         void Cap(float y, float radius, Vector3 normal, bool up)
         {

@@ -20,34 +20,36 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GameView view) => _view = view;
 
-    static readonly System.Diagnostics.Stopwatch W = new();
-    static double TCollect, TShadow, TCams, TRest; static int N;
+    readonly System.Diagnostics.Stopwatch _clock = new();
+
     public void Render(Scene scene)
     {
-        W.Restart();
+        _clock.Restart();
         _instances.BeginFrame();
+        _surfaces.DrawCalls = 0;
+        _shadows.DrawCalls = 0;
         _list.Collect(scene);
-        TCollect += W.Elapsed.TotalMilliseconds; W.Restart();
         SortCameras();
 
         var main = Camera.Main;
         var sun = Light.Sun;
         ShadowMap? shadows = null;
-        if (Environment.GetEnvironmentVariable("NOSHADOW") == null && main != null && sun != null && sun.Shadows && _shadows.Render(_list, main, ViewMatrices.Of(main), sun, _batches, _instances))
+        if (main != null && sun != null && sun.Shadows && _shadows.Render(_list, main, ViewMatrices.Of(main), sun, _batches, _instances))
             shadows = _shadows;
-        TShadow += W.Elapsed.TotalMilliseconds; W.Restart();
 
         bool drewView = false;
+        int cameras = 0;
         foreach (var cam in _cameras)
         {
             var target = cam.TargetTexture != null ? GpuResources.TargetOf(cam.TargetTexture) : _view.Target;
             if (target is not { } t) continue;
             bool onScreen = cam.TargetTexture == null;
+            // The sun's box is fitted to the main camera's view, so only the screen cameras take its shadows.
             DrawCamera(cam, t, onScreen ? shadows : null);
             drewView |= onScreen;
+            cameras++;
         }
 
-        TCams += W.Elapsed.TotalMilliseconds; W.Restart();
         Raylib.BeginTextureMode(_view.Target);
         if (!drewView) Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (main != null) DebugDrawPass.Draw(ViewMatrices.Of(main));
@@ -55,9 +57,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
 
         GpuResources.SweepIfDue(Time.UnscaledTime);
-        TRest += W.Elapsed.TotalMilliseconds; N++;
-        if (N % 100 == 0 && Environment.GetEnvironmentVariable("RTIME") != null) { Console.WriteLine($"collect={TCollect/N:F2} shadow={TShadow/N:F2} cams={TCams/N:F2} rest={TRest/N:F2}"); }
-        if (N % 100 == 0) { TCollect = TShadow = TCams = TRest = 0; N = 0; }
+        RenderStats.Last = new RenderStats(_surfaces.DrawCalls + _shadows.DrawCalls, _instances.Count, cameras,
+            _shadows.DrawCalls > 0, _clock.Elapsed.TotalMilliseconds);
     }
 
     void SortCameras()

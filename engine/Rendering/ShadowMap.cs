@@ -18,6 +18,8 @@ internal sealed class ShadowMap : IDisposable
     readonly ShadowMemory _memory = new();
 
     public uint DepthTexture => _depth;
+    /// <summary>Depth-pass draw calls since the renderer last set it to zero (none while the old map still holds).</summary>
+    public int DrawCalls { get; set; }
     /// <summary>Game world to the map's clip space (row-vector form).</summary>
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>How wide one texel of the map is in world units.</summary>
@@ -104,13 +106,14 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableBackfaceCulling();
         _shader.Use();
         _shader.Set("viewProjection", ViewProjection);
-        if (Environment.GetEnvironmentVariable("NOCAST") == null) foreach (var b in batches.Opaque)
+        foreach (var b in batches.Opaque)
         {
             var gpu = GpuResources.MeshOf(b.Mesh);
             if (gpu == null) continue;
             Rlgl.EnableVertexArray(gpu.VertexArray);
             instances.Bind(b.First);
             gpu.Draw(b.Count);
+            DrawCalls++;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

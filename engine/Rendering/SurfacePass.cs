@@ -12,6 +12,9 @@ internal sealed class SurfacePass : IDisposable
     readonly ShaderProgram _instanced = SurfaceShader.Create(instanced: true);
     ShaderProgram? _current;
 
+    /// <summary>Draw calls issued since the renderer last set it to zero.</summary>
+    public int DrawCalls { get; set; }
+
     public void Draw(BatchBuilder batches, in ViewMatrices view, ShadowMap? shadows, InstanceBuffer instances)
     {
         if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0) return;
@@ -31,7 +34,7 @@ internal sealed class SurfacePass : IDisposable
         }
         Rlgl.ActiveTextureSlot(AlbedoSlot);
 
-        bool sample = shadows != null && Environment.GetEnvironmentVariable("NOSAMPLE") == null; foreach (var b in batches.Opaque) DrawBatch(b, instances, sample);
+        foreach (var b in batches.Opaque) DrawBatch(b, instances, shadows != null);
         if (batches.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -100,6 +103,7 @@ internal sealed class SurfacePass : IDisposable
         if (b.Count == 1) p.Set("model", instances[b.First]);
         else instances.Bind(b.First);
         gpu.Draw(b.Count);
+        DrawCalls++;
     }
 
     public void Dispose()
