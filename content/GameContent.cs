@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.Levels;
@@ -19,6 +20,7 @@ public static class GameContent
         ClassicGun.Register();
         ClassicRocket.Register();
         TestEnemy.Register();
+        CharacterPlacements.Register();
         LevelLibrary.Register();
     }
 }

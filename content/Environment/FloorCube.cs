@@ -8,7 +8,7 @@ using Floorbreaker.Game.World;
 namespace Floorbreaker.Content.Environment;
 
 /// <summary>
-/// The floor cube template: 1×0.5×1, tagged "NavGround", solid and walkable, bright sand with a faceted top whose two
+/// The floor cube template: 1×0.5×1, tagged "NavGround", bright sand with a faceted top whose two
 /// halves differ in tone, so the random quarter turns of the floor give it a low-poly look. A blast
 /// swaps it for its broken copy.
 /// </summary>
