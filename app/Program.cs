@@ -71,8 +71,7 @@ public static class Program
         if (options.Headless && options.Autoplay)
         {
             var host = new HeadlessHost(options.Width, options.Height);
-            Bot = new AutoplayBot(host, options.Levels);
-            Bot.Run(options.Frames);
+            Play(host, options);
             return host.FramesRun;
         }
         if (options.Headless)
@@ -81,11 +80,18 @@ public static class Program
             for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
             return host.FramesRun;
         }
-        Url.LaunchBrowser = true;
-        return WindowHost.Run(options);
+        // The bot never means to leave the game for a web page.
+        Url.LaunchBrowser = !options.Autoplay;
+        return WindowHost.Run(options, options.Autoplay ? window => Play(window, options) : null);
     }
 
-    /// <summary>The bot of the last autoplay run (headless only), for its figures.</summary>
+    static void Play(IGameHost host, HostOptions options)
+    {
+        Bot = new AutoplayBot(host, options.Levels);
+        Bot.Run(options.Frames);
+    }
+
+    /// <summary>The bot of the last autoplay run, for its figures.</summary>
     public static AutoplayBot? Bot { get; private set; }
 
     public static string Summary(int frames, double simSeconds, double wallSeconds)
