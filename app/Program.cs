@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Floorbreaker.Content;
+using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Navigation;
@@ -26,15 +27,18 @@ public static class Program
             return 2;
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name))
+        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}).");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}).");
             return 2;
         }
 
         var clock = Stopwatch.StartNew();
         int frames = Run(options);
-        Console.WriteLine(Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds));
+        var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
+        if (Bot is { } bot)
+            summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
+        Console.WriteLine(summary);
         return 0;
     }
 
@@ -43,9 +47,10 @@ public static class Program
     {
         Runtime.Reset();
         NavMeshDebug.ShowOnStart = options.NavDebug;
+        Bot = null;
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
-GameFont.Install();
+        GameFont.Install();
         if (options.Scene == UiDemoScene.Name)
         {
             SceneManager.Register(0, UiDemoScene.Name, UiDemoScene.Build);
@@ -59,9 +64,17 @@ GameFont.Install();
         else
         {
             GameContent.Register();
+            if (options.Scene == ShotDemo.Name) ShotDemo.Install();
             SceneManager.LoadScene(StartupScene.Index);
         }
 
+        if (options.Headless && options.Autoplay)
+        {
+            var host = new HeadlessHost(options.Width, options.Height);
+            Bot = new AutoplayBot(host, options.Levels);
+            Bot.Run(options.Frames);
+            return host.FramesRun;
+        }
         if (options.Headless)
         {
             var host = new HeadlessHost(options.Width, options.Height);
@@ -71,6 +84,9 @@ GameFont.Install();
         Url.LaunchBrowser = true;
         return WindowHost.Run(options);
     }
+
+    /// <summary>The bot of the last autoplay run (headless only), for its figures.</summary>
+    public static AutoplayBot? Bot { get; private set; }
 
     public static string Summary(int frames, double simSeconds, double wallSeconds)
         => string.Create(CultureInfo.InvariantCulture, $"frames={frames} sim_seconds={simSeconds:F2} wall_seconds={wallSeconds:F2}");

@@ -1,6 +1,9 @@
+using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Content.Shooting;
+using Floorbreaker.Content.World;
 using Floorbreaker.Engine;
 
 namespace Floorbreaker.Content;
@@ -13,7 +16,11 @@ public static class GameContent
         SceneManager.Register(StartupScene.Index, "Startup", StartupScene.Build);
         SceneManager.Register(GameScene.Index, "Game", GameScene.Build);
         FloorCube.Register();
+        WorldThings.Register();
+        ClassicGun.Register();
+        ClassicRocket.Register();
         TestEnemy.Register();
+        CharacterPlacements.Register();
         LevelLibrary.Register();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Audio;
 using Floorbreaker.Engine.Effects;
@@ -82,10 +83,11 @@ public static class GameScene
         gmObject.AddComponent(new UIManager { tutor = tutor });
         gmObject.AddComponent<TouchControls>();
         gmObject.AddComponent<CreativeFour>();
+        gmObject.AddComponent<SwipeInput>();
         gmObject.AddComponent<AnalyticsModule>();
         gmObject.AddComponent(new NavMashBaker { levelContainer = levelContainer });
 
-        rig.AddComponent(new Player { cameraLookAt = lookAt });
+        rig.AddComponent(GunRig.Build(rig, lookAt, camera));
         rig.AddComponent(new ContainerMovement
         {
             rotationCenter = levelContainer,
@@ -101,7 +103,7 @@ public static class GameScene
         {
             standardLevelsList = stages,
             bossLevelsList = bosses,
-            levelFloorCubePrefab = Resources.LoadTemplate(FloorCube.ResourcePath),
+            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCube.ResourcePath),
             levelContainer = levelContainer,
         });
         yield return 1f;

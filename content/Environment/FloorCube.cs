@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorbreaker.Content.World;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
@@ -7,8 +8,9 @@ using Floorbreaker.Game.World;
 namespace Floorbreaker.Content.Environment;
 
 /// <summary>
-/// The floor cube template: 1×0.5×1, tagged "NavGround", solid and walkable, bright sand with a faceted top whose two
-/// halves differ in tone, so the random quarter turns of the floor give it a low-poly look.
+/// The floor cube template: 1×0.5×1, tagged "NavGround", bright sand with a faceted top whose two
+/// halves differ in tone, so the random quarter turns of the floor give it a low-poly look. A blast
+/// swaps it for its broken copy.
 /// </summary>
 public static class FloorCube
 {
@@ -29,6 +31,7 @@ public static class FloorCube
             // Rockets stop on it, and characters walk on it.
             root.AddComponent(new BoxCollider { Size = Size });
             root.AddComponent<NavMeshSourceTag>();
+            root.AddComponent(new Game.World.FloorCube { levelCubeBrkPrefab = Resources.LoadTemplate(BrokenFloorCube.ResourcePath) });
         });
     }
 

@@ -1,20 +1,46 @@
 using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Animation;
+using Floorbreaker.Engine.Physics;
+using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.Shooting;
 
 /// <summary>
-/// The gun on the player rig: slides its two cannons out of view after a level and back for the
-/// next, and lifts the whole rig after a win or a loss and lowers it again.
+/// The gun on the player rig: two cannons that fire in turn, each turning toward the shot and
+/// sending a rocket from its muzzle to the point under the finger. It also swaps the cannon models,
+/// slides the cannons out of view after a level and back for the next, and lifts the whole rig
+/// after a win or a loss and lowers it again.
 /// </summary>
 public sealed class Player : Component
 {
+    /// <summary>The name of each cannon's muzzle under its pivot; swapping models keeps these.</summary>
+    public const string ShotPointName = "ShotPoint";
+
+    /// <summary>
+    /// The rocket speed factor of the speed power-up, asked at every shot; 1 while none is active.
+    /// The power-up sets this when it exists.
+    /// </summary>
+    public static Func<float> SpeedPowerUp = () => 1f;
+
+    public SceneObject? _camera;
     public SceneObject? cameraLookAt;
+    /// <summary>The active rocket template.</summary>
+    public ObjectTemplate? rocketPrefab;
+    public SceneObject? shotPoint;
+    public SceneObject? shotPointSecond;
+    public SceneObject? leftCannon;
+    public SceneObject? rightCannon;
     public SceneObject? leftPivot;
     public SceneObject? rightPivot;
+    public List<ObjectTemplate> ammoPrefabs = new();
+    /// <summary>Rocket flight speed before the power-up, units per second.</summary>
+    public float rocketSpeed = 20f;
+    public List<Guns> guns = new();
+    public SceneObject? selectedControlObj;
     /// <summary>World height the rig rises to after a level ends.</summary>
     public float hightPos = 10f;
     /// <summary>Speed of the rise and fall, units per second.</summary>
@@ -24,9 +50,12 @@ public sealed class Player : Component
 
     public GameManager? gameManager;
     public AudioManager? audioManager;
+    /// <summary>The next shot comes from the left cannon.</summary>
+    public bool shootFromFirst = true;
     public bool showGuns = true;
     public Vector3 leftGunPos;
     public Vector3 rightGunPos;
+    public Engine.UI.Text? cameraPositionText;
     /// <summary>The rise is under way.</summary>
     public bool up;
 
@@ -34,9 +63,69 @@ public sealed class Player : Component
     {
         gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
         audioManager = gameManager?.audioManager;
+        if (cameraLookAt != null && Camera.Main is { } cam) cam.Transform.LookAt(cameraLookAt.Transform.Position);
         if (leftPivot != null) leftGunPos = leftPivot.Transform.LocalPosition;
         if (rightPivot != null) rightGunPos = rightPivot.Transform.LocalPosition;
     }
+
+    /// <summary>Fires one rocket along the ray (world space), from the cannon whose turn it is.</summary>
+    public void Shoot(Ray ray)
+    {
+        SceneObject? cannon, pivot, muzzle;
+        if (shootFromFirst)
+        {
+            (cannon, pivot, muzzle) = (leftCannon, leftPivot, shotPoint);
+            shootFromFirst = false;
+        }
+        else
+        {
+            (cannon, pivot, muzzle) = (rightCannon, rightPivot, shotPointSecond);
+            shootFromFirst = true;
+        }
+
+        if (cannon != null && !cannon.IsDestroyed)
+            (cannon.GetComponent<Animator>() ?? cannon.GetComponentInChildren<Animator>())?.SetTrigger("Shoot");
+        var rayDirection = ray.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(ray.Direction) : -Vector3.UnitZ;
+        if (pivot != null) pivot.Transform.Rotation = MathUtil.LookRotation(rayDirection, Vector3.UnitY);
+        var from = muzzle != null ? muzzle.Transform.Position : Transform.Position;
+
+        // From the muzzle to the point under the finger, not along the camera's line of sight.
+        var direction = rayDirection;
+        if (Physics.Raycast(ray, out var hit))
+        {
+            var toHit = hit.Point - from;
+            if (toHit.LengthSquared() > 1e-8f) direction = Vector3.Normalize(toHit);
+        }
+
+        if (rocketPrefab == null) return;
+        var rocket = Instantiate(rocketPrefab, from, rocketPrefab.Root.Transform.Rotation);
+        audioManager?.Play("Shoot");
+        rocket.Transform.SetParent(Transform, true);
+        rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * SpeedPowerUp(), gameManager?.floorHeight ?? 0f);
+    }
+
+    /// <summary>Equips a gun model template: child 0 becomes the left cannon, child 1 the right.</summary>
+    public void ChangeGuns(ObjectTemplate gunModels) => ChangeGuns(gunModels.Root);
+
+    public void ChangeGuns(SceneObject gunModels)
+    {
+        ClearCannons(leftPivot);
+        ClearCannons(rightPivot);
+        var t = gunModels.Transform;
+        if (t.ChildCount > 0 && leftPivot != null) leftCannon = Instantiate(t.GetChild(0).SceneObject, leftPivot.Transform);
+        if (t.ChildCount > 1 && rightPivot != null) rightCannon = Instantiate(t.GetChild(1).SceneObject, rightPivot.Transform);
+    }
+
+    static void ClearCannons(SceneObject? pivot)
+    {
+        if (pivot == null) return;
+        foreach (var child in pivot.Transform.Children.ToArray())
+            if (child.SceneObject.Name != ShotPointName) Destroy(child.SceneObject);
+    }
+
+    public void ChangeBullets(ObjectTemplate bullet) => rocketPrefab = bullet;
+
+    public ObjectTemplate? GetBullet() => rocketPrefab;
 
     public void HideGuns() => StartRoutine(HideGunsCoroutine());
 

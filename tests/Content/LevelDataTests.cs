@@ -1,4 +1,5 @@
 using Floorbreaker.Content;
+using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
@@ -44,10 +45,11 @@ public class LevelDataTests
             var things = floors[f];
             Assert.All(things, t => Assert.True(PlacedThings.IsKnown(t.Type), $"{file}: unknown type '{t.Type}'"));
             Assert.All(things, t => Assert.True(OnTheFloor(t), $"{file}: {t.Type} off the floor"));
-            var enemies = things.Where(t => t.Type == TestEnemy.Type).ToList();
+            var enemies = things.Where(t => t.Type is TestEnemy.Type or CharacterPlacements.Enemy).ToList();
             Assert.True(enemies.Count > 0, $"{file}: floor {f + 1} has no enemy");
             int expectedFloor = level.IsBoss ? f + 1 : 0;
             Assert.All(enemies, e => Assert.Equal(expectedFloor, e.IntParam("floor")));
+            CharactersLeaveRoomToWin(file, things);
         }
 
         var template = LevelLibrary.Build(level);
@@ -62,6 +64,36 @@ public class LevelDataTests
         {
             Assert.Equal(level.Things.Count, template.Root.Transform.ChildCount);
         }
+    }
+
+    /// <summary>How near a friend a blast that kills an enemy may land before it is judged too close to shoot.</summary>
+    const float SafeFromBlast = 2f;
+
+    static bool IsCharacter(PlacedThing t) => t.Type is CharacterPlacements.Enemy or CharacterPlacements.Friend;
+
+    /// <summary>
+    /// Routes walk on the floor, away from its edge margin; nobody starts inside anyone else; and no
+    /// enemy that stands still stands so near a friend who stands still that it can't be shot alone.
+    /// </summary>
+    static void CharactersLeaveRoomToWin(string file, List<PlacedThing> things)
+    {
+        var people = things.Where(IsCharacter).ToList();
+        foreach (var t in people)
+        {
+            var route = t.PointsParam("route");
+            Assert.All(route, p => Assert.True(MathF.Abs(p.X) <= 4f && MathF.Abs(p.Z) <= 4f, $"{file}: route point {p} of {t.Type} off the walkable floor"));
+            if (route.Count > 0)
+                Assert.True(System.Numerics.Vector3.Distance(route[0], t.PositionVector with { Y = 0 }) < 0.1f, $"{file}: a walker starts away from its first point");
+        }
+        for (int i = 0; i < people.Count; i++)
+            for (int j = i + 1; j < people.Count; j++)
+            {
+                float d = System.Numerics.Vector3.Distance(people[i].PositionVector, people[j].PositionVector);
+                Assert.True(d >= 1f, $"{file}: two characters start {d:F2} apart");
+                bool standing(PlacedThing t) => t.PointsParam("route").Count == 0;
+                if (people[i].Type != people[j].Type && standing(people[i]) && standing(people[j]))
+                    Assert.True(d >= SafeFromBlast, $"{file}: a standing enemy {d:F2} from a standing friend can't be shot alone");
+            }
     }
 
     [Fact]

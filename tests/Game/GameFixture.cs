@@ -3,6 +3,7 @@ using Floorbreaker.Content;
 using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Game.Characters;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 
@@ -83,9 +84,13 @@ public sealed class GameFixture : IDisposable
         Assert.Equal(GameState.InGame, Gm.gameState);
     }
 
+    public List<BadMan> BadMen(int? floor = null)
+        => Scene.Current!.FindAll<BadMan>().Where(e => e.isAlive && (floor == null || e.floor == floor)).ToList();
+
     public void KillAll(int? floor = null)
     {
         foreach (var e in Enemies(floor)) e.Die();
+        foreach (var e in BadMen(floor)) e.HitCharacterByRocket();
         Host.Step();
     }
 

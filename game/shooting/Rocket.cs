@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Numerics;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Physics;
+using Floorbreaker.Engine.Rendering;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.World;
+
+namespace Floorbreaker.Game.Shooting;
+
+/// <summary>
+/// The projectile: flies straight at constant speed, tests the stretch it is about to cover with a
+/// ray each frame, and explodes at the first contact. The blast tells everything in its volume that
+/// it was hit, by tag, then pushes the loose bodies away and has the walkable surface rebuilt as the
+/// debris settles. Lives under the player object, so the rig's orbit carries it.
+/// </summary>
+public sealed class Rocket : Component
+{
+    /// <summary>A rocket this low, or this far ahead of the rig, flew past everything.</summary>
+    public const float LostLimit = -30f;
+    /// <summary>Spin of the model in flight, degrees per second.</summary>
+    public const float SpinSpeed = 80f;
+
+    // The tags a blast tells apart.
+    public const string CharacterTag = "Сharacter"; // begins with a Cyrillic Es, as the level data has it
+    public const string EnemyTag = "Enemy";
+    public const string NavGroundTag = "NavGround";
+    public const string FloorPartsTag = "FloorBrkParts";
+    public const string BarrelTag = "Barrel";
+    public const string RopeTag = "Rope";
+    public const string EnvElemTag = "EnvElem";
+    public const string KeyTag = "Key";
+
+    public float speed = 10f;
+    public ObjectTemplate? boomPrefab;
+    public float explosionRadius = 20f;
+    public float explosionForce = 100f;
+    public float upwardsModifier = 40f;
+    public SceneObject? meshRocket;
+    public bool rotationX, rotationY, rotationZ;
+    public bool randomPosition;
+    public bool isRocketHit;
+    public float floorHeight;
+    public Vector3 startPos;
+    public Vector3 direction;
+    public GameManager? gameManager;
+    public AudioManager? audioManager;
+
+    /// <summary>Where the blast went off (none before).</summary>
+    public Vector3? BlastPosition { get; private set; }
+
+    protected override void Start()
+    {
+        startPos = Transform.Position;
+        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        audioManager = gameManager?.audioManager;
+        // A wider touch zone around the rocket; a trigger, so it never shoves what it flies past.
+        var zone = SceneObject.AddComponent<CapsuleCollider>();
+        zone.Radius = 1f;
+        zone.IsTrigger = true;
+    }
+
+    /// <summary>Sets the flight; called by the gun right after the rocket is made and attached under the rig.</summary>
+    public void Init(Vector3 _direction, float _speed, float _floorHeight = 0f)
+    {
+        speed = _speed;
+        floorHeight = _floorHeight;
+        direction = Transform.InverseTransformDirection(_direction);
+        if (direction.LengthSquared() > 1e-12f) Transform.Rotation = MathUtil.LookRotation(direction);
+        if (randomPosition && meshRocket != null)
+        {
+            var e = meshRocket.Transform.LocalEulerAngles;
+            meshRocket.Transform.LocalEulerAngles = new Vector3(Rng.Range(0f, 360f), e.Y, e.Z);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!isRocketHit) Fly();
+        if (SceneObject.IsDestroyed) return;
+        if (Transform.Position.Y <= LostLimit || AheadOfRig() <= LostLimit) Destroy(SceneObject);
+    }
+
+    float AheadOfRig()
+    {
+        var rig = gameManager?.player;
+        return rig != null ? rig.Transform.InverseTransformPoint(Transform.Position).Z : Transform.LocalPosition.Z;
+    }
+
+    void Fly()
+    {
+        float dt = Time.DeltaTime;
+        // The model spins, never the rocket itself: its forward is the line of flight.
+        var model = meshRocket != null ? meshRocket.Transform : Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+        float spin = SpinSpeed * dt;
+        if (model != null)
+        {
+            if (rotationX) model.Rotate(new Vector3(0, spin, 0));
+            if (rotationY) model.Rotate(new Vector3(0, 0, spin));
+            if (rotationZ) model.Rotate(new Vector3(spin, 0, 0));
+        }
+
+        var position = Transform.Position;
+        var next = position + Transform.Forward * (speed * dt);
+        float step = Vector3.Distance(position, next);
+        if (step > 0f && Physics.Raycast(position, direction, out _, step, ~(1 << Layers.Rocket)))
+        {
+            isRocketHit = true;
+            Impact();
+            return;
+        }
+        Transform.Position = next;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isRocketHit) return;
+        isRocketHit = true;
+        Impact();
+    }
+
+    void Impact()
+    {
+        // Upward into the floors above on a boss level: a bang, and nothing breaks.
+        if (Transform.Position.Y >= startPos.Y + 1f && floorHeight != 0f) OnlyDestroyRocket();
+        else StartRoutine(RocketHitCoroutine());
+    }
+
+    void OnlyDestroyRocket()
+    {
+        Bang(Transform.Position);
+        Destroy(SceneObject);
+    }
+
+    void Bang(Vector3 at)
+    {
+        gameManager?.TapVibrate();
+        gameManager?.ShakeCamera();
+        if (boomPrefab != null)
+        {
+            var boom = Instantiate(boomPrefab, at, Quaternion.Identity, gameManager?.envContainer?.Transform);
+            Destroy(boom, 2f);
+        }
+        audioManager?.Play("explosion_" + Rng.Range(1, 3));
+    }
+
+    IEnumerator RocketHitCoroutine()
+    {
+        var centre = Transform.Position;
+        BlastPosition = centre;
+        gameManager?.TapVibrate();
+        gameManager?.ShakeCamera();
+        var sphere = GetComponent<SphereCollider>();
+        if (sphere != null) sphere.Enabled = false;
+        if (boomPrefab != null)
+        {
+            var boom = Instantiate(boomPrefab, centre, Quaternion.Identity, gameManager?.envContainer?.Transform);
+            Destroy(boom, 2f);
+        }
+        audioManager?.Play("explosion_" + Rng.Range(1, 3));
+
+        var bottom = centre - Vector3.UnitY;
+        foreach (var c in Physics.OverlapCapsule(centre, bottom, explosionRadius)) Hit(c, centre);
+
+        // The broken floor of the first pass exists now.
+        yield return WaitForFixedUpdate.Instance;
+
+        var found = Physics.OverlapCapsule(centre, bottom, explosionRadius);
+        foreach (var c in found)
+            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage("HitByRocket");
+        foreach (var c in found)
+        {
+            if (c == null || c.SceneObject.IsDestroyed) continue;
+            var body = c.SceneObject.GetComponent<RigidBody>();
+            if (body == null) continue;
+            var from = c.SceneObject.Tag == FloorPartsTag ? new Vector3(centre.X, c.Transform.Position.Y, centre.Z) : centre;
+            body.AddExplosionForce(explosionForce, from, explosionRadius, upwardsModifier);
+        }
+
+        HideRocket();
+        yield return new WaitForSeconds(0.1f);
+        RebuildNavigation();
+        yield return new WaitForSeconds(0.3f);
+        RebuildNavigation();
+        yield return new WaitForSeconds(0.8f);
+        RebuildNavigation();
+        Destroy(SceneObject);
+    }
+
+    /// <summary>The first pass of a blast: each thing found is told by its tag.</summary>
+    static void Hit(Collider c, Vector3 centre)
+    {
+        if (c == null) return;
+        var obj = c.SceneObject;
+        if (obj.IsDestroyed) return;
+        switch (obj.Tag)
+        {
+            case CharacterTag or EnemyTag:
+                obj.SendMessage("HitCharacterByRocket");
+                break;
+            case NavGroundTag:
+                obj.SendMessage("CreateNewCube");
+                break;
+            case BarrelTag:
+                obj.SendMessage("RocketHitBarrel", new BarrelMessage(centre));
+                break;
+            case RopeTag:
+                obj.GetComponent<CableComponent>()?.HitByRocket();
+                break;
+            case EnvElemTag:
+                obj.GetComponent<ObjectFracture>()?.HitByRocket();
+                obj.GetComponent<Wall>()?.HitByRocket();
+                break;
+            case KeyTag:
+                // The key pickup's own hit, by name: it lives with the key code.
+                obj.SendMessage("HitByRocket");
+                break;
+        }
+    }
+
+    void HideRocket()
+    {
+        if (meshRocket == null)
+        {
+            var own = GetComponent<MeshRenderer>();
+            if (own != null) own.Enabled = false;
+            if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
+        }
+        else if (meshRocket.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Enabled = false;
+        }
+        else if (Transform.ChildCount > 0)
+        {
+            Destroy(Transform.GetChild(0).SceneObject);
+        }
+    }
+
+    static void RebuildNavigation() => MainValues.MeshBuilder?.UpdateOnce();
+}
