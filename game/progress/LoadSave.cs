@@ -4,6 +4,7 @@ using System.Text.Json;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
+using Floorbreaker.Game.Shooting;
 
 namespace Floorbreaker.Game.Progress;
 
@@ -445,11 +446,14 @@ public sealed class LoadSave : Component
     public static ShopItem ItemOf(ObjectTemplate template)
         => template.Root.GetComponent<ShopItem>() ?? template.Root.AddComponent<ShopItem>();
 
-    SceneObject? PlayerObject => gameManager?.player;
+    Player? PlayerGun => gameManager?.player != null ? gameManager.player.GetComponent<Player>() : null;
 
-    void EquipGun(ObjectTemplate template) => PlayerObject?.SendMessage("ChangeGuns", template);
+    void EquipGun(ObjectTemplate template) => PlayerGun?.ChangeGuns(template);
 
-    void EquipRocket(ObjectTemplate template) => PlayerObject?.SendMessage("ChangeBullets", template);
+    void EquipRocket(ObjectTemplate template)
+    {
+        if (PlayerGun is { } player) player.rocketPrefab = template;
+    }
 
     static void Refill(Queue<int> queue, List<int> values)
     {

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Shooting;
 using Floorbreaker.Tests.Game;
 
 namespace Floorbreaker.Tests.Progress;
@@ -75,6 +76,10 @@ public class SaveFileTests
             Assert.False(LoadSave.ItemOf(v.epicGunsList[0]).itemOpen);
             var legendary2 = LoadSave.ItemOf(v.legendaryGunsList[1]);
             Assert.True(legendary2.itemOpen && !legendary2.itemActive);
+            // Two guns are marked equipped; walked number by number, Standard 4 comes after Special 3 and stays on the rig.
+            var player = game.Gm.player!.GetComponent<Player>()!;
+            Assert.Equal("Cannon_classic_4_L", player.leftCannon!.Name);
+            Assert.Equal("Rocket_classic_9", player.rocketPrefab!.Name);
 
             game.Gm.loadSave!.SaveGame();
             var once = ReadJson(dir);
@@ -120,6 +125,9 @@ public class SaveFileTests
         var equipped = lists.SelectMany(l => l).Where(t => LoadSave.ItemOf(t).itemActive).Select(t => t.Name);
         Assert.Equal(["Cannon_classic_1", "Rocket_classic_1"], owned);
         Assert.Equal(["Cannon_classic_1", "Rocket_classic_1"], equipped);
+        var player = game.Gm.player!.GetComponent<Player>()!;
+        Assert.Equal("Rocket_classic_1", player.rocketPrefab!.Name);
+        Assert.NotNull(player.leftCannon);
         Assert.Equal(Enumerable.Range(0, 9), v.epicGunsQueue);
         Assert.Equal(Enumerable.Range(0, 9), v.epicBulletsQueue);
         Assert.Equal(Enumerable.Range(0, 6), v.legendaryGunsQueue);

@@ -20,7 +20,13 @@ static class TestShopItems
                 var path = prefix + n;
                 if (Resources.Contains(path)) continue;
                 var name = path[(path.LastIndexOf('/') + 1)..];
-                Resources.Register(path, ObjectTemplate.Build(name, root => root.AddComponent<ShopItem>()));
+                // Two cannons named after the gun, so the one on the rig tells which gun is equipped.
+                Resources.Register(path, ObjectTemplate.Build(name, root =>
+                {
+                    root.AddComponent<ShopItem>();
+                    ObjectTemplate.CreateObject(name + "_L", root.Transform);
+                    ObjectTemplate.CreateObject(name + "_R", root.Transform);
+                }));
             }
     }
 }
