@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Floorbreaker.Engine;
 
@@ -62,7 +63,7 @@ public static class EventLog
     public static string ToJson(IReadOnlyDictionary<string, object?> fields)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             WriteObject(w, fields.Select(kv => (kv.Key, kv.Value)), depth: 0);
         }

@@ -35,7 +35,7 @@ public sealed class RewardedVideoScreen : Component
             _countdown.Value = "Reward in " + Math.Max(1, (int)MathF.Ceiling(Length - Elapsed)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < _stripes.Count; i++)
         {
-            float x = ((Elapsed * 0.35f + i / (float)_stripes.Count) % 1f) * 900f - 450f;
+            float x = ((Elapsed * 0.35f + i / (float)_stripes.Count) % 1f) * 1140f - 570f;
             _stripes[i].Rect.AnchoredPosition = new Vector2(x, 0);
         }
         if (Elapsed >= Length) End(true);
@@ -65,18 +65,20 @@ public sealed class RewardedVideoScreen : Component
         // The cover takes every touch, so nothing under it can be pressed or fired at.
         Box("Cover", root, Color.FromHex("#05060AF2"), 0).Rect.Stretch(0, 0, 0, 0);
 
+        var title = Label("Title", root, "Rewarded video", 64);
+        title.Rect.Place(new Vector2(0.5f), new Vector2(900, 90), new Vector2(0, 420), new Vector2(0.5f));
         var screen = Box("Screen", root, Color.FromHex("#1B2233"), 24);
         screen.Rect.Place(new Vector2(0.5f), new Vector2(960, 540), new Vector2(0, 80), new Vector2(0.5f));
+        // The picture drifts across the screen and is cut at its edges, like film in a frame.
+        screen.SceneObject.AddComponent<RectMask>();
         var palette = new[] { "#FFB020", "#3C6FF0", "#E8453C", "#44C28A", "#B45CE6" };
         for (int i = 0; i < palette.Length; i++)
         {
             var stripe = Box("Stripe" + i, screen.Transform, Color.FromHex(palette[i] + "B0"), 40);
             stripe.RaycastTarget = false;
-            stripe.Rect.Place(new Vector2(0.5f), new Vector2(150, 380), Vector2.Zero, new Vector2(0.5f));
+            stripe.Rect.Place(new Vector2(0.5f), new Vector2(150, 420), Vector2.Zero, new Vector2(0.5f));
             _stripes.Add(stripe);
         }
-        var title = Label("Title", screen.Transform, "Rewarded video", 64);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(900, 90), new Vector2(0, -70), new Vector2(0.5f));
 
         var track = Box("ProgressTrack", root, Color.FromHex("#0E1124"), 18);
         track.Rect.Place(new Vector2(0.5f), new Vector2(960, 36), new Vector2(0, -240), new Vector2(0.5f));
