@@ -92,6 +92,34 @@ public class SaveFileTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void A_won_level_and_a_taken_key_survive_a_restart_of_the_app_with_the_day_counters()
+    {
+        var dir = NewDir();
+        int kills;
+        using (var game = new GameFixture(dataDir: dir))
+        {
+            game.WaitForLobby();
+            kills = game.Gm.badMan;
+            game.FirstTouch();
+            game.KillAll();
+            game.WaitForLobby();
+            game.Gm.AddNewKey(); // saved at once; the level itself is left unfinished
+        }
+        // Nothing carried over in memory: what comes back comes from the file.
+        Daily.killedEnemies = Daily.passedLevels = 0;
+        using (var again = new GameFixture(dataDir: dir))
+        {
+            again.WaitForLobby();
+            var v = again.Values;
+            Assert.Equal((1, 1, 10, 15), (v.mainLevel, v.stageLevel, v.coins, v.coinsForLevel));
+            Assert.Equal((1, 2), (v.keys, v.getKeyOnLevel));
+            Assert.Equal((kills, 1), (Daily.killedEnemies, Daily.passedLevels));
+            Assert.Equal("ApplicationSession", again.AnalyticsEvents()[^2]);
+        }
+        Directory.Delete(dir, true);
+    }
+
     static readonly string[] KeysInFileOrder =
     [
         "version", "firstStart", "mainLevel", "standardLevelNumber", "bossLevelNumber", "numberOfLoops", "stageLevel", "coins",
