@@ -5,6 +5,7 @@ using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Navigation;
+using Floorbreaker.Engine.Physics;
 
 namespace Floorbreaker.App;
 
@@ -47,6 +48,9 @@ public static class Program
     {
         Runtime.Reset();
         NavMeshDebug.ShowOnStart = options.NavDebug;
+        // Headless runs repeat exactly: no worker threads in physics or walkable-ground builds.
+        PhysicsWorld.MultithreadedByDefault = !options.Headless;
+        NavMeshBuilder.BuildOnCallingThread = options.Headless;
         Bot = null;
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
