@@ -41,7 +41,7 @@ public static class CoinPayout
         public bool RaiseZeroToOne = true;
         public required Func<Vector3> StartAt;
         /// <summary>Makes one coin of the given weight at the given point.</summary>
-        public required Action<int, Vector3> Spawn;
+        public required Func<int, Vector3, MoneyMove?> Spawn;
         /// <summary>After each coin: the amount left and the weight of the coin just made.</summary>
         public Action<int, int>? AmountLeft;
         /// <summary>The amount below the coin weight; null flies it as a last coin.</summary>
@@ -65,14 +65,19 @@ public static class CoinPayout
         return (weights, amount);
     }
 
+    /// <summary>Longest a payout waits for its coins to land before it goes on.</summary>
+    public const float LandingTimeout = 5f;
+
     public static IEnumerator Pay(int prizeCoins, Form form)
     {
         int weight = FirstWeight;
         int paid = 0;
+        var flying = new List<MoneyMove>();
+        void Spawn(int w, Vector3 at) { if (form.Spawn(w, at) is { } coin) flying.Add(coin); }
         if (form.RaiseZeroToOne && prizeCoins == 0) prizeCoins = 1;
         while (prizeCoins >= weight)
         {
-            form.Spawn(weight, form.StartAt());
+            Spawn(weight, form.StartAt());
             prizeCoins -= weight;
             form.AmountLeft?.Invoke(prizeCoins, weight);
             paid++;
@@ -80,8 +85,12 @@ public static class CoinPayout
             yield return new WaitForSeconds(CoinInterval);
         }
         if (form.Remainder != null) form.Remainder(prizeCoins);
-        else if (prizeCoins > 0) form.Spawn(prizeCoins, form.StartAt());
+        else if (prizeCoins > 0) Spawn(prizeCoins, form.StartAt());
         form.Closing?.Invoke();
+        // What follows a payout (the next level and its save) must find every coin counted.
+        float since = Time.Now;
+        yield return new WaitUntil(() => flying.TrueForAll(c => c.Landed || c == null) || Time.Now - since > LandingTimeout);
+        foreach (var coin in flying) if (coin != null && !coin.Landed) coin.LandNow();
         yield return new WaitForSeconds(form.FinalWait);
         form.Completion?.Invoke();
     }

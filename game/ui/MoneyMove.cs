@@ -70,6 +70,13 @@ public sealed class MoneyMove : Component
         Destroy(SceneObject);
     }
 
+    /// <summary>Pays the coin's worth at once and removes it (a payout that can't wait any longer).</summary>
+    public void LandNow()
+    {
+        Land();
+        Destroy(SceneObject);
+    }
+
     void Land()
     {
         if (Landed) return;

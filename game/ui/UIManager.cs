@@ -96,6 +96,8 @@ public sealed class UIManager : Component
         switch (state)
         {
             case GameState.Lobby:
+                // A new level shows no end-of-level panel, however it was started.
+                gameOver?.SetActive(false);
                 SetTutorState(true);
                 shopButton?.SetActive(true);
                 CheckShowDaily();

@@ -112,8 +112,10 @@ public sealed class VictoryUI : Component
             ReopenClaim();
             return;
         }
+        bool answered = false;
         AnalyticsAndAdsBrindlex.ShowRewardedVideo(granted =>
         {
+            answered = true;
             if (granted)
             {
                 AnalyticsAndAdsBrindlex.SendEvent(VideoExtraReward);
@@ -121,6 +123,17 @@ public sealed class VictoryUI : Component
             }
             else ReopenClaim();
         });
+        // A video closed early never answers: the plain claim comes back, so the panel can be left.
+        StartRoutine(AfterVideo(() => answered, ReopenClaim));
+    }
+
+    /// <summary>Seconds after a video request with no answer before the way out is offered again.</summary>
+    public const float NoAnswerWait = 1f;
+
+    static IEnumerator AfterVideo(Func<bool> answered, Action reopen)
+    {
+        yield return new WaitForSecondsRealtime(NoAnswerWait);
+        if (!answered()) reopen();
     }
 
     void ReopenClaim()
@@ -140,8 +153,10 @@ public sealed class VictoryUI : Component
             ReopenDecline();
             return;
         }
+        bool answered = false;
         AnalyticsAndAdsBrindlex.ShowRewardedVideo(granted =>
         {
+            answered = true;
             if (granted)
             {
                 Ui?.ClaimAndGetPrizeFillBox();
@@ -149,6 +164,7 @@ public sealed class VictoryUI : Component
             }
             else ReopenDecline();
         });
+        StartRoutine(AfterVideo(() => answered, ReopenDecline));
     }
 
     void ReopenDecline()
