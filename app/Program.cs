@@ -5,6 +5,7 @@ using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Engine.Navigation;
 
 namespace Floorbreaker.App;
 
@@ -46,10 +47,11 @@ public static class Program
     public static int Run(HostOptions options)
     {
         Runtime.Reset();
+        NavMeshDebug.ShowOnStart = options.NavDebug;
         Bot = null;
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
-GameFont.Install();
+        GameFont.Install();
         if (options.Scene == UiDemoScene.Name)
         {
             SceneManager.Register(0, UiDemoScene.Name, UiDemoScene.Build);

@@ -6,6 +6,7 @@ using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Audio;
 using Floorbreaker.Engine.Effects;
+using Floorbreaker.Engine.Navigation;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
@@ -63,6 +64,7 @@ public static class GameScene
         var gmObject = new SceneObject("GameManager");
         gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
         gmObject.AddComponent<LoadSave>();
+        gmObject.AddComponent<NavMeshDebug>();
         var audio = new AudioManager { gameManager = gmObject, sounds = Sounds() };
         gmObject.AddComponent(audio);
         var gameManager = new GameManager

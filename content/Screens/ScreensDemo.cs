@@ -1,7 +1,6 @@
 using System.Collections;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Services;
 using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Content.Screens;
@@ -26,13 +25,6 @@ public static class ScreensDemo
         new SceneObject("ScreensDemo").AddComponent(new Driver { Mode = name });
     }
 
-    /// <summary>Videos that are always ready and always granted: only for looking at the offers.</summary>
-    sealed class AlwaysReady : IRewardedVideos
-    {
-        public bool IsRewardedVideoAvailable() => true;
-        public void ShowRewardedVideo(Action<bool> rewardedFinished) => rewardedFinished(true);
-    }
-
     sealed class Driver : Component
     {
         public string Mode = "";
@@ -46,7 +38,6 @@ public static class ScreensDemo
             var ui = gm!.GetComponent<UIManager>()!;
             var values = gm.mainValues!;
             yield return new WaitForSeconds(1f);
-            if (Mode == "screens-skip") AnalyticsAndAdsBrindlex.Videos = new AlwaysReady();
             gm.TutorOn(false);
             if (Mode is "screens-lose" or "screens-skip")
             {

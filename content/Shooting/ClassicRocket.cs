@@ -18,7 +18,7 @@ public static class ClassicRocket
     public const string ExplosionPath = "Effects/RocketExplosion";
 
     public const float ExplosionRadius = 1.6f;
-    public const float ExplosionForce = 260f;
+    public const float ExplosionForce = 400f;
     public const float UpwardsModifier = 1.5f;
 
     public static void Register()

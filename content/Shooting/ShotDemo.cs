@@ -16,7 +16,7 @@ public static class ShotDemo
     public const string Name = "shots";
 
     /// <summary>Floor points it fires at, one a second.</summary>
-    public static readonly Vector3[] Targets = [new(0.5f, 0, -0.5f), new(-2.5f, 0, 1.5f), new(2.5f, 0, -2.5f), new(-0.5f, 0, 3.5f)];
+    public static readonly Vector3[] Targets = [new(0.5f, 0, -0.5f), new(-2f, 0.6f, 1.5f), new(2.5f, 0.3f, -2.5f), new(2.5f, 2.5f, 2f)];
 
     public static void Install()
     {
@@ -29,6 +29,13 @@ public static class ShotDemo
         new SceneObject("ShotDemo").AddComponent<Driver>();
     }
 
+    /// <summary>Places a thing the way a level file would: built as a template, then copied into the level.</summary>
+    static void Place(string type, Vector3 at, Vector3 turn, Transform env)
+    {
+        var thing = new Levels.PlacedThing { Type = type, Position = [at.X, at.Y, at.Z], Rotation = [turn.X, turn.Y, turn.Z] };
+        SceneObject.Instantiate(ObjectTemplate.Build(type, root => Levels.PlacedThings.Make(thing, root.Transform)), env, true);
+    }
+
     sealed class Driver : Component
     {
         protected override void Start() => StartRoutine(Fire());
@@ -38,7 +45,14 @@ public static class ShotDemo
             GameManager? gm = null;
             yield return new WaitUntil(() => (gm = SceneObject.Find("GameManager")?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
             yield return new WaitForSeconds(1.5f);
-            var player = gm!.player!.GetComponent<Player>()!;
+            var env = gm!.envContainer!.Transform;
+            Place("wall", new Vector3(-2f, 0, 1.5f), new Vector3(0, 20, 0), env);
+            Place("crate", new Vector3(2.5f, 0, -2.5f), default, env);
+            Place("pillar", new Vector3(-3.5f, 0, -3f), default, env);
+            Place("rope", new Vector3(2.5f, 4.5f, 2f), default, env);
+            Place("spinner", new Vector3(-0.5f, 0, 3.5f), default, env);
+            yield return new WaitForSeconds(0.5f);
+            var player = gm.player!.GetComponent<Player>()!;
             foreach (var target in Targets)
             {
                 if (Camera.Main is { } cam)

@@ -38,6 +38,8 @@ public static class WorldThings
     }
 
     static readonly Dictionary<Color, Material> Looks = new();
+    /// <summary>The rope's strip: flat, tinted by the line's colour.</summary>
+    static readonly Material RopeLine = new(Color.White, "RopeLine") { Unlit = true, Transparent = true };
 
     static Material Look(Color c, string name)
     {
@@ -141,8 +143,9 @@ public static class WorldThings
         rope.AddComponent(new CableComponent
         {
             endPoint = end.Transform,
-            cableMaterial = Look(RopeColor, "Rope"),
-            cableWidth = 0.06f,
+            cableMaterial = RopeLine,
+            cableColor = RopeColor,
+            cableWidth = 0.07f,
         });
         return (rope, end);
     }

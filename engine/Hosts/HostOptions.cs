@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int Levels { get; set; }
     /// <summary>Which scene to start in place of the game (--scene NAME), e.g. "ui-demo".</summary>
     public string? Scene { get; set; }
+    /// <summary>Show the walkable ground over the scene from the start (F3 toggles it anyway).</summary>
+    public bool NavDebug { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
@@ -31,7 +33,8 @@ public sealed class HostOptions
           --size WxH          window / view size in pixels (default 540x960)
           --autoplay          let the bot play
           --levels N          with --autoplay, stop after N won levels
-          --scene NAME        start a showcase scene instead of the game (ui-demo)
+          --scene NAME        start a showcase scene instead of the game (ui-demo, fx-demo)
+          --nav-debug         draw the walkable ground from the start (F3 toggles it)
           --help              show this text
         """;
 
@@ -72,6 +75,7 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(); break;
                 case "--scene": o.Scene = Next(); break;
+                case "--nav-debug": o.NavDebug = true; break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -10,7 +10,9 @@ namespace Floorbreaker.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshDebug : Component
 {
-    public bool Visible { get; set; }
+    public bool Visible { get; set; } = ShowOnStart;
+    /// <summary>New drawings start visible (the --nav-debug option).</summary>
+    public static bool ShowOnStart { get; set; }
     public Key ToggleKey { get; set; } = Key.F3;
     /// <summary>How far above the ground the drawing floats, so the floor doesn't hide it.</summary>
     public float Lift { get; set; } = 0.03f;

@@ -19,6 +19,8 @@ public sealed class CableComponent : Component
     public float segmentsPerUnit = 2f;
     public int segments;
     public float cableWidth = 0.1f;
+    /// <summary>Tint of the drawn line.</summary>
+    public Color cableColor = Color.White;
     public int verletIterations = 1;
     public int solverIterations = 1;
 
@@ -26,6 +28,8 @@ public sealed class CableComponent : Component
     [NotCopied] public CableParticle[] points = [];
     /// <summary>The rope's collider, a chain of capsules along the drawn line.</summary>
     [NotCopied] public CapsuleChainCollider? meshCollider;
+    /// <summary>The rope's line baked as the camera sees it; the collider is taken from it.</summary>
+    [NotCopied] public Mesh? mesh;
     public float cableDistance;
 
     [NotCopied] Vector3[] _drawn = [];
@@ -61,11 +65,13 @@ public sealed class CableComponent : Component
         line.Width = cableWidth;
         line.PositionCount = segments + 1;
         line.Material = cableMaterial;
+        line.Color = cableColor;
         line.Enabled = true;
         meshCollider = SceneObject.AddComponent<CapsuleChainCollider>();
         // Found by blasts, but it doesn't push the body hanging from it.
         meshCollider.IsTrigger = true;
         meshCollider.Radius = cableWidth * 0.5f;
+        mesh = new Mesh { Name = "Rope" };
         DrawAndBake();
     }
 
@@ -109,13 +115,18 @@ public sealed class CableComponent : Component
 
     void DrawAndBake()
     {
-        for (int i = 0; i < points.Length; i++)
-        {
-            _drawn[i] = points[i].Position;
-            _local[i] = Transform.InverseTransformPoint(_drawn[i]);
-        }
+        for (int i = 0; i < points.Length; i++) _drawn[i] = points[i].Position;
         line!.SetPositions(_drawn);
-        meshCollider?.SetPoints(_local.AsSpan());
+        if (meshCollider == null) return;
+        if (Camera.Main != null && mesh != null)
+        {
+            line.BakeMesh(mesh, Camera.Main, useTransform: true);
+            meshCollider.SetFromBakedLine(mesh);
+            return;
+        }
+        // No camera to bake for: the collider follows the points themselves.
+        for (int i = 0; i < points.Length; i++) _local[i] = Transform.InverseTransformPoint(_drawn[i]);
+        meshCollider.SetPoints(_local.AsSpan());
     }
 
     /// <summary>A blast reached the rope: whoever hangs from its end is hit. The rope itself stays.</summary>

@@ -8,20 +8,22 @@ using Floorbreaker.Tests.Game;
 
 namespace Floorbreaker.Tests.Screens;
 
-/// <summary>Videos the test decides about: whether one is ready, and whether it is watched through.</summary>
-sealed class TestVideos : IRewardedVideos, IDisposable
+/// <summary>The desktop's videos, made quick for tests: ready at once, over in a moment, or switched off.</summary>
+sealed class TestVideos : IDisposable
 {
-    public bool Ready = true;
-    public bool WatchedThrough = true;
-    public int Shown;
-    public TestVideos() => AnalyticsAndAdsBrindlex.Videos = this;
-    public bool IsRewardedVideoAvailable() => Ready;
-    public void ShowRewardedVideo(Action<bool> done)
+    public RewardedVideoAds Ads { get; }
+    public TestVideos(bool ready = true)
     {
-        Shown++;
-        if (WatchedThrough) done(true); // a video closed early never calls back
+        PublisherSdk.Reset();
+        PublisherSdk.Initialize();
+        Ads = PublisherSdk.Advertisement!;
+        Ads.LoadSeconds = 0f;
+        Ads.VideoSeconds = 0.3f;
+        Ads.VideosEnabled = ready;
     }
-    public void Dispose() => AnalyticsAndAdsBrindlex.Videos = null;
+    public bool Ready { set => Ads.VideosEnabled = value; }
+    public int Shown => Ads.Completed + Ads.Closed + (Ads.IsShowing ? 1 : 0);
+    public void Dispose() => PublisherSdk.Reset();
 }
 
 /// <summary>The screens of the real game scene, driven the way a player drives them: taps on buttons.</summary>
@@ -164,7 +166,7 @@ public class ScreenTests
     [InlineData(false, false, 10)]  // closed early: nothing from the video, the plain claim still pays once
     public void The_reward_video_pays_only_when_watched_through(bool boss, bool watched, int paid)
     {
-        using var videos = new TestVideos { WatchedThrough = watched };
+        using var videos = new TestVideos();
         using var game = new GameFixture(save: d =>
         {
             d.coinsForLevel = 10;
@@ -182,10 +184,11 @@ public class ScreenTests
         Assert.Equal(boss ? "获取 x5" : "获取 x3", Obj("Canvas/Victory/Card/RewardLayer/VideoRewardButton/Caption").GetComponent<Text>()!.Value);
         Assert.True(game.TapButton("VideoRewardButton"));
         Assert.Equal(1, videos.Shown);
+        if (!watched) videos.Ads.CloseVideo(); // closed early: no answer at all
         // Pressed early, the claim must not come back pressable after a watched video.
         game.WaitForLobby();
         Assert.Equal(paid, game.Values.coins);
-        Assert.Equal(watched, game.AnalyticsEvents().Contains("Video_extra_reward"));
+        Assert.Equal(watched ? 1 : 0, videos.Ads.Completed);
     }
 
     [Fact]
@@ -231,7 +234,7 @@ public class ScreenTests
         game.WaitForLobby();
         Assert.Equal(10 + 30, game.Values.coins);
         Assert.Equal((0, 1), (game.Values.fillBoxFilled, game.Values.fillBoxNumber));
-        Assert.Contains("Video_fillbox_get", game.AnalyticsEvents());
+        Assert.Equal(1, videos.Ads.Completed);
     }
 
     [Fact]
@@ -250,13 +253,13 @@ public class ScreenTests
         game.WaitForLobby();
         Assert.Equal([7], game.Values.epicGunsQueue);
         Assert.Equal(10, game.Values.coins);
-        Assert.Contains("Gun_purchased_e", game.AnalyticsEvents());
+        Assert.Equal(1, videos.Ads.Completed);
     }
 
     [Fact]
     public void After_a_loss_retry_rebuilds_the_level_and_from_the_second_loss_a_watched_video_skips_it()
     {
-        using var videos = new TestVideos { Ready = false };
+        using var videos = new TestVideos(ready: false);
         using var game = new GameFixture();
         game.WaitForLobby();
         game.FirstTouch();
@@ -288,7 +291,7 @@ public class ScreenTests
         Assert.Equal(0, game.Values.deathOnOneLevel);
         game.WaitForLobby();
         Assert.Equal((1, 10), (game.Values.mainLevel, game.Values.coins));
-        Assert.Contains("Video_skip_level", game.AnalyticsEvents());
+        Assert.Equal(1, videos.Ads.Completed);
     }
 
     [Theory]
