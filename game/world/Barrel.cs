@@ -50,6 +50,9 @@ public sealed class Barrel : Component
 
         var centre = Transform.Position;
         HasExploded = true;
+        // Lit in the frame it was placed, before its own start: find the sound now.
+        gameManager ??= SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        audioManager ??= gameManager?.audioManager;
         // The effect belongs to no container: it outlives a level cleared in the next two seconds.
         Rocket.Boom(explosionPrefab, centre, null, audioManager);
         // Its look goes; the colliders and the tag stay, so later blasts still find it (and it ignores them).
