@@ -17,6 +17,7 @@ public static class StartupScene
 
     public static IEnumerable<float> Build()
     {
+        GameFont.Install();
         var canvas = new SceneObject("Canvas_Startup").AddComponent(new Canvas());
         var root = canvas.Transform;
         var back = Box("Background", root, Color.White);

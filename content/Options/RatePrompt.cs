@@ -34,7 +34,7 @@ public static class RatePrompt
         var card = CardBox("Card", root, new Vector2(0.5f), new Vector2(920, 880), new Vector2(0, 40));
         var t = card.Transform;
         for (int i = 0; i < 5; i++)
-            Icon("Star" + i, t, Star(), Gold, new Vector2(0.5f, 1f), new Vector2(120, 120), new Vector2((i - 2) * 135f, -130 - (i is 1 or 3 ? 18 : i == 2 ? 30 : 0)));
+            Icon("Star" + i, t, Star(), Gold, new Vector2(0.5f, 1f), new Vector2(120, 120), new Vector2((i - 2) * 135f, -150 + (i is 1 or 3 ? 18 : i == 2 ? 30 : 0)));
         var title = Label("Title", t, Title, 66);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 100), new Vector2(0, -300), new Vector2(0.5f));
         var ask = Label("Ask", t, Ask, 46, Muted);
