@@ -232,7 +232,13 @@ public sealed class AutoplayBot
     {
         var feet = enemy.Transform.Position;
         yield return feet + new Vector3(0, 0.6f, 0);
-        if (enemy.onTheRope) yield break;
+        if (enemy.onTheRope)
+        {
+            // A blast on its rope takes it too: the rope's upper part is the farthest from whoever stands below.
+            if (RopeLine(enemy) is { } rope)
+                for (int i = 1; i <= 3; i++) yield return Vector3.Lerp(rope.anchor, rope.end, i / 4f);
+            yield break;
+        }
         yield return feet;
         for (int i = 0; i < 8; i++)
         {
@@ -337,7 +343,13 @@ public sealed class AutoplayBot
         // Its body: a man-sized upright segment.
         float toBody = DistanceToBlast(at + new Vector3(0, 0.9f, 0), burst, 0.9f);
         if (toBody <= radius * 0.85f) return true;
-        if (e.onTheRope) return false;
+        if (e.onTheRope)
+        {
+            if (RopeLine(e) is not { } rope) return false;
+            for (int i = 0; i <= 8; i++)
+                if (DistanceToBlast(Vector3.Lerp(rope.anchor, rope.end, i / 8f), burst) <= radius * 0.85f) return true;
+            return false;
+        }
         // The floor cube it stands on breaks when the blast reaches the cube's nearest side.
         float across = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(burst.X, burst.Z));
         bool level = at.Y - burst.Y < 0.6f && at.Y - burst.Y > -1.2f;
@@ -364,15 +376,22 @@ public sealed class AutoplayBot
                 if (MathF.Abs(at.Y - burst.Y) < 1.2f) nearest = MathF.Min(nearest, across - 0.5f);
             }
         }
-        if (friend.onTheRope && friend.endOfTheRope != null)
+        if (RopeLine(friend) is { } rope)
         {
             // The rope carries a hit to its friend: keep the blast off the whole line of it.
-            var end = friend.endOfTheRope.Transform;
-            var anchor = end.Parent != null ? end.Parent.Position : end.Position + new Vector3(0, 2, 0);
             for (int i = 0; i <= 8; i++)
-                nearest = MathF.Min(nearest, DistanceToBlast(Vector3.Lerp(anchor, end.Position, i / 8f), burst));
+                nearest = MathF.Min(nearest, DistanceToBlast(Vector3.Lerp(rope.anchor, rope.end, i / 8f), burst));
         }
         return nearest - radius;
+    }
+
+    /// <summary>The rope a character hangs from, hook to end, as drawn.</summary>
+    static (Vector3 anchor, Vector3 end)? RopeLine(RagdollCharacter c)
+    {
+        if (!c.onTheRope || c.endOfTheRope == null) return null;
+        var end = c.endOfTheRope.Transform;
+        var anchor = end.Parent != null ? end.Parent.Position : end.Position + new Vector3(0, 2, 0);
+        return (anchor, end.Position);
     }
 
     /// <summary>
