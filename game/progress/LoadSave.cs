@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
+using Floorbreaker.Game.Shooting;
 
 namespace Floorbreaker.Game.Progress;
 
@@ -15,13 +17,28 @@ public sealed class LoadSave : Component
 {
     public const string FileName = "SavedData.sav";
 
+    /// <summary>Where the shop items' templates live; the last path segment is the name the save keeps.</summary>
+    public const string ClassicGunPath = "Corvid/ShopItems/Guns/Classic/Cannon_classic_";
+    public const string EpicGunPath = "Corvid/ShopItems/Guns/Epic/Cannon_epic_";
+    public const string ClassicRocketPath = "Corvid/ShopItems/Rockets/Classic/Rocket_classic_";
+    public const string EpicRocketPath = "Corvid/ShopItems/Rockets/Epic/Rocket_epic_";
+    public const string LegendaryGunPath = "Corvid/ShopItems/Guns/Legendary/Cannon_legendary_";
+    public const string LegendaryRocketPath = "Corvid/ShopItems/Rockets/Legendary/Rocket_legendary_";
+    /// <summary>Items in each Standard and Special list, and in each Legendary list.</summary>
+    public const int TierItems = 9, LegendaryItems = 6;
+
     /// <summary>
     /// The scrambling key (low 8 bits used); files written with another key can't be read.
     /// Comes from the app's settings so it isn't fixed in the code.
     /// </summary>
     public static int key = AppSettings.GetInt("SaveScrambleKey", 77) & 0xFF;
 
-    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    /// <summary>Compact, fields in declaration order; letters beyond ASCII are written as they are, not escaped.</summary>
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     /// <summary>The save version; a file of another version starts a new game.</summary>
     public string ver = "5";
@@ -36,44 +53,88 @@ public sealed class LoadSave : Component
         mainValues = owner?.GetComponent<MainValues>();
     }
 
-    /// <summary>The same call scrambles and unscrambles: each UTF-16 unit XOR the key.</summary>
+    /// <summary>The same call scrambles and unscrambles: each UTF-16 unit XOR the key, so only its low 8 bits change.</summary>
     public static string EncryptDecrypt(string text)
     {
         var chars = text.ToCharArray();
-        for (int i = 0; i < chars.Length; i++) chars[i] = (char)(chars[i] ^ key);
+        for (int i = 0; i < chars.Length; i++) chars[i] = (char)(chars[i] ^ (key & 0xFF));
         return new string(chars);
     }
+
+    public static bool SaveExists => File.Exists(DataFolder.File(FileName));
 
     public void SaveGame()
     {
         Log.Info("Game Saved");
         PrepareData();
-        DataFolder.WriteAllText(FileName, EncryptDecrypt(JsonSerializer.Serialize(savedData, Json)));
+        var text = EncryptDecrypt(JsonSerializer.Serialize(savedData, Json));
+        // The write goes through a temporary file, so a failure leaves the last good save in place.
+        try { DataFolder.WriteAllText(FileName, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Game not saved: {e.Message}");
+        }
     }
 
     /// <summary>Reads the save, or starts a new game when there is none of this version.</summary>
     public void LoadGame()
     {
         Log.Info("Game Loaded");
-        var text = DataFolder.ReadAllText(FileName);
-        if (text == null) { ResetValues(); return; }
+        if (!SaveExists) { ResetValues(); return; }
 
-        SavedData? data;
-        try { data = JsonSerializer.Deserialize<SavedData>(EncryptDecrypt(text), Json); }
-        catch (JsonException e)
+        SavedData? data = null;
+        string? fault = null;
+        try
         {
-            // Unreadable progress can't be resumed; start over rather than stop the game.
-            Log.Warning($"Save file unreadable, starting a new game: {e.Message}");
+            var text = DataFolder.ReadAllText(FileName) ?? "";
+            data = JsonSerializer.Deserialize<SavedData>(EncryptDecrypt(text), Json);
+            if (data == null) fault = "it holds no progress";
+        }
+        catch (JsonException e) { fault = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            fault = e.Message;
+        }
+
+        if (fault != null || data == null)
+        {
+            // Damaged, cut short or scrambled with another key: the progress can't be resumed, but
+            // the file is kept beside the new game's save rather than written over.
+            var keptAs = SetAside();
+            Log.Warning(keptAs != null
+                ? $"Save file unreadable ({fault}); kept as {keptAs}, starting a new game"
+                : $"Save file unreadable ({fault}) and could not be set aside; starting a new game");
             ResetValues();
             return;
         }
-        if (data == null || data.version != ver)
+
+        data.FillNulls();
+        if (data.version != ver)
         {
+            Log.Info($"Save of version \"{data.version}\" replaced by a new game");
             DataFolder.Delete(FileName);
             ResetValues();
             return;
         }
         Apply(data);
+    }
+
+    /// <summary>Moves the save to a name of its own ("SavedData.sav.unreadable-…"); returns that name, or null.</summary>
+    static string? SetAside()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            for (int n = 0; n < 100; n++)
+            {
+                var name = $"{FileName}.unreadable-{stamp}" + (n == 0 ? "" : $"-{n}");
+                if (File.Exists(DataFolder.File(name))) continue;
+                File.Move(DataFolder.File(FileName), DataFolder.File(name));
+                return name;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Save file not moved: {e.Message}"); }
+        return null;
     }
 
     void Apply(SavedData d)
@@ -85,6 +146,21 @@ public sealed class LoadSave : Component
         Refill(mv.epicBulletsQueue, d.epicBulletsQueue);
         Refill(mv.legendaryGunsQueue, d.legendaryGunsQueue);
         Refill(mv.legendaryBulletsQueue, d.legendaryBulletsQueue);
+
+        FillItemLists();
+        for (int i = 0; i < Math.Max(mv.legendaryGunsList.Count, mv.legendaryBulletsList.Count); i++)
+        {
+            Restore(mv.legendaryGunsList, i, d.legendaryGunsList, d.activeLegendaryGun, gun: true);
+            Restore(mv.legendaryBulletsList, i, d.legendaryBulletsList, d.activeLegendaryBullet, gun: false);
+        }
+        int tier = new[] { mv.classicGunsList.Count, mv.epicGunsList.Count, mv.classicBulletsList.Count, mv.epicBulletsList.Count }.Max();
+        for (int k = 0; k < tier; k++)
+        {
+            Restore(mv.classicGunsList, k, d.classicGunsList, d.activeClassicGun, gun: true);
+            Restore(mv.epicGunsList, k, d.epicGunsList, d.activeEpicGun, gun: true);
+            Restore(mv.classicBulletsList, k, d.classicBulletsList, d.activeClassicBullet, gun: false);
+            Restore(mv.epicBulletsList, k, d.epicBulletsList, d.activeEpicBullet, gun: false);
+        }
 
         mv.mainLevel = d.mainLevel;
         mv.standardLevelNumber = d.standardLevelNumber;
@@ -104,6 +180,13 @@ public sealed class LoadSave : Component
         mv.firstChestBox = d.firstChestBox;
         mv.isSoundOn = d.isSoundOn;
         mv.isVibroOn = d.isVibroOn;
+
+        mv.questsToDo.Clear();
+        for (int q = 0; q < 3; q++) mv.questsToDo.Add(d.GetQuest(q));
+        mv.questDayNumber = d.questDay;
+        mv.firstQuestLowTime = ParseDate(d.firstQuestLowTime);
+        mv.initQuestsForDay = d.initQuestsForDay;
+        mv.todayPrizeReceived = d.todayPrizeReceived;
 
         mv.moneyPercent = d.moneyPercent;
         mv.powerPercent = d.powerPercent;
@@ -125,6 +208,29 @@ public sealed class LoadSave : Component
         DailyReward.dayOnePrizeShown = d.dayOnePrizeShown;
         DailyReward.dayTwoPrizeShown = d.dayTwoPrizeShown;
         DailyReward.dayThreePrizeShown = d.dayThreePrizeShown;
+
+        // Last, today's counters, so whatever the day check does next sees the whole state.
+        mv.todayNumber = d.dayNumber;
+        Daily.killedEnemies = d.killedEnemies;
+        Daily.passedLevels = d.passedLevels;
+        Daily.itemsPurchased = d.itemsPurchased;
+        Daily.moneyEarned = d.moneyEarned;
+    }
+
+    /// <summary>Owned and equipped flags of item <paramref name="i"/> from the file's names; an equipped item goes on the player.</summary>
+    void Restore(List<ObjectTemplate> list, int i, List<string> owned, string active, bool gun)
+    {
+        if (i >= list.Count) return;
+        var template = list[i];
+        var item = ItemOf(template);
+        item.itemOpen = false;
+        item.itemActive = false;
+        if (owned.Contains(template.Name)) item.itemOpen = true;
+        if (active == template.Name)
+        {
+            item.itemActive = true;
+            if (gun) EquipGun(template); else EquipRocket(template);
+        }
     }
 
     /// <summary>A new game. Nothing is written here; the first save comes from the first-start path.</summary>
@@ -134,10 +240,26 @@ public sealed class LoadSave : Component
         var mv = mainValues;
         if (mv != null)
         {
+            FillItemLists();
             if (mv.epicGunsQueue.Count == 0)
                 for (int i = 0; i < mv.epicGunsList.Count; i++) { mv.epicGunsQueue.Enqueue(i); mv.epicBulletsQueue.Enqueue(i); }
             if (mv.legendaryGunsQueue.Count == 0)
                 for (int i = 0; i < mv.legendaryGunsList.Count; i++) { mv.legendaryGunsQueue.Enqueue(i); mv.legendaryBulletsQueue.Enqueue(i); }
+
+            foreach (var list in ItemLists(mv))
+                foreach (var t in list) { var item = ItemOf(t); item.itemOpen = false; item.itemActive = false; }
+            if (mv.classicGunsList.Count > 0)
+            {
+                var gun = ItemOf(mv.classicGunsList[0]);
+                gun.itemOpen = gun.itemActive = true;
+                EquipGun(mv.classicGunsList[0]);
+            }
+            if (mv.classicBulletsList.Count > 0)
+            {
+                var rocket = ItemOf(mv.classicBulletsList[0]);
+                rocket.itemOpen = rocket.itemActive = true;
+                EquipRocket(mv.classicBulletsList[0]);
+            }
 
             mv.mainLevel = 0;
             mv.standardLevelNumber = 0;
@@ -155,6 +277,13 @@ public sealed class LoadSave : Component
             mv.firstChestBox = true;
             mv.isSoundOn = true;
             mv.isVibroOn = true;
+
+            mv.questDayNumber = 0;
+            mv.firstQuestLowTime = DateTime.MinValue;
+            mv.todayNumber = 0;
+            mv.initQuestsForDay = 0;
+            mv.todayPrizeReceived = false;
+            mv.questsToDo.Clear();
 
             mv.moneyPercent = 100;
             mv.powerPercent = 100;
@@ -185,7 +314,7 @@ public sealed class LoadSave : Component
     /// <summary>Deletes the save and goes back through the start-up scene as a new game.</summary>
     public void ResetData()
     {
-        if (DataFolder.ReadAllText(FileName) == null) return;
+        if (!SaveExists) return;
         DataFolder.Delete(FileName);
         gameManager?.ReLoadGame();
     }
@@ -202,6 +331,15 @@ public sealed class LoadSave : Component
         d.epicBulletsQueue = new List<int>(mv.epicBulletsQueue);
         d.legendaryGunsQueue = new List<int>(mv.legendaryGunsQueue);
         d.legendaryBulletsQueue = new List<int>(mv.legendaryBulletsQueue);
+
+        d.activeClassicGun = d.activeEpicGun = d.activeLegendaryGun = "";
+        d.activeClassicBullet = d.activeEpicBullet = d.activeLegendaryBullet = "";
+        d.classicGunsList = Owned(mv.classicGunsList, ref d.activeClassicGun);
+        d.epicGunsList = Owned(mv.epicGunsList, ref d.activeEpicGun);
+        d.classicBulletsList = Owned(mv.classicBulletsList, ref d.activeClassicBullet);
+        d.epicBulletsList = Owned(mv.epicBulletsList, ref d.activeEpicBullet);
+        d.legendaryGunsList = Owned(mv.legendaryGunsList, ref d.activeLegendaryGun);
+        d.legendaryBulletsList = Owned(mv.legendaryBulletsList, ref d.activeLegendaryBullet);
 
         d.mainLevel = mv.mainLevel;
         d.standardLevelNumber = mv.standardLevelNumber;
@@ -221,6 +359,18 @@ public sealed class LoadSave : Component
         d.firstChestBox = mv.firstChestBox;
         d.isSoundOn = mv.isSoundOn;
         d.isVibroOn = mv.isVibroOn;
+
+        d.dayNumber = mv.todayNumber;
+        d.killedEnemies = Daily.killedEnemies;
+        d.passedLevels = Daily.passedLevels;
+        d.itemsPurchased = Daily.itemsPurchased;
+        d.moneyEarned = Daily.moneyEarned;
+        d.initQuestsForDay = mv.initQuestsForDay;
+        d.todayPrizeReceived = mv.todayPrizeReceived;
+        d.questDay = mv.questDayNumber;
+        d.firstQuestLowTime = FormatDate(mv.firstQuestLowTime);
+        for (int q = 0; q < 3; q++)
+            d.SetQuest(q, q < mv.questsToDo.Count ? mv.questsToDo[q] : new SavedQuest(0, 0, 0, 0, false));
 
         d.moneyPercent = mv.moneyPercent;
         d.powerPercent = mv.powerPercent;
@@ -243,6 +393,68 @@ public sealed class LoadSave : Component
         d.dayThreePrizeShown = DailyReward.dayThreePrizeShown;
     }
 
+    static List<string> Owned(List<ObjectTemplate> list, ref string active)
+    {
+        var names = new List<string>();
+        foreach (var t in list)
+        {
+            var item = ItemOf(t);
+            if (!item.itemOpen) continue;
+            names.Add(t.Name);
+            if (item.itemActive) active = t.Name;
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// Loads the six item lists from their resource paths: the four lists of nine number by number,
+    /// then the two Legendary lists. An item whose template isn't there is left out and logged.
+    /// </summary>
+    void FillItemLists()
+    {
+        var mv = mainValues;
+        if (mv == null) return;
+        foreach (var list in ItemLists(mv)) list.Clear();
+        var missing = new List<string>();
+        for (int n = 1; n <= TierItems; n++)
+        {
+            Add(mv.classicGunsList, ClassicGunPath + n, missing);
+            Add(mv.epicGunsList, EpicGunPath + n, missing);
+            Add(mv.classicBulletsList, ClassicRocketPath + n, missing);
+            Add(mv.epicBulletsList, EpicRocketPath + n, missing);
+        }
+        for (int n = 1; n <= LegendaryItems; n++)
+        {
+            Add(mv.legendaryGunsList, LegendaryGunPath + n, missing);
+            Add(mv.legendaryBulletsList, LegendaryRocketPath + n, missing);
+        }
+        if (missing.Count > 0)
+            Log.Warning($"{missing.Count} shop item(s) have no template and are left out: {string.Join(", ", missing)}");
+    }
+
+    static void Add(List<ObjectTemplate> list, string path, List<string> missing)
+    {
+        var template = Resources.LoadTemplate(path);
+        if (template == null) { missing.Add(path[(path.LastIndexOf('/') + 1)..]); return; }
+        list.Add(template);
+    }
+
+    static IEnumerable<List<ObjectTemplate>> ItemLists(MainValues mv) =>
+        [mv.classicGunsList, mv.epicGunsList, mv.classicBulletsList, mv.epicBulletsList, mv.legendaryGunsList, mv.legendaryBulletsList];
+
+    /// <summary>The item's record on its template; a template built without one gets one here.</summary>
+    public static ShopItem ItemOf(ObjectTemplate template)
+        => template.Root.GetComponent<ShopItem>() ?? template.Root.AddComponent<ShopItem>();
+
+    Player? PlayerGun => gameManager?.player != null ? gameManager.player.GetComponent<Player>() : null;
+
+    void EquipGun(ObjectTemplate template) => PlayerGun?.ChangeGuns(template);
+
+    void EquipRocket(ObjectTemplate template)
+    {
+        if (PlayerGun is { } player) player.rocketPrefab = template;
+    }
+
     static void Refill(Queue<int> queue, List<int> values)
     {
         queue.Clear();
@@ -251,7 +463,7 @@ public sealed class LoadSave : Component
 
     static string FormatDate(DateTime date) => date.ToString("o", CultureInfo.InvariantCulture);
 
-    // The never-set date (year 1) round-trips like any other; an empty text reads as never set.
+    // The never-set date (year 1) round-trips like any other; an empty or garbled text reads as never set.
     static DateTime ParseDate(string text)
         => DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.MinValue;
 }

@@ -68,6 +68,15 @@ public sealed class MainValues : Component
     public int whenToShowRateUs = 6;
     public bool wasShowmRateUs;
 
+    // The daily quests' saved state, held here for the save until the daily quests keep it themselves.
+    public int todayNumber;
+    public int initQuestsForDay;
+    public bool todayPrizeReceived;
+    public int questDayNumber;
+    /// <summary>Year 1 means not set.</summary>
+    public DateTime firstQuestLowTime;
+    public List<SavedQuest> questsToDo = new();
+
     public int MainLevel { get => mainLevel; set => mainLevel = value; }
     public int StandardLevelNumber { get => standardLevelNumber; set => standardLevelNumber = value; }
     public int BossLevelNumber { get => bossLevelNumber; set => bossLevelNumber = value; }

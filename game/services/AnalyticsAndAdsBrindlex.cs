@@ -1,38 +1,103 @@
-using System.Globalization;
-using System.Text.Json;
 using Floorbreaker.Engine;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
 
 namespace Floorbreaker.Game.Services;
 
 /// <summary>
-/// The game's one door to rewarded videos and analytics. Level, install and session events are
-/// written as JSON lines to "analytics.jsonl" in the data folder, since no analytics service
-/// runs on a desktop.
+/// The game's one door to rewarded videos and analytics. Every report first asks for the player's
+/// consent; videos don't. Level, install and session events go to the publisher's analytics and,
+/// as custom events, to the social network (<see cref="AnalyticsModule"/> on "GameManager").
 /// </summary>
 public static class AnalyticsAndAdsBrindlex
 {
-    /// <summary>The stand-in's event file in the data folder.</summary>
-    public const string EventFile = "analytics.jsonl";
+    /// <summary>The publisher analytics' event file in the data folder.</summary>
+    public const string EventFile = PublisherSdk.AnalyticsFile;
 
-    /// <summary>Whether a rewarded video is loaded and can be shown. No ad service is set up yet, so never.</summary>
-    public static bool IsRewardedVideoAvailable() => false;
-
-    public static void LevelStarted(string level) => Report("LevelStarted", level);
-    public static void LevelPassed(string level) => Report("LevelPassed", level);
-    public static void LevelFailed(string level) => Report("LevelFailed", level);
-    public static void ApplicationInstalled() => Report("ApplicationInstalled", null);
-    public static void ApplicationSession() => Report("ApplicationSession", null);
-
-    static void Report(string name, string? level)
+    /// <summary>A rewarded video is loaded and can be shown now; false before the ad manager exists.</summary>
+    public static bool IsRewardedVideoAvailable()
     {
-        var line = new Dictionary<string, string>
+        var ads = PublisherSdk.Advertisement;
+        if (ads == null)
         {
-            ["time"] = DateTime.Now.ToString("o", CultureInfo.InvariantCulture),
-            ["event"] = name,
-        };
-        if (level != null) line["level"] = level;
-        Log.Info(level == null ? $"Analytics: {name}" : $"Analytics: {name} {level}");
-        try { File.AppendAllText(DataFolder.File(EventFile), JsonSerializer.Serialize(line) + "\n"); }
-        catch (Exception e) { Log.Warning($"Analytics event not written: {e.Message}"); }
+            // The first question starts the ad manager, so a video is loading from then on.
+            PublisherSdk.Initialize();
+            return false;
+        }
+        return ads.IsRewardedVideoAvailable();
+    }
+
+    /// <summary>
+    /// Asks for a rewarded video. <paramref name="rewardedFinished"/> is called once with true when
+    /// the player has earned the reward; never when no video was ready or it was closed early.
+    /// </summary>
+    public static void ShowRewardedVideo(Action<bool> rewardedFinished)
+    {
+        var values = MainValues.mainValues;
+        if (values != null) values.currentLevelsWithoutAds = 0;
+        SendEvent(VideoPlacement.Video_all);
+        PublisherSdk.ShowRewardedVideo(rewardedFinished);
+    }
+
+    public static void LevelStarted(string level)
+    {
+        if (!PublisherSdk.GetGdprValue()) return;
+        Log.Info("Analytics: LevelStarted " + level);
+        PublisherSdk.LevelStarted(level);
+        SendEvent("Start", level);
+    }
+
+    public static void LevelPassed(string level)
+    {
+        if (!PublisherSdk.GetGdprValue()) return;
+        Log.Info("Analytics: LevelPassed " + level);
+        PublisherSdk.LevelPassed(level, 0);
+        SendEvent("Passed", level);
+    }
+
+    public static void LevelFailed(string level)
+    {
+        if (!PublisherSdk.GetGdprValue()) return;
+        Log.Info("Analytics: LevelFailed " + level);
+        PublisherSdk.LevelFailed(level, 0);
+        SendEvent("Failed", level);
+    }
+
+    public static void ApplicationInstalled()
+    {
+        if (!PublisherSdk.GetGdprValue()) return;
+        Log.Info("Analytics: ApplicationInstalled");
+        PublisherSdk.ApplicationInstalled();
+        SendEvent("Installed");
+    }
+
+    public static void ApplicationSession()
+    {
+        if (!PublisherSdk.GetGdprValue()) return;
+        Log.Info("Analytics: ApplicationSession");
+        PublisherSdk.ApplicationSession();
+        SendEvent("Session start");
+    }
+
+    public static void SendEvent(string name)
+    {
+        if (PublisherSdk.GetGdprValue()) Module()?.SendEvent(name);
+    }
+
+    public static void SendEvent(string name, string param)
+    {
+        if (PublisherSdk.GetGdprValue()) Module()?.SendEvent(name, param);
+    }
+
+    public static void SendEvent(string name, Dictionary<string, object> parameters)
+    {
+        if (PublisherSdk.GetGdprValue()) Module()?.SendEvent(name, parameters);
+    }
+
+    static AnalyticsModule? Module()
+    {
+        var owner = GameManager.gameManager;
+        if (owner == null) owner = SceneObject.Find("GameManager");
+        return owner?.GetComponent<AnalyticsModule>();
     }
 }
