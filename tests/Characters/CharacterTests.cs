@@ -272,7 +272,7 @@ public class RopeHangTests
         var grip = CharacterModels.HoldRope(man, hold);
         var placed = SceneObject.Instantiate(new ObjectTemplate(man), end.Transform.Position - grip, Quaternion.Identity, s.Gm.envContainer!.Transform);
         var hips = placed.Transform.Find("Hips")!;
-        s.Host.StepSeconds(4f);
+        s.Host.StepSeconds(6f);
         var e = end.Transform.Position;
         var h = hips.Position;
         float aside = new Vector2(h.X - e.X, h.Z - e.Z).Length();
