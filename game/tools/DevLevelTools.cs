@@ -146,6 +146,9 @@ public static class DevLevelTools
         gm.goodMan = 0;
         gm.badMan = 0;
         gm.uIManager?.ClearUI();
+        // The lobby hint of the level left behind goes too: the new lobby shows it afresh, and a
+        // hint still up would count as the first touch and start play at once.
+        gm.uIManager?.tutor?.SetActive(false);
     }
 
     /// <summary>
