@@ -134,7 +134,7 @@ public sealed class DevMenu : Component
     {
         var mv = gameManager?.mainValues ?? gameManager?.GetComponent<MainValues>();
         if (mv == null) return;
-        // The Standard and Special lists are as long as each other, and so are the two Legendary ones.
+        // The classic and epic lists are as long as each other, and so are the two legendary ones.
         for (int i = 0; i < mv.classicGunsList.Count; i++)
             foreach (var list in new[] { mv.classicGunsList, mv.epicGunsList, mv.classicBulletsList, mv.epicBulletsList })
                 Open(list, i);
