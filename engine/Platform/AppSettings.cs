@@ -19,6 +19,20 @@ public static class AppSettings
         return Values().TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : fallback;
     }
 
+    /// <summary>A text setting; numbers in the file are read as their text.</summary>
+    public static string GetString(string name, string fallback)
+    {
+        var env = Environment.GetEnvironmentVariable("FLOORBREAKER_" + name.ToUpperInvariant());
+        if (!string.IsNullOrEmpty(env)) return env;
+        if (!Values().TryGetValue(name, out var v)) return fallback;
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString() ?? fallback,
+            JsonValueKind.Number => v.GetRawText(),
+            _ => fallback,
+        };
+    }
+
     static Dictionary<string, JsonElement> Values()
     {
         if (_values != null) return _values;

@@ -17,14 +17,14 @@ public static class AnalyticsAndAdsBrindlex
     /// <summary>A rewarded video is loaded and can be shown now; false before the ad manager exists.</summary>
     public static bool IsRewardedVideoAvailable()
     {
-        var ads = PublisherSdk.Advertisement;
-        if (ads == null)
+        var sdk = BrindlexSDK.instance;
+        if (sdk == null)
         {
-            // The first question starts the ad manager, so a video is loading from then on.
+            // The first question starts the SDK, so a video is loading from then on.
             PublisherSdk.Initialize();
             return false;
         }
-        return ads.IsRewardedVideoAvailable();
+        return sdk.Advertisement.IsRewardedVideoAvailable();
     }
 
     /// <summary>

@@ -3,113 +3,99 @@ using Floorbreaker.Engine;
 namespace Floorbreaker.Game.Services;
 
 /// <summary>
-/// The publisher's services as the desktop has them: the rewarded videos the game plays itself, the
-/// analytics written to "analytics.jsonl" in the data folder, and the consent value that gates every
-/// report. Started once, on first use; it lasts for the run of the app.
+/// The game's short way to the publisher's SDK (<see cref="BrindlexSDK"/>), started on first use
+/// and lasting for the run of the app: rewarded videos from the mediation network, analytics to
+/// their back ends, and the consent value that gates every report.
 /// </summary>
 public static class PublisherSdk
 {
-    /// <summary>The publisher's analytics events, one JSON object a line.</summary>
-    public const string AnalyticsFile = "analytics.jsonl";
+    /// <summary>The publisher's record of the analytics it passed on, one JSON object a line.</summary>
+    public const string AnalyticsFile = AnalyticsManager.JournalFile;
 
-    static RewardedVideoAds? _advertisement;
-
-    /// <summary>The ad manager; null until the services have started.</summary>
-    public static RewardedVideoAds? Advertisement => _advertisement;
+    /// <summary>The mediation network behind the ad manager; null until the SDK has started.</summary>
+    public static RewardedVideoAds? Advertisement => BrindlexSDK.instance == null ? null : RewardedVideoAds.Instance;
 
     /// <summary>Preference that keeps the player's answer to the consent window: 1 yes, 0 no.</summary>
-    public const string ConsentKey = "analyticsConsent";
+    public const string ConsentKey = DesktopPromotion.ConsentKey;
     /// <summary>Preference written when the first-start consent step runs (the start-up scene's).</summary>
     public const string FirstStartKey = "firstStart";
 
-    static bool? _consent;
+    static DesktopPromotion? Desktop => BrindlexPromo.BrindlexPromotionInterface as DesktopPromotion;
 
     /// <summary>
     /// Whether the player lets the game report analytics: the answer given in the consent window and
-    /// kept in the preferences. A window that was shown but never answered counts as no. The app
-    /// setting "AnalyticsConsent" (1 by default) turns every report off with 0, whatever the answer.
-    /// Set directly, it holds for this run of the app only.
+    /// kept in the preferences. No answer yet counts as no. The app setting "AnalyticsConsent" (1 by
+    /// default) turns every report off with 0, whatever the answer. Set directly, it holds for this
+    /// run of the app only (and a yes starts the analytics at once).
     /// </summary>
     public static bool Consent
     {
-        get => AppSettings.GetInt("AnalyticsConsent", 1) != 0 && (_consent ?? StoredConsent());
-        set => _consent = value;
+        get => BrindlexPromo.GetGdprValue();
+        set
+        {
+            if (Desktop is { } d) d.RunOverride = value;
+            if (value && BrindlexSDK.instance != null && BrindlexPromo.GetGdprValue()) BrindlexInternal.Analytics?.Initialize();
+        }
     }
 
-    static bool StoredConsent()
-        => Preferences.HasKey(ConsentKey) ? Preferences.GetInt(ConsentKey) != 0 : !Preferences.HasKey(FirstStartKey);
-
-    public static bool GetGdprValue() => Consent;
+    public static bool GetGdprValue() => BrindlexPromo.GetGdprValue();
 
     /// <summary>The consent window is up and waiting for the player (it outlives the start-up scene).</summary>
-    public static bool ConsentPending { get; private set; }
+    public static bool ConsentPending => Desktop?.Pending ?? false;
 
-    /// <summary>The answer of the consent window, once given (accepted or not).</summary>
+    /// <summary>The answer of the consent window (accepted or not), on the game's thread, the frame after it was given.</summary>
     public static event Action<bool>? GdprResult;
 
-    /// <summary>The desktop can't tell the player's country, so everyone is asked.</summary>
-    public static bool IsInGDPRCountry() => true;
+    public static bool IsInGDPRCountry() => BrindlexPromo.IsInGDPRCountry();
 
     /// <summary>The consent window has been opened and waits for an answer.</summary>
-    public static void ConsentAsked() => ConsentPending = true;
-
-    /// <summary>The player's answer: kept in the preferences, in force at once.</summary>
-    public static void SetConsent(bool accepted)
+    public static void ConsentAsked()
     {
-        Preferences.SetInt(ConsentKey, accepted ? 1 : 0);
-        _consent = null;
-        ConsentPending = false;
-        Log.Info(accepted ? "Analytics allowed by the player" : "Analytics refused by the player");
-        GdprResult?.Invoke(accepted);
+        Initialize();
+        BrindlexPromo.ShowGDPR();
     }
 
-    /// <summary>Starts the ad manager (the first video begins loading); later calls do nothing.</summary>
+    /// <summary>The player's answer: kept in the preferences and in force at once; listeners hear it next frame.</summary>
+    public static void SetConsent(bool accepted)
+    {
+        Initialize();
+        Desktop?.Answer(accepted);
+    }
+
+    /// <summary>Starts the SDK (the first video begins loading once the network is up); later calls do nothing.</summary>
     public static void Initialize()
     {
-        if (_advertisement != null) return;
-        _advertisement = new RewardedVideoAds();
-        _advertisement.Initialize();
-        Log.Info("Publisher services ready: videos played locally, analytics to " + AnalyticsFile);
+        if (BrindlexSDK.instance != null) return;
+        BrindlexPromo.onGDPRResult += (_, args) => GdprResult?.Invoke(args.HasBeenAccepted);
+        BrindlexSDK.Start();
+    }
+
+    static BrindlexSDK Sdk
+    {
+        get { Initialize(); return BrindlexSDK.instance!; }
     }
 
     /// <summary>
-    /// Forwards a rewarded video to the ad manager; on the way back analytics hears of the watched
-    /// video first, then the caller gets its reward.
+    /// Shows a rewarded video when one is ready; on the way back analytics hears of the watched
+    /// video first, then the caller gets its reward, on the game's thread.
     /// </summary>
-    public static void ShowRewardedVideo(Action<bool>? rewardedFinished)
-    {
-        Initialize();
-        _advertisement!.ShowRewardedVideo(watched =>
-        {
-            if (Consent) Analytics("RewardVideoValidated", ("placement", "REWARD_VIDEO"));
-            rewardedFinished?.Invoke(watched);
-        });
-    }
+    public static void ShowRewardedVideo(Action<bool>? rewardedFinished) => Sdk.Advertisement.ShowRewardedVideo(rewardedFinished);
 
-    public static void LevelStarted(string levelName) => Analytics("LevelStarted", ("level", levelName));
-    public static void LevelPassed(string levelName, int score) => Analytics("LevelPassed", ("level", levelName), ("score", score));
-    public static void LevelFailed(string levelName, int score) => Analytics("LevelFailed", ("level", levelName), ("score", score));
-    public static void ApplicationInstalled() => Analytics("ApplicationInstalled");
-    public static void ApplicationSession() => Analytics("ApplicationSession");
-    public static void CustomEvent(string eventName, float eventValue) => Analytics(eventName, ("value", eventValue));
+    public static void LevelStarted(string levelName) => Sdk.Analytics.LevelStarted(levelName);
+    public static void LevelPassed(string levelName, int score) => Sdk.Analytics.LevelPassed(levelName, score);
+    public static void LevelFailed(string levelName, int score) => Sdk.Analytics.LevelFailed(levelName, score);
+    public static void ApplicationInstalled() => Sdk.Analytics.ApplicationInstalled();
+    public static void ApplicationSession() => Sdk.Analytics.ApplicationSession();
+    public static void CustomEvent(string eventName, float eventValue) => Sdk.Analytics.CustomEvent(eventName, eventValue);
 
-    static void Analytics(string name, params (string key, object? value)[] fields)
-    {
-        var line = new Dictionary<string, object?>
-        {
-            ["time"] = DateTime.Now,
-            ["event"] = name,
-        };
-        foreach (var (k, v) in fields) line[k] = v;
-        EventLog.Append(AnalyticsFile, line);
-    }
-
-    /// <summary>Forgets the ad manager and this run's consent (a fresh run of the app, in tests).</summary>
+    /// <summary>Forgets the whole SDK and this run's consent (a fresh run of the app, in tests).</summary>
     public static void Reset()
     {
-        _advertisement = null;
-        _consent = null;
-        ConsentPending = false;
+        BrindlexSDK.Reset();
+        BrindlexInternal.Reset();
+        BrindlexPromo.Reset();
+        MainThreadExecuter.Reset();
+        RewardedVideoAds.Reset();
         SocialNetwork.Reset();
     }
 }
