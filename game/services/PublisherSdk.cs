@@ -72,7 +72,13 @@ public static class PublisherSdk
 
     static BrindlexSDK Sdk
     {
-        get { Initialize(); return BrindlexSDK.instance!; }
+        get
+        {
+            Initialize();
+            // Every call keeps the SDK ticking in the scene that runs now.
+            PublisherServicesHost.Ensure();
+            return BrindlexSDK.instance!;
+        }
     }
 
     /// <summary>

@@ -23,6 +23,8 @@ public sealed class PublisherServicesHost : Component
     protected override void Update()
     {
         MainThreadExecuter.instance?.Update();
+        if (BrindlexSDK.instance == null) return;
+        RewardedVideoAds.Instance.Pump();
         BrindlexInternal.Advertisement?.Update();
     }
 }

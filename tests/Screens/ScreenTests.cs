@@ -62,6 +62,7 @@ public class ScreenTests
     [Fact]
     public void Each_state_shows_its_screen_and_the_claim_waits_two_seconds()
     {
+        using var videos = new TestVideos(ready: false);
         using var game = new GameFixture();
         game.WaitForLobby();
         Assert.True(Shows("Canvas/Tutor"));
@@ -75,7 +76,7 @@ public class ScreenTests
         Assert.Equal(GameState.Win, game.Gm.gameState);
         Assert.Equal("+10", Obj("Canvas/Victory/Card/RewardLayer/CoinsWinForLevel").GetComponent<Text>()!.Value);
         Assert.Equal("获取 x3", Obj("Canvas/Victory/Card/RewardLayer/VideoRewardButton/Caption").GetComponent<Text>()!.Value);
-        // No video on a desktop: the video offer can't be pressed; the plain claim comes after 2 s.
+        // No video ready: the video offer can't be pressed; the plain claim comes after 2 s.
         Assert.False(ButtonAt("Canvas/Victory/Card/RewardLayer/VideoRewardButton").IsInteractable());
         game.Host.StepSeconds(1.8f);
         Assert.False(Shows("Canvas/Victory/Card/RewardLayer/ClaimButton"));
