@@ -11,8 +11,8 @@ using Floorbreaker.Game.World;
 namespace Floorbreaker.App;
 
 /// <summary>
-/// Plays the game through the headless host the way a player does: it looks at the stage through
-/// the main camera, picks a live enemy it can see, and taps the screen point where that enemy
+/// Plays the game through a host (headless, or the window for someone to watch) the way a player
+/// does: it looks at the stage through the main camera, picks a live enemy it can see, and taps the screen point where that enemy
 /// shows (finger 0). A shot whose blast would reach a friend (or the rope a friend hangs from) is
 /// not taken; it waits for walkers to move apart instead. Screens with buttons are clicked
 /// through; after a loss the level is retried.
@@ -28,7 +28,7 @@ public sealed class AutoplayBot
     /// <summary>Seconds of play without a won or lost level after which the bot gives up.</summary>
     public const float StallSeconds = 240f;
 
-    readonly HeadlessHost _host;
+    readonly IGameHost _host;
     readonly int _levelsWanted;
 
     public int LevelsWon { get; private set; }
@@ -42,16 +42,16 @@ public sealed class AutoplayBot
     float _lastProgressAt;
     float _nextClickAt;
 
-    public AutoplayBot(HeadlessHost host, int levelsWanted)
+    public AutoplayBot(IGameHost host, int levelsWanted)
     {
         _host = host;
         _levelsWanted = levelsWanted;
     }
 
-    /// <summary>Plays until <c>levelsWanted</c> levels are won (0: no limit), <paramref name="maxFrames"/> pass (0: no limit) or play stalls.</summary>
+    /// <summary>Plays until <c>levelsWanted</c> levels are won (0: no limit), <paramref name="maxFrames"/> pass (0: no limit), play stalls or the host ends (the window closed).</summary>
     public void Run(int maxFrames)
     {
-        while (maxFrames == 0 || _host.FramesRun < maxFrames)
+        while (!_host.Ended && (maxFrames == 0 || _host.FramesRun < maxFrames))
         {
             if (_levelsWanted > 0 && LevelsWon >= _levelsWanted) return;
             if (Time.UnscaledTime - _lastProgressAt > StallSeconds)

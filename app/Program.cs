@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Floorbreaker.Content;
+using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Navigation;
+using Floorbreaker.Engine.Physics;
 
 namespace Floorbreaker.App;
 
@@ -27,9 +29,9 @@ public static class Program
             return 2;
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name))
+        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name) && !ScreensDemo.Names.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}).");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {string.Join(", ", ScreensDemo.Names)}).");
             return 2;
         }
 
@@ -47,6 +49,9 @@ public static class Program
     {
         Runtime.Reset();
         NavMeshDebug.ShowOnStart = options.NavDebug;
+        // Headless runs repeat exactly: no worker threads in physics or walkable-ground builds.
+        PhysicsWorld.MultithreadedByDefault = !options.Headless;
+        NavMeshBuilder.BuildOnCallingThread = options.Headless;
         Bot = null;
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
@@ -65,14 +70,14 @@ public static class Program
         {
             GameContent.Register();
             if (options.Scene == ShotDemo.Name) ShotDemo.Install();
+            if (options.Scene != null && ScreensDemo.Names.Contains(options.Scene)) ScreensDemo.Install(options.Scene);
             SceneManager.LoadScene(StartupScene.Index);
         }
 
         if (options.Headless && options.Autoplay)
         {
             var host = new HeadlessHost(options.Width, options.Height);
-            Bot = new AutoplayBot(host, options.Levels);
-            Bot.Run(options.Frames);
+            Play(host, options);
             return host.FramesRun;
         }
         if (options.Headless)
@@ -81,11 +86,18 @@ public static class Program
             for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
             return host.FramesRun;
         }
-        Url.LaunchBrowser = true;
-        return WindowHost.Run(options);
+        // The bot never means to leave the game for a web page.
+        Url.LaunchBrowser = !options.Autoplay;
+        return WindowHost.Run(options, options.Autoplay ? window => Play(window, options) : null);
     }
 
-    /// <summary>The bot of the last autoplay run (headless only), for its figures.</summary>
+    static void Play(IGameHost host, HostOptions options)
+    {
+        Bot = new AutoplayBot(host, options.Levels);
+        Bot.Run(options.Frames);
+    }
+
+    /// <summary>The bot of the last autoplay run, for its figures.</summary>
     public static AutoplayBot? Bot { get; private set; }
 
     public static string Summary(int frames, double simSeconds, double wallSeconds)

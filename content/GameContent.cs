@@ -23,5 +23,6 @@ public static class GameContent
         TestEnemy.Register();
         CharacterPlacements.Register();
         LevelLibrary.Register();
+        Screens.GameScreens.RegisterCoin();
     }
 }

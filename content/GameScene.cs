@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Audio;
@@ -42,9 +43,6 @@ public static class GameScene
         var levelContainer = new SceneObject("Level");
         var envContainer = new SceneObject("Environment");
         new SceneObject("NavMesh").AddComponent<LocalNavMeshBuilder>();
-        var tutor = new SceneObject("Tutor");
-        // Hidden until the first lobby shows it; a shown hint means play has begun once it goes.
-        tutor.SetActive(false);
         var salut = new SceneObject("Salut");
         salut.Transform.Position = new Vector3(0, 2, -1);
         ParticlePresets.Fireworks(salut, width: 8f, height: 6f);
@@ -80,7 +78,9 @@ public static class GameScene
             audioManager = audio,
         };
         gmObject.AddComponent(gameManager);
-        gmObject.AddComponent(new UIManager { tutor = tutor });
+        var ui = new UIManager();
+        gmObject.AddComponent(ui);
+        GameScreens.Build(gmObject, ui);
         gmObject.AddComponent<TouchControls>();
         gmObject.AddComponent<CreativeFour>();
         gmObject.AddComponent<SwipeInput>();

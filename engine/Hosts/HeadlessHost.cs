@@ -7,7 +7,7 @@ namespace Floorbreaker.Engine.Hosts;
 /// Runs frames without a window at a fixed 1/60 s, as fast as the CPU allows. Tests, the bot and
 /// benchmarks drive it, with input scripted at screen points or at the screen point of a world position.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IGameHost
 {
     public const float FrameTime = 1f / 60f;
 
@@ -16,6 +16,9 @@ public sealed class HeadlessHost
     readonly HashSet<Key> _keys = new();
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Headless runs end only when whoever steps them stops.</summary>
+    public bool Ended => false;
 
     public HeadlessHost(int width = 540, int height = 960) => Screen.SetSize(width, height);
 

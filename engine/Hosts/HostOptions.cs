@@ -33,7 +33,8 @@ public sealed class HostOptions
           --size WxH          window / view size in pixels (default 540x960)
           --autoplay          let the bot play
           --levels N          with --autoplay, stop after N won levels
-          --scene NAME        start a showcase scene instead of the game (ui-demo, fx-demo)
+          --scene NAME        start a showcase instead of the plain game (ui-demo, fx-demo, shots,
+                              screens-win, screens-prize, screens-lose, screens-skip)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
           --help              show this text
         """;

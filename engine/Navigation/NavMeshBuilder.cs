@@ -9,6 +9,12 @@ namespace Floorbreaker.Engine.Navigation;
 /// </summary>
 public static class NavMeshBuilder
 {
+    /// <summary>
+    /// Background builds run at once on the caller's thread; their results still arrive on a later
+    /// frame, so a headless run plays the same way every time.
+    /// </summary>
+    public static bool BuildOnCallingThread { get; set; }
+
     /// <summary>Builds now and swaps the result in before returning.</summary>
     public static void UpdateNavMeshData(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
     {

@@ -46,6 +46,7 @@ public sealed class NavMeshData
     /// <summary>Runs <paramref name="work"/> on a worker after every build asked for earlier on this data.</summary>
     internal void QueueBuild(Action work)
     {
+        if (NavMeshBuilder.BuildOnCallingThread) { work(); return; }
         lock (_gate) _buildChain = _buildChain.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 }

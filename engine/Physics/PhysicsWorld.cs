@@ -84,7 +84,10 @@ public sealed class PhysicsWorld
     /// Spread busy steps over worker threads. Quiet steps,
     /// below <see cref="MultithreadBodyThreshold"/> awake bodies, run on the calling thread anyway.
     /// </summary>
-    public bool Multithreaded { get; set; } = true;
+    public bool Multithreaded { get; set; } = MultithreadedByDefault;
+
+    /// <summary>Whether new worlds step on worker threads; headless runs turn it off to repeat exactly.</summary>
+    public static bool MultithreadedByDefault { get; set; } = true;
 
     /// <summary>
     /// Solve in a fixed order, so a multithreaded step gives the same result every run; several

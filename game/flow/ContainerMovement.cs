@@ -26,6 +26,7 @@ public sealed class ContainerMovement : Component
     public GameManager? gameManager;
 
     public bool isMovingToPos;
+    int _cameraMove;
     /// <summary>Level starts since the colours last changed, counted from the start of this run.</summary>
     public int colorChange;
 
@@ -58,6 +59,8 @@ public sealed class ContainerMovement : Component
     public IEnumerator MoveCameraToPosition(Vector3 camPos, Vector3 angle)
     {
         const float stepFactor = 1f;
+        // The newest move wins: two moves pulling at once would hold the camera halfway for ever.
+        int move = ++_cameraMove;
         isMovingToPos = true;
         yield return WaitForEndOfFrame.Instance;
 
@@ -66,6 +69,7 @@ public sealed class ContainerMovement : Component
         float distance = Vector3.Distance(cam.LocalPosition, camPos);
         while (distance > 0.01f)
         {
+            if (move != _cameraMove) yield break;
             float t = Math.Clamp(stepFactor * Time.DeltaTime, 0f, 1f);
             cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, camPos, t);
             var e = cam.LocalEulerAngles;
@@ -74,6 +78,7 @@ public sealed class ContainerMovement : Component
             distance = Vector3.Distance(cam.LocalPosition, camPos);
             yield return WaitForEndOfFrame.Instance;
         }
+        if (move != _cameraMove) yield break;
         cam.LocalPosition = camPos;
         cam.LocalEulerAngles = angle;
         isMovingToPos = false;

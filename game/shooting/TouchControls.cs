@@ -47,6 +47,9 @@ public sealed class TouchControls : Component
 
     protected override void Update()
     {
+        // A press on a screen button while aiming was blocked (retry, claim) ends unseen: with no
+        // finger down there is no touch left to ignore.
+        if (Input.TouchCount == 0) uiTouch = false;
         if (blockTouchControls) return;
         var type = gameManager?.gameType ?? GameType.Standart;
         if (type == GameType.Standart) StandardAiming();

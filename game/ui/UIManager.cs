@@ -1,32 +1,94 @@
 using System.Collections;
+using System.Globalization;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Animation;
+using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.UI;
 
 /// <summary>
-/// Owns the screens of the game scene: what shows in each game state, and the flow after a win.
-/// Until the victory screens exist, a win pays the level's coins as if claimed and goes straight on
-/// to the next level.
+/// Owns the screens of the game scene: which panels and buttons show in each game state, the level
+/// and coin texts, and the whole flow after a win (reward, fill box and its prize, chest room,
+/// random prize, then the next level). It also opens and closes the other windows of the scene.
 /// </summary>
 public sealed class UIManager : Component
 {
     /// <summary>Hand-shake of the win sequence: a screen sets it when done, the sequence clears it as it goes on.</summary>
     public static bool WinSequenceNext;
 
+    public const string LevelCaption = "关卡 ";
+    public const string WinPrizeTrigger = "WinPrize";
+    /// <summary>Fill-box gauge speed, percentage points per second.</summary>
+    public const float FillSpeed = 15f;
+
+    public SceneObject? victory;
+    public SceneObject? chestBox;
+    public SceneObject? gameOver;
+    public SceneObject? shop;
+    public SceneObject? daily;
+    public SceneObject? dailyReward;
+    public SceneObject? randomPrize;
+    public SceneObject? powerUp;
+    public LevelBar? levelBar;
+    public SceneObject? shopButton;
+    public KeyBar? keyBar;
+    public Text? lvlText;
     /// <summary>The hint shown in the lobby until the first touch.</summary>
     public SceneObject? tutor;
-
+    public Text? coinsText;
+    public Text? coinsTextInShop;
+    public Text? coinsWinForLevelText;
+    public SceneObject? coinClaimStartPosition;
+    public SceneObject? coinCollectPoint;
+    public SceneObject? moneyLayer;
+    public SceneObject? lastMoney;
+    public SceneObject? dailyButton;
+    public SceneObject? freeKeyButton;
+    public SceneObject? upgradeWindow;
+    public Image? fillBox;
+    public Text? fillBoxText;
+    public Button? defeatAdButton;
     public GameManager? gameManager;
     public MainValues? mainValues;
+
+    /// <summary>The random prize may still follow this win (no fill-box prize, no chest room).</summary>
+    public bool randomPrizeAllowed;
+
+    // Each win pays its level reward once, and resolves its fill-box prize once, whatever is pressed.
+    bool _rewardStarted;
+    enum PrizeState { None, Offered, PayingMoney }
+    PrizeState _prize;
+    Routine? _shopFade;
+
+    public bool WinSequenceRunning { get; private set; }
+
+    public VictoryUI? Victory => victory != null ? victory.GetComponent<VictoryUI>() : null;
+    public DefeatUI? Defeat => gameOver != null ? gameOver.GetComponent<DefeatUI>() : null;
 
     protected override void Start()
     {
         gameManager = GetComponent<GameManager>();
         mainValues = GetComponent<MainValues>();
+        victory?.SetActive(false);
+        if (shop != null)
+        {
+            shop.SetActive(true);
+            if (shop.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.Alpha = 0f;
+                group.BlocksRaycasts = false;
+            }
+        }
     }
+
+    MainValues? Values => mainValues ??= GetComponent<MainValues>();
+    GameManager? Manager => gameManager ??= GetComponent<GameManager>();
 
     /// <summary>Shows the screens of a game state.</summary>
     public void ShowUIfor(GameState state)
@@ -34,62 +96,391 @@ public sealed class UIManager : Component
         switch (state)
         {
             case GameState.Lobby:
+                // A new level shows no end-of-level panel, however it was started.
+                gameOver?.SetActive(false);
                 SetTutorState(true);
+                shopButton?.SetActive(true);
+                CheckShowDaily();
+                freeKeyButton?.SetActive(true);
+                if (Values is { } v && v.mainLevel >= v.levelToShowUpgradesButtons) upgradeWindow?.SetActive(true);
+                UpdateCoinText();
+                break;
+            case GameState.InGame:
+                shopButton?.SetActive(false);
+                dailyButton?.SetActive(false);
+                freeKeyButton?.SetActive(false);
+                upgradeWindow?.SetActive(false);
                 break;
             case GameState.Win:
                 StartRoutine(WinSequence());
-                if (mainValues != null) mainValues.deathOnOneLevel = 0;
+                if (Values != null) Values.deathOnOneLevel = 0;
                 break;
             case GameState.Lose:
-                if (mainValues != null) mainValues.deathOnOneLevel++;
+                ShowLose();
+                break;
+            case GameState.FreeKeys:
+                shopButton?.SetActive(false);
+                dailyButton?.SetActive(false);
+                upgradeWindow?.SetActive(false);
                 break;
         }
+    }
+
+    void ShowLose()
+    {
+        if (gameOver != null) FadeIn(gameOver);
+        var defeat = Defeat;
+        var values = Values;
+        if (values == null) return;
+        if (values.deathOnOneLevel <= 0) defeat?.FirstDeath();
+        else
+        {
+            if (defeatAdButton != null) defeatAdButton.Interactable = false;
+            defeat?.NotFirstDeath();
+            if (defeatAdButton != null && AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable()) defeatAdButton.Interactable = true;
+        }
+        values.deathOnOneLevel++;
     }
 
     /// <summary>The lobby hint on or off; hiding a shown hint is how the lobby ends and play begins.</summary>
     public void SetTutorState(bool state)
     {
-        if (tutor != null && tutor.ActiveSelf && gameManager != null)
+        if (tutor != null && tutor.ActiveSelf && Manager != null)
         {
-            gameManager.gameState = GameState.InGame;
+            Manager.gameState = GameState.InGame;
             ShowUIfor(GameState.InGame);
         }
         tutor?.SetActive(state);
     }
 
-    /// <summary>The defeat screen's retry: the same level again.</summary>
-    public void RestartGame() => gameManager?.RestartGame();
+    /// <summary>The daily button and window from the level they open at.</summary>
+    public void CheckShowDaily()
+    {
+        if (Values is not { } v || v.mainLevel < v.levelToShowDaily) return;
+        dailyButton?.SetActive(true);
+    }
 
-    /// <summary>Refreshes the level caption after every build; the caption arrives with the HUD.</summary>
-    public void UpdateLevelText() { }
+    /// <summary>The level caption and the place in the six-level cycle, after every build.</summary>
+    public void UpdateLevelText()
+    {
+        var values = Values;
+        if (values == null) return;
+        if (lvlText != null) lvlText.Value = LevelCaption + (values.mainLevel + 1).ToString(CultureInfo.InvariantCulture);
+        levelBar?.SetCurrentPoint(values.stageLevel);
+    }
 
-    /// <summary>Refreshes the key bar after start-up; the bar arrives with the HUD.</summary>
-    public void UpdateKeysBar() { }
+    public void UpdateCoinText()
+    {
+        var values = Values;
+        if (values == null) return;
+        string coins = values.coins.ToString(CultureInfo.InvariantCulture);
+        if (coinsText != null) coinsText.Value = coins;
+        if (coinsTextInShop != null)
+        {
+            if (coinsText != null && coinsTextInShop.Transform.Parent is { } holder)
+                holder.Position = UiPoint.Of(coinsText.SceneObject);
+            coinsTextInShop.Value = coins;
+        }
+    }
 
-    /// <summary>Shows a newly taken key; the bar arrives with the HUD.</summary>
-    public void AddNewKey() { }
+    public void UpdateKeysBar() => keyBar?.UpdateKeys();
+
+    public void AddNewKey() => keyBar?.AddNewKey();
 
     /// <summary>Refreshes the shop's attention marks; they arrive with the shop.</summary>
     public void UpdateShopAttention() { }
 
+    // ---- the win sequence ----
+
     IEnumerator WinSequence()
     {
+        WinSequenceRunning = true;
+        randomPrizeAllowed = true;
         WinSequenceNext = false;
-        PayLevelReward();
+        _rewardStarted = false;
+        _prize = PrizeState.None;
+        var values = Values;
+        if (victory != null) FadeIn(victory);
+        lastMoney?.SetActive(true);
+        if (coinsWinForLevelText != null && values != null)
+            coinsWinForLevelText.Value = "+" + values.coinsForLevel.ToString(CultureInfo.InvariantCulture);
+        Victory?.ShowVicAdButton();
+        StartRoutine(FillBoxRoutine());
+
         yield return new WaitUntil(() => WinSequenceNext);
         WinSequenceNext = false;
-        gameManager?.NextLevel();
+
+        bool prizeShown = false;
+        if (values != null && FillBoxFull(values))
+        {
+            prizeShown = true;
+            yield return new WaitForSeconds(1f);
+            victory?.GetComponent<Animator>()?.SetTrigger(WinPrizeTrigger);
+            _prize = PrizeState.Offered;
+            Victory?.ShowPrizeAdButton();
+            randomPrizeAllowed = false;
+            yield return new WaitUntil(() => WinSequenceNext);
+            WinSequenceNext = false;
+        }
+
+        // The prize already faded the panel out as it closed.
+        if (!prizeShown) FadeOut(victory);
+
+        if (values != null && values.keys == 3)
+        {
+            OpenChestBoxC();
+            randomPrizeAllowed = false;
+            yield return new WaitUntil(() => WinSequenceNext);
+            WinSequenceNext = false;
+            SetTouchBlocked(true);
+        }
+
+        if (randomPrizeAllowed && values != null && values.currentLevelsWithoutAds >= values.levelsWithoutAds)
+        {
+            values.currentLevelsWithoutAds = 0;
+            if (randomPrize != null) FadeIn(randomPrize);
+            yield return new WaitUntil(() => WinSequenceNext);
+            WinSequenceNext = false;
+        }
+
+        Manager?.NextLevel();
         yield return null;
+        WinSequenceRunning = false;
     }
 
-    /// <summary>The level's coins, straight into the balance as if the claim button were pressed.</summary>
-    void PayLevelReward()
+    static bool FillBoxFull(MainValues v)
+        => v.fillBoxNumber < v.levelsToFillBox.Count && v.levelsToFillBox[v.fillBoxNumber] == v.fillBoxFilled;
+
+    /// <summary>Moves the fill-box gauge up by one level's share, beside the win sequence.</summary>
+    IEnumerator FillBoxRoutine()
     {
-        if (mainValues != null)
+        var v = Values;
+        if (v == null || v.fillBoxNumber >= v.levelsToFillBox.Count) yield break;
+        int n = v.levelsToFillBox[v.fillBoxNumber];
+        v.fillBoxFilled++;
+        float target = n > 0 ? 100 / n * v.fillBoxFilled : 100f;
+        float current = v.lastFillPercent;
+        ShowFill(current);
+        yield return new WaitForSeconds(0.7f);
+        while (current != target)
         {
-            mainValues.coins += mainValues.coinsForLevel;
-            Daily.MoneyEarned(mainValues.coinsForLevel);
+            current += FillSpeed * Time.DeltaTime;
+            ShowFill(current);
+            yield return WaitForFixedUpdate.Instance;
+            if (current >= target) current = target;
+        }
+        if (v.levelsToFillBox[v.fillBoxNumber] == v.fillBoxFilled)
+        {
+            target = 100f;
+            if (fillBoxText != null) fillBoxText.Value = "100%";
+        }
+        v.lastFillPercent = (int)MathF.Round(target, MidpointRounding.ToEven);
+        yield return WaitForFixedUpdate.Instance;
+    }
+
+    void ShowFill(float percent)
+    {
+        if (fillBoxText != null) fillBoxText.Value = ((int)MathF.Round(percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (fillBox != null) fillBox.FillAmount = percent / 100f;
+    }
+
+    // ---- level reward ----
+
+    /// <summary>The plain claim: the level's coins, once.</summary>
+    public void ClaimButtonClick()
+    {
+        if (!WinSequenceRunning || _rewardStarted || Values == null) return;
+        _rewardStarted = true;
+        Victory?.DisableClaimButtonsVictory();
+        StartRoutine(PayLevelReward(Values.coinsForLevel));
+    }
+
+    /// <summary>The reward after a watched video: three times the level's coins, five on a boss level.</summary>
+    public void ClaimAfterAdMoney()
+    {
+        if (!WinSequenceRunning || _rewardStarted || Values == null) return;
+        _rewardStarted = true;
+        Victory?.DisableClaimButtonsVictory();
+        int factor = Manager?.bossLevel == null ? 3 : 5;
+        StartRoutine(PayLevelReward(Values.coinsForLevel * factor));
+    }
+
+    IEnumerator PayLevelReward(int amount) => CoinPayout.Pay(amount, new CoinPayout.Form
+    {
+        RaiseZeroToOne = false,
+        StartAt = () => coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : System.Numerics.Vector3.Zero,
+        Spawn = (w, at) => InstantiateCoin(w, at),
+        AmountLeft = (left, weight) =>
+        {
+            if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ " + left.ToString(CultureInfo.InvariantCulture);
+            if (left >= weight) lastMoney?.SetActive(false);
+        },
+        Remainder = left =>
+        {
+            if (left == 0 || Values == null) return;
+            Values.coins += left;
+            Daily.MoneyEarned(left);
+            if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ 0";
+            UpdateCoinText();
+        },
+        Closing = () => lastMoney?.SetActive(false),
+        FinalWait = 1f,
+        Completion = () => WinSequenceNext = true,
+    });
+
+    public MoneyMove? InstantiateCoin(int coinWeight, System.Numerics.Vector3 position)
+        => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, SceneObject, coinWeight, position);
+
+    // ---- fill-box prize ----
+
+    /// <summary>The fill-box video was watched: the next gun of the queue, or money when none is left.</summary>
+    public void ClaimAndGetPrizeFillBox()
+    {
+        if (_prize != PrizeState.Offered || Values is not { } v) return;
+        if (v.epicGunsQueue.Count == 0)
+        {
+            _prize = PrizeState.PayingMoney;
+            Victory?.GetMoneyFromFillBox();
+            return;
+        }
+        int a = v.epicGunsQueue.Dequeue();
+        if (a < v.epicGunsList.Count && Manager?.player?.GetComponent<Player>() is { } player)
+            player.ChangeGuns(v.epicGunsList[a]);
+        AnalyticsAndAdsBrindlex.SendEvent("Gun_purchased_e", (a + 1).ToString(CultureInfo.InvariantCulture));
+        CloseFillBoxPrize(v);
+    }
+
+    /// <summary>The prize declined (or its money paid): the declined gun goes to the back of the queue.</summary>
+    public void ClaimFillBoxNoThanks()
+    {
+        if (_prize == PrizeState.None || Values is not { } v) return;
+        if (_prize == PrizeState.Offered && v.epicGunsQueue.Count > 0) v.epicGunsQueue.Enqueue(v.epicGunsQueue.Dequeue());
+        CloseFillBoxPrize(v);
+    }
+
+    void CloseFillBoxPrize(MainValues v)
+    {
+        _prize = PrizeState.None;
+        Victory?.DisableAllButtons();
+        v.fillBoxFilled = 0;
+        v.lastFillPercent = 0;
+        v.fillBoxNumber++;
+        if (v.fillBoxNumber >= v.levelsToFillBox.Count) v.fillBoxNumber = 0;
+        FadeOut(victory);
+        WinSequenceNext = true;
+    }
+
+    // ---- windows ----
+
+    /// <summary>The chest room, opened when three keys are held (or from the lobby's free keys).</summary>
+    public void OpenChestBoxC()
+    {
+        keyBar?.SceneObject.SetActive(false);
+        if (chestBox != null) FadeIn(chestBox);
+    }
+
+    public void CloseChestBox()
+    {
+        SetTouchBlocked(false);
+        FadeOut(chestBox);
+        if (keyBar != null)
+        {
+            keyBar.SceneObject.SetActive(true);
+            keyBar.UpdateKeys();
         }
         WinSequenceNext = true;
+    }
+
+    /// <summary>The random prize window; it lets the win sequence go on when it closes.</summary>
+    public void CloseRandomPrize()
+    {
+        FadeOut(randomPrize);
+        WinSequenceNext = true;
+    }
+
+    public void OpenShop()
+    {
+        if (shop == null) return;
+        shop.SetActive(true);
+        SetTouchBlocked(true);
+        if (shop.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.BlocksRaycasts = true;
+            StopRoutine(_shopFade);
+            _shopFade = StartRoutine(FadeShop(group, 1f));
+        }
+    }
+
+    public void CloseShop()
+    {
+        if (shop?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.BlocksRaycasts = false;
+            // The later of two quick presses wins: the earlier fade is stopped, not fought.
+            StopRoutine(_shopFade);
+            _shopFade = StartRoutine(FadeShop(group, 0f));
+        }
+        SetTouchBlocked(false);
+    }
+
+    static IEnumerator FadeShop(CanvasGroup group, float target)
+    {
+        while (group.Alpha != target)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            group.Alpha += (target > group.Alpha ? 4f : -4f) * Time.DeltaTime;
+            if (MathF.Abs(group.Alpha - target) < 1e-4f) group.Alpha = target;
+        }
+    }
+
+    public void ShowDaily() { if (daily != null) FadeIn(daily); }
+    public void CloseDaily() => FadeOut(daily);
+    public void ShowDailyReward() { if (dailyReward != null) FadeIn(dailyReward); }
+    public void CloseDailyReward() => FadeOut(dailyReward);
+    public void OpenPowerUp() { if (powerUp != null) FadeIn(powerUp); }
+    public void ClosePowerUp() => FadeOut(powerUp);
+
+    // ---- defeat ----
+
+    /// <summary>The defeat screen's retry: the same level again.</summary>
+    public void RestartGame()
+    {
+        if (Manager == null || Manager.gameState != GameState.Lose) return;
+        gameOver?.SetActive(false);
+        Manager.RestartGame();
+    }
+
+    /// <summary>The skip video was watched: the lost level counts as won, reward and all.</summary>
+    public void SkipLevel()
+    {
+        if (Manager == null || Manager.gameState != GameState.Lose) return;
+        gameOver?.SetActive(false);
+        if (Values != null) Values.deathOnOneLevel = 0;
+        Manager.gameState = GameState.Win;
+        ShowUIfor(GameState.Win);
+    }
+
+    /// <summary>Hides the defeat screen (developer tools).</summary>
+    public void ClearUI() => gameOver?.SetActive(false);
+
+    // ---- helpers ----
+
+    static void FadeIn(SceneObject panel)
+    {
+        panel.SetActive(true);
+        if (panel.GetComponent<Fade>() is { } fade) fade.SetActiveState(true);
+    }
+
+    static void FadeOut(SceneObject? panel)
+    {
+        if (panel == null || !panel.ActiveSelf) return;
+        if (panel.GetComponent<Fade>() is { } fade) fade.SetActiveState(false);
+        else panel.SetActive(false);
+    }
+
+    void SetTouchBlocked(bool blocked)
+    {
+        var touch = GetComponent<TouchControls>();
+        if (touch != null) touch.blockTouchControls = blocked;
     }
 }

@@ -35,6 +35,19 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void Two_camera_moves_asked_at_once_end_at_the_newer_target_instead_of_holding_halfway()
+    {
+        // A stage level's return to the stage view and a boss level's move to its view can start together.
+        using var game = new GameFixture();
+        game.WaitForLobby();
+        var boss = ContainerMovement.StageViewPosition + new Vector3(0, -7, 3);
+        game.Gm.StartRoutine(game.Rig.MoveCameraToPosition(ContainerMovement.StageViewPosition + new Vector3(0, 2, 0), ContainerMovement.StageViewAngle));
+        game.Gm.StartRoutine(game.Rig.MoveCameraToPosition(boss, ContainerMovement.StageViewAngle));
+        Assert.True(game.Host.StepUntil(() => !game.Rig.isMovingToPos, 60 * 20), "the camera never arrived");
+        Assert.True(Vector3.Distance(boss, game.Camera.LocalPosition) < 0.02f || game.Camera.LocalPosition == ContainerMovement.StageViewPosition);
+    }
+
+    [Fact]
     public void The_rig_eases_a_displaced_camera_back_slowing_as_it_arrives()
     {
         using var game = new GameFixture();

@@ -66,11 +66,34 @@ public sealed class GameFixture : IDisposable
         Host.Step();
     }
 
-    /// <summary>Steps until a level is built and its enemies have registered, in the lobby.</summary>
+    /// <summary>
+    /// Steps until a level is built and its enemies have registered, in the lobby. A won level's
+    /// screens are clicked through on the way as a player would: claim, no thanks, close.
+    /// </summary>
     public void WaitForLobby(int maxFrames = 1200)
     {
-        Assert.True(Host.StepUntil(() => InGameScene && Gm.gameState == GameState.Lobby && Gm.levelLoaded, maxFrames),
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (InGameScene && Gm.gameState == GameState.Win) TapButton("ClaimButton", "NoThanksButton", "CloseButton");
+            return InGameScene && Gm.gameState == GameState.Lobby && Gm.levelLoaded;
+        }, maxFrames),
             $"no level ready (state {(InGameScene ? Gm.gameState.ToString() : "loading")})");
+    }
+
+    /// <summary>Taps the first of the named buttons that shows and can be pressed; false when none can.</summary>
+    public bool TapButton(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var button = Scene.Current!.FindAll<Floorbreaker.Engine.UI.Button>()
+                .FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy && b.IsInteractable());
+            if (button != null && Floorbreaker.Engine.UI.UIHitTest.ScreenPointOf(button.SceneObject) is { } at)
+            {
+                Host.Tap(at);
+                return true;
+            }
+        }
+        return false;
     }
 
     public List<TestEnemy> Enemies(int? floor = null)

@@ -43,9 +43,10 @@ public class GameWindowTests
                     }
                 Assert.True(sand > samples * 0.8, $"floor covers {sand} of {samples} samples");
 
-                // Above the floor: sky, never sand, and not one flat colour (gradient, fog and columns).
+                // Above the floor, below the HUD's top band (keys, level dots, gold coin counter): sky,
+                // never sand, and not one flat colour (gradient, fog and columns).
                 var seen = new HashSet<(int, int, int)>();
-                for (int y = 0; y < h / 4; y += 4)
+                for (int y = h * 15 / 100; y < h * 30 / 100; y += 4)
                     for (int x = 0; x < w; x += 4)
                     {
                         var c = Raylib.GetImageColor(image, x, y);

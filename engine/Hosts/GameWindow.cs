@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Floorbreaker.Engine.Rendering;
+using Raylib_cs;
+
+namespace Floorbreaker.Engine.Hosts;
+
+/// <summary>
+/// The open desktop window, run one frame per <see cref="Step"/> at real frame time: a portrait game
+/// view (the options' size) drawn off screen and shown letterboxed in a resizable window, the keyboard,
+/// F12 for a screenshot. Finger 0 is the mouse, until someone scripts it (Press/MoveTo/Release): from
+/// then on the scripted finger replaces the mouse, and a ring shows where it is so a watcher can follow.
+/// </summary>
+public sealed class GameWindow : IGameHost, IDisposable
+{
+    static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
+
+    readonly GameView _view;
+    readonly SceneRenderer _renderer;
+    readonly HashSet<Key> _keys = new();
+    readonly StringBuilder _typed = new();
+    bool _pressedOnView, _wasDown;
+    bool _scripted, _scriptedDown;
+    Vector2 _scriptedAt;
+    bool _closed, _disposed;
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the player has asked the window to close.</summary>
+    public bool Ended => _closed || (_closed = Raylib.WindowShouldClose());
+
+    /// <summary>Opens the window; throws when there is no display to open it on.</summary>
+    public GameWindow(HostOptions options)
+    {
+        int width = options.Width, height = options.Height;
+        Screen.SetSize(width, height);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Floorbreaker");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window. Is there a display (DISPLAY, or xvfb-run)?");
+        try
+        {
+            // Escape belongs to the game, not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(WindowHost.TargetFps);
+            Raylib.SetWindowMinSize(width / 4, height / 4);
+            FitToMonitor(width, height);
+            GpuResources.Open();
+            // Sound goes to the device from here on; no device just means silence.
+            Audio.AudioOutput.Enable();
+            _view = new GameView(width, height);
+            _renderer = new SceneRenderer(_view);
+            Runtime.Renderer = _renderer.Render;
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    /// <summary>Runs one frame: reads the input, steps the game by the real time since the last frame, shows the view.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        float dt = Raylib.GetFrameTime();
+        dt = dt <= 0f ? 1f / 60f : MathF.Min(dt, Runtime.MaxDeltaTime);
+        var box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var sample = ReadInput(box);
+
+        Raylib.BeginDrawing();
+        Runtime.Frame(dt, sample);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _view.Present(box);
+        if (_scripted) DrawFinger(box);
+        Raylib.EndDrawing();
+        FramesRun++;
+        WindowHost.FrameShown?.Invoke();
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
+    }
+
+    // ---- scripted finger (replaces the mouse once used) ----
+    public void Press(Vector2 screen) { _scripted = true; _scriptedAt = screen; _scriptedDown = true; }
+    public void MoveTo(Vector2 screen) { _scripted = true; _scriptedAt = screen; }
+    public void Release() { _scripted = true; _scriptedDown = false; }
+
+    InputSample ReadInput(in Letterbox box)
+    {
+        _keys.Clear();
+        foreach (var (from, to) in KeyMap) if (Raylib.IsKeyDown(from)) _keys.Add(to);
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        var keys = _keys.Count > 0 ? new HashSet<Key>(_keys) : null;
+        var typed = _typed.Length > 0 ? _typed.ToString() : null;
+
+        if (_scripted)
+            return new InputSample { PointerDown = _scriptedDown, PointerPosition = _scriptedAt, KeysHeld = keys, TypedText = typed };
+
+        // A press that starts on a bar is no touch; one that starts on the view may drag anywhere.
+        var mouse = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_wasDown) _pressedOnView = box.Contains(mouse);
+        _wasDown = down;
+        return new InputSample
+        {
+            PointerDown = down && _pressedOnView,
+            PointerPosition = box.ToView(mouse),
+            Scroll = Raylib.GetMouseWheelMove(),
+            KeysHeld = keys,
+            TypedText = typed,
+        };
+    }
+
+    /// <summary>A ring where the scripted finger is, filled while it presses; drawn on the window, not into the view.</summary>
+    void DrawFinger(in Letterbox box)
+    {
+        var at = box.Offset + new Vector2(_scriptedAt.X, box.ViewHeight - _scriptedAt.Y) * box.Scale;
+        float r = MathF.Max(6f, 18f * box.Scale);
+        if (_scriptedDown) Raylib.DrawCircleV(at, r, new Raylib_cs.Color(255, 255, 255, 110));
+        Raylib.DrawRing(at, r - MathF.Max(1.5f, 3f * box.Scale), r, 0, 360, 32, new Raylib_cs.Color(255, 255, 255, 220));
+    }
+
+    /// <summary>Writes the last frame's game view as a PNG; throws when it can't be written.</summary>
+    public void SaveScreenshot(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        SaveScreenshot(Path.GetFullPath(path), true);
+    }
+
+    void SaveF12Screenshot()
+    {
+        var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        try { SaveScreenshot(DataFolder.File(name), false); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    void SaveScreenshot(string path, bool required)
+    {
+        if (_view.SavePng(path)) { Log.Info($"Screenshot saved to {path}"); return; }
+        var message = $"Could not write the screenshot to {path}";
+        if (required) throw new IOException(message);
+        Log.Error(message);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Close();
+    }
+
+    void Close()
+    {
+        Runtime.Renderer = null;
+        _renderer?.Dispose();
+        _view?.Dispose();
+        Audio.AudioOutput.Shutdown();
+        GpuResources.CloseAll();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>
+    static void FitToMonitor(int width, int height)
+    {
+        int monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        int room = monitorHeight - 80;
+        if (monitorHeight <= 0 || height <= room) return;
+        float k = room / (float)height;
+        Raylib.SetWindowSize(Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+    }
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange([
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Grave, Key.BackQuote),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            // Either shift or control key does the same job for the game.
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.LeftShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.LeftControl),
+            (KeyboardKey.Delete, Key.Delete),
+        ]);
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Numerics;
+using Floorbreaker.Engine;
+
+namespace Floorbreaker.Game.UI;
+
+/// <summary>
+/// The one way every reward screen pays coins: a shower of coin pictures, 0.07 s apart, worth 10
+/// each and doubling from the seventh on, so any amount flies as a handful of pictures.
+/// </summary>
+public static class CoinPayout
+{
+    /// <summary>Resource path of the flying coin template.</summary>
+    public const string CoinResource = "Corvid/UI/Money";
+    public const int FirstWeight = 10;
+    public const float CoinInterval = 0.07f;
+
+    /// <summary>Creates one flying coin under <paramref name="moneyLayer"/> at a world position.</summary>
+    public static MoneyMove? InstantiateCoin(SceneObject? moneyLayer, SceneObject? collectPoint, SceneObject? gameManager, int coinWeight, Vector3 position)
+    {
+        var template = Resources.LoadTemplate(CoinResource);
+        if (template == null || moneyLayer == null)
+        {
+            Log.Warning("No coin to fly: " + CoinResource);
+            return null;
+        }
+        var coin = SceneObject.Instantiate(template, moneyLayer.Transform);
+        coin.Transform.Position = position;
+        var move = coin.GetComponent<MoneyMove>();
+        if (move == null) return null;
+        move.coinWeight = coinWeight;
+        move.gameManager = gameManager;
+        move.collectPoint = collectPoint;
+        return move;
+    }
+
+    /// <summary>How a screen pays: where coins appear, what it shows while paying, and what it does after.</summary>
+    public sealed class Form
+    {
+        /// <summary>Every form but the level reward pays at least one coin.</summary>
+        public bool RaiseZeroToOne = true;
+        public required Func<Vector3> StartAt;
+        /// <summary>Makes one coin of the given weight at the given point.</summary>
+        public required Func<int, Vector3, MoneyMove?> Spawn;
+        /// <summary>After each coin: the amount left and the weight of the coin just made.</summary>
+        public Action<int, int>? AmountLeft;
+        /// <summary>The amount below the coin weight; null flies it as a last coin.</summary>
+        public Action<int>? Remainder;
+        public Action? Closing;
+        public float FinalWait = 1f;
+        public Action? Completion;
+    }
+
+    /// <summary>The coin weights a payout of <paramref name="amount"/> flies, and what is left below the last weight.</summary>
+    public static (List<int> weights, int remainder) Plan(int amount)
+    {
+        var weights = new List<int>();
+        int weight = FirstWeight;
+        while (amount >= weight)
+        {
+            weights.Add(weight);
+            amount -= weight;
+            if (weights.Count >= 6) weight *= 2;
+        }
+        return (weights, amount);
+    }
+
+    /// <summary>Longest a payout waits for its coins to land before it goes on.</summary>
+    public const float LandingTimeout = 5f;
+
+    public static IEnumerator Pay(int prizeCoins, Form form)
+    {
+        int weight = FirstWeight;
+        int paid = 0;
+        var flying = new List<MoneyMove>();
+        void Spawn(int w, Vector3 at) { if (form.Spawn(w, at) is { } coin) flying.Add(coin); }
+        if (form.RaiseZeroToOne && prizeCoins == 0) prizeCoins = 1;
+        while (prizeCoins >= weight)
+        {
+            Spawn(weight, form.StartAt());
+            prizeCoins -= weight;
+            form.AmountLeft?.Invoke(prizeCoins, weight);
+            paid++;
+            if (paid >= 6) weight *= 2;
+            yield return new WaitForSeconds(CoinInterval);
+        }
+        if (form.Remainder != null) form.Remainder(prizeCoins);
+        else if (prizeCoins > 0) Spawn(prizeCoins, form.StartAt());
+        form.Closing?.Invoke();
+        // What follows a payout (the next level and its save) must find every coin counted.
+        float since = Time.Now;
+        yield return new WaitUntil(() => flying.TrueForAll(c => c.Landed || c == null) || Time.Now - since > LandingTimeout);
+        foreach (var coin in flying) if (coin != null && !coin.Landed) coin.LandNow();
+        yield return new WaitForSeconds(form.FinalWait);
+        form.Completion?.Invoke();
+    }
+}

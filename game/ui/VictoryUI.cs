@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Numerics;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.UI;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Services;
+
+namespace Floorbreaker.Game.UI;
+
+/// <summary>
+/// The buttons of the victory panel: the level reward (claim it, or a video for three or five
+/// times as much) and the fill-box prize (a video for the new gun, or decline it).
+/// </summary>
+public sealed class VictoryUI : Component
+{
+    public const string VideoExtraReward = "Video_extra_reward";
+    public const string VideoFillboxGet = "Video_fillbox_get";
+    public const float ClaimDelay = 2f;
+
+    public Button? victoryClaimButton;
+    /// <summary>Its second child is the text that names the multiplier.</summary>
+    public Button? victoryAdButton;
+    public Button? prizeClaimButton;
+    public Button? prizeAdButton;
+    public GameManager? gameManager;
+    public SceneObject? shopPreviewPosition;
+    /// <summary>Its first child is the text of the money prize.</summary>
+    public SceneObject? moneyBar;
+    public SceneObject? moneyLayer;
+    public SceneObject? moneyStartPoint;
+    public SceneObject? coinCollectPoint;
+    public SceneObject? lastMoney;
+    public MainValues? mainValues;
+    /// <summary>Shown in place of the money when the prize is a gun.</summary>
+    public SceneObject? gunPrize;
+
+    // A pressed claim or video must not be pressable again when its delayed button comes back.
+    bool _rewardLocked;
+    bool _prizeLocked;
+
+    UIManager? Ui => gameManager != null ? gameManager.GetComponent<UIManager>() : null;
+
+    protected override void Awake()
+    {
+        WireButtons();
+    }
+
+    protected override void Start()
+    {
+        var group = GetComponent<CanvasGroup>();
+        if (group != null) group.Alpha = 0f;
+        mainValues = gameManager != null ? gameManager.GetComponent<MainValues>() : MainValues.mainValues;
+    }
+
+    bool _wired;
+
+    void WireButtons()
+    {
+        if (_wired) return;
+        _wired = true;
+        victoryClaimButton?.OnClick.AddListener(() => Ui?.ClaimButtonClick());
+        victoryAdButton?.OnClick.AddListener(ShowAd);
+        prizeClaimButton?.OnClick.AddListener(() => Ui?.ClaimFillBoxNoThanks());
+        prizeAdButton?.OnClick.AddListener(ShowAdFillBox);
+    }
+
+    MainValues? Values => mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : MainValues.mainValues;
+
+    /// <summary>The panel opens: the video offer at once, the plain claim two seconds later.</summary>
+    public void ShowVicAdButton()
+    {
+        _rewardLocked = false;
+        if (victoryAdButton != null)
+        {
+            var label = victoryAdButton.Transform.ChildCount > 1 ? victoryAdButton.Transform.GetChild(1).SceneObject.GetComponent<Text>() : null;
+            if (label != null) label.Value = gameManager?.bossLevel == null ? "获取 x3" : "获取 x5";
+            victoryAdButton.Interactable = AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
+        }
+        if (victoryClaimButton != null) ShowButtonAfter(victoryClaimButton, ClaimDelay);
+    }
+
+    /// <summary>The fill-box prize is revealed: its video at once, the decline two seconds later.</summary>
+    public void ShowPrizeAdButton()
+    {
+        _prizeLocked = false;
+        if (prizeAdButton != null) prizeAdButton.Interactable = AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
+        if (prizeClaimButton != null) ShowButtonAfter(prizeClaimButton, ClaimDelay);
+    }
+
+    /// <summary>Hides the button now and brings it back, pressable, after <paramref name="waitTime"/> seconds.</summary>
+    public void ShowButtonAfter(Button button, float waitTime)
+    {
+        button.SceneObject.SetActive(false);
+        StartRoutine(ShowLater(button, waitTime));
+    }
+
+    IEnumerator ShowLater(Button button, float waitTime)
+    {
+        yield return new WaitForSeconds(waitTime);
+        button.SceneObject.SetActive(true);
+        bool locked = button == victoryClaimButton ? _rewardLocked : button == prizeClaimButton && _prizeLocked;
+        button.Interactable = !locked;
+    }
+
+    /// <summary>The video for three (five on a boss level) times the level reward.</summary>
+    public void ShowAd()
+    {
+        DisableClaimButtonsVictory();
+        if (!AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable())
+        {
+            ReopenClaim();
+            return;
+        }
+        bool answered = false;
+        AnalyticsAndAdsBrindlex.ShowRewardedVideo(granted =>
+        {
+            answered = true;
+            if (granted)
+            {
+                AnalyticsAndAdsBrindlex.SendEvent(VideoExtraReward);
+                Ui?.ClaimAfterAdMoney();
+            }
+            else ReopenClaim();
+        });
+        // A video closed early never answers: the plain claim comes back, so the panel can be left.
+        StartRoutine(AfterVideo(() => answered, ReopenClaim));
+    }
+
+    /// <summary>Seconds after a video request with no answer before the way out is offered again.</summary>
+    public const float NoAnswerWait = 1f;
+
+    static IEnumerator AfterVideo(Func<bool> answered, Action reopen)
+    {
+        yield return new WaitForSecondsRealtime(NoAnswerWait);
+        if (!answered()) reopen();
+    }
+
+    void ReopenClaim()
+    {
+        _rewardLocked = false;
+        if (victoryClaimButton != null) victoryClaimButton.Interactable = true;
+    }
+
+    /// <summary>The video for the fill-box gun.</summary>
+    public void ShowAdFillBox()
+    {
+        _prizeLocked = true;
+        if (prizeAdButton != null) prizeAdButton.Interactable = false;
+        if (prizeClaimButton != null) prizeClaimButton.Interactable = false;
+        if (!AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable())
+        {
+            ReopenDecline();
+            return;
+        }
+        bool answered = false;
+        AnalyticsAndAdsBrindlex.ShowRewardedVideo(granted =>
+        {
+            answered = true;
+            if (granted)
+            {
+                Ui?.ClaimAndGetPrizeFillBox();
+                AnalyticsAndAdsBrindlex.SendEvent(VideoFillboxGet);
+            }
+            else ReopenDecline();
+        });
+        StartRoutine(AfterVideo(() => answered, ReopenDecline));
+    }
+
+    void ReopenDecline()
+    {
+        _prizeLocked = false;
+        if (prizeClaimButton != null) prizeClaimButton.Interactable = true;
+    }
+
+    public void DisableClaimButtonsVictory()
+    {
+        _rewardLocked = true;
+        if (victoryClaimButton != null) victoryClaimButton.Interactable = false;
+        if (victoryAdButton != null) victoryAdButton.Interactable = false;
+    }
+
+    public void DisableAllButtons()
+    {
+        _rewardLocked = _prizeLocked = true;
+        foreach (var b in new[] { victoryClaimButton, victoryAdButton, prizeClaimButton, prizeAdButton })
+            if (b != null) b.Interactable = false;
+        victoryClaimButton?.SceneObject.SetActive(false);
+        prizeClaimButton?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Sets up what the revealed prize shows: the next gun of the queue, or the money instead.</summary>
+    public void ShowFillBoxNewPrize()
+    {
+        if (shopPreviewPosition != null)
+            foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
+        var values = Values;
+        if (values == null) return;
+        if (values.epicGunsQueue.Count > 0)
+        {
+            moneyBar?.SetActive(false);
+            gunPrize?.SetActive(true);
+        }
+        else
+        {
+            gunPrize?.SetActive(false);
+            moneyBar?.SetActive(true);
+            lastMoney?.SetActive(true);
+            SetMoneyBarText("+ " + (3 * values.coinsForLevel).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The fill-box prize paid as money: three times the level reward, then the box closes.</summary>
+    public void GetMoneyFromFillBox()
+    {
+        var values = Values;
+        if (values == null) return;
+        StartRoutine(CoinPayout.Pay(3 * values.coinsForLevel, new CoinPayout.Form
+        {
+            StartAt = () => moneyStartPoint != null ? UiPoint.Of(moneyStartPoint) : Vector3.Zero,
+            Spawn = (w, at) => InstantiateCoin(w, at),
+            AmountLeft = (left, weight) =>
+            {
+                SetMoneyBarText("+ " + left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (left >= weight) lastMoney?.SetActive(false);
+            },
+            Closing = () =>
+            {
+                lastMoney?.SetActive(false);
+                SetMoneyBarText("+ 0");
+                Ui?.UpdateCoinText();
+            },
+            FinalWait = 2f,
+            Completion = () => Ui?.ClaimFillBoxNoThanks(),
+        }));
+    }
+
+    public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)
+        => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, gameManager?.SceneObject, coinWeight, position);
+
+    void SetMoneyBarText(string value)
+    {
+        var text = moneyBar != null && moneyBar.Transform.ChildCount > 0 ? moneyBar.Transform.GetChild(0).SceneObject.GetComponent<Text>() : null;
+        if (text != null) text.Value = value;
+    }
+}
