@@ -25,7 +25,7 @@ public static class ChestRoomScreen
 
     public static SceneObject Build(Transform root, SceneObject gameManagerObject, UIManager ui)
     {
-        var panel = Window(root, "ChestRoom", Color.FromHex("#060818D9"));
+        var panel = Window(root, "ChestRoom", Color.FromHex("#060818F0"));
         var room = new ChestBox { gameManagerObject = gameManagerObject };
 
         // The prize on offer.
@@ -95,9 +95,10 @@ public static class ChestRoomScreen
         prizeDim.Rect.Stretch();
         prizeDim.RaycastTarget = true;
         Shine(prize.Transform, "PrizeShine", 1000, new Vector2(0, 170), -14f);
-        Picture(prize.Transform, "PrizeBack", PrizeArt.Rocket(Color.FromHex("#B97BFF"), 256), new Vector2(420, 420), new Vector2(0, 170))
-            .Color = new Color(1, 1, 1, 0.18f);
-        room.shopPreviewPosition = PreviewStage.Build(prize.Transform, "PrizePreview", new Vector2(680, 680), new Vector2(0, 170), StagePosition);
+        room.shopPreviewPosition = PreviewStage.Build(prize.Transform, "PrizePreview", new Vector2(680, 680), new Vector2(0, 170), StagePosition, 2.8f);
+        // The won rocket turns slowly, starting side on.
+        room.shopPreviewPosition.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        room.shopPreviewPosition.AddComponent(new Game.Shop.ShopItemRotate { rotateSpeed = 40f });
         var title = Label(prize.Transform, "PrizeTitle", "特殊的子弹", 92, Color.FromHex("#D7B8FF"), new Vector2(900, 130), new Vector2(0, -260), 5);
         title.OutlineColor = Color.FromHex("#2A0E4ACC");
         var claim = WideButton(prize.Transform, "ClaimButton", ButtonBlue, new Vector2(520, 150), new Vector2(0, -500), "获取", withPlay: false);
@@ -130,7 +131,7 @@ public static class ChestRoomScreen
     public static SceneObject BuildFreeKeysButton(Transform root)
     {
         var button = WideButton(root, "FreeKeysVideoButton", ButtonGreen, new Vector2(250, 110), Vector2.Zero, "+1", withPlay: true, icon: Key(Gold, GoldDark));
-        button.Rect.Place(new Vector2(0, 1), new Vector2(250, 110), new Vector2(40, -300), new Vector2(0, 1));
+        button.SceneObject.GetComponent<UIRect>()!.Place(new Vector2(0, 1), new Vector2(250, 110), new Vector2(40, -300), new Vector2(0, 1));
         var offer = (FreeKeysButton)button.SceneObject.AddComponent(new FreeKeysButton());
         button.SceneObject.AddComponent(new AdsButtons());
         button.OnClick.AddListener(offer.ShowAd);
@@ -144,8 +145,8 @@ public static class ChestRoomScreen
         var clip = new AnimationClip(ChestBox.UnlockBoxState);
         clip.ScaleTrack().Key(0f, Vector3.One, Easing.OutQuad).Key(0.08f, new Vector3(1.12f), Easing.InOutQuad)
             .Key(0.16f, new Vector3(0.92f), Easing.OutQuad).Key(0.3f, Vector3.One);
-        clip.RotationTrack("Closed").Key(0f, Quaternion.Identity).Key(0.05f, MathUtil.Euler(0, 0, 8)).Key(0.1f, MathUtil.Euler(0, 0, -8))
-            .Key(0.15f, MathUtil.Euler(0, 0, 6)).Key(0.2f, Quaternion.Identity);
+        clip.RotationTrack("Closed").Key(0f, Vector3.Zero).Key(0.05f, new Vector3(0, 0, 8)).Key(0.1f, new Vector3(0, 0, -8))
+            .Key(0.15f, new Vector3(0, 0, 6)).Key(0.2f, Vector3.Zero);
         clip.ActiveTrack("Closed").Key(0f, 1f).Key(0.19f, 1f).Key(0.2f, 0f);
         clip.ActiveTrack("Open").Key(0f, 0f).Key(0.19f, 0f).Key(0.2f, 1f);
         clip.ScaleTrack("Open").Key(0.2f, new Vector3(0.4f), Easing.OutBack).Key(0.45f, Vector3.One);

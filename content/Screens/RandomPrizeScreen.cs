@@ -30,7 +30,7 @@ public static class RandomPrizeScreen
         Picture(badge.Transform, "GiftIcon", Gift(256), new Vector2(190, 190), new Vector2(0, 6));
 
         Shine(card.Transform, "PrizeShine", 900, new Vector2(0, 110), 12f);
-        var holder = PreviewStage.Build(card.Transform, "GiftPreview", new Vector2(640, 640), new Vector2(0, 110), StagePosition);
+        var holder = PreviewStage.Build(card.Transform, "GiftPreview", new Vector2(640, 640), new Vector2(0, 110), StagePosition, 3.1f);
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 60f });
         gift.shopPreviewPosition = holder;
 
