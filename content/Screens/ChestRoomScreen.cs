@@ -68,6 +68,7 @@ public static class ChestRoomScreen
             int id = i;
             var at = new Vector2(-310 + 310 * (i % Columns), 300 - 300 * (i / Columns));
             var tile = Box(grid.Transform, $"Box{i}", new Vector2(270, 270), Tile, 44, at);
+            tile.RaycastTarget = true;
             var box = tile.SceneObject;
             var button = MakeButton(box, tile);
             button.OnClick.AddListener(() => room.BoxClick(id));
