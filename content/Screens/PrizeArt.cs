@@ -74,7 +74,7 @@ public static class PrizeArt
         (Box(-0.55f, -0.28f, 0.06f, 0.4f), ScreenArt.GoldDark.WithAlpha(0.8f)),
         (Box(0.55f, -0.28f, 0.06f, 0.4f), ScreenArt.GoldDark.WithAlpha(0.8f)));
 
-    /// <summary>A rocket leaning up and right: the Special rocket on offer when its own picture is missing.</summary>
+    /// <summary>A rocket leaning up and right: the epic rocket on offer when its own picture is missing.</summary>
     public static Texture Rocket(Color body, int size = 192)
     {
         var a = new Vector2(-0.45f, -0.45f); var b = new Vector2(0.42f, 0.42f);

@@ -13,7 +13,7 @@ namespace Floorbreaker.Game.Meta;
 
 /// <summary>
 /// The chest room: a grid of closed boxes, one key opens one. One box may hold the top prize, the
-/// next Special rocket of the queue; every other box pays a share of one level's coins. When the
+/// next epic rocket of the queue; every other box pays a share of one level's coins. When the
 /// keys run out, a rewarded video brings three more.
 /// </summary>
 public sealed class ChestBox : Component
@@ -92,7 +92,7 @@ public sealed class ChestBox : Component
         adButton?.SetActive(false);
     }
 
-    /// <summary>Sets up the top prize of the visit: the head of the Special rockets' queue, or coins when none is left.</summary>
+    /// <summary>Sets up the top prize of the visit: the head of the epic rockets' queue, or coins when none is left.</summary>
     public void GetNewPrize()
     {
         _visitOpen = true;
