@@ -80,6 +80,17 @@ public sealed class ShopUI : Component
         UpdateAttentionIcons();
     }
 
+    protected override void OnEnable() => MainValues.AdsStateChanged += OnAdsState;
+
+    protected override void OnDisable() => MainValues.AdsStateChanged -= OnAdsState;
+
+    /// <summary>A video became ready or went away: the video button follows, unless it was used this visit.</summary>
+    void OnAdsState(bool available)
+    {
+        if (IsDestroyed) { MainValues.AdsStateChanged -= OnAdsState; return; }
+        if (adButtton != null) adButtton.Interactable = available && !blockAdButton && !Buying;
+    }
+
     protected override void Update()
     {
         // The preview is drawn only while someone can see it.
