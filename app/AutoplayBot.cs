@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorbreaker.Content.Options;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Rendering;
@@ -68,6 +69,12 @@ public sealed class AutoplayBot
 
     void Think()
     {
+        // The consent window of the first start, and the rate prompt, wait for an answer first.
+        if (Time.UnscaledTime >= _nextClickAt && AnswerPrompt())
+        {
+            _nextClickAt = Time.UnscaledTime + 0.5f;
+            return;
+        }
         var gm = Manager;
         if (gm == null) { _host.Step(); return; }
         Track(gm.gameState);
@@ -208,6 +215,23 @@ public sealed class AutoplayBot
             _nextClickAt = Time.UnscaledTime + 1.5f;
             _host.Step();
             return true;
+        }
+        return false;
+    }
+
+    /// <summary>Answers the first prompt that is up: the consent window (allow) or the rate prompt (later).</summary>
+    bool AnswerPrompt()
+    {
+        foreach (var (window, answer) in new[] { (ConsentUI.ObjectName, ConsentUI.AllowButtonName), (RatePrompt.ObjectName, RatePrompt.LaterButtonName) })
+        {
+            var root = SceneObject.Find(window);
+            if (root == null) continue;
+            var button = root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == answer && b.IsInteractable());
+            if (button != null && UIHitTest.ScreenPointOf(button.SceneObject) is { } at)
+            {
+                _host.Tap(at);
+                return true;
+            }
         }
         return false;
     }

@@ -41,7 +41,7 @@ public static class CharacterModels
     /// <summary>An enemy in the template store, standing at its origin facing +Z.</summary>
     public static SceneObject BuildEnemy(bool withRifle = true)
     {
-        var root = BuildPerson("BadMan", EnemyLook, EnemyTag, withRifle, out var bones);
+        var root = BuildPerson("BadMan", EnemyLook, CharacterTag, withRifle, out var bones);
         var c = new BadMan { animSpeedCorrection = 0.1f };
         Fill(c, bones, root);
         root.AddComponent(c);
