@@ -158,10 +158,14 @@ public static class ShopScreen
     /// <summary>The lobby's shop button, top left under the keys, with the badge lit when something is affordable.</summary>
     public static SceneObject BuildLobbyButton(Transform root, UIManager ui)
     {
-        var button = RoundButton(root, "ShopButton", TabOn, 170, IconOf(ClassicGun.ResourcePath), radius: 44);
-        button.GetComponent<UIRect>()!.Place(new Vector2(0, 1), new Vector2(170, 170), new Vector2(40, -200), new Vector2(0, 1));
+        // A wide pill under the keys, inside the HUD's top band, clear of the stage.
+        var button = RoundButton(root, "ShopButton", TabOn, 110, null, radius: 55);
+        button.GetComponent<UIRect>()!.Place(new Vector2(0, 1), new Vector2(220, 110), new Vector2(40, -172), new Vector2(0, 1));
+        var icon = button.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        icon.Sprite = IconOf(ClassicGun.ResourcePath);
+        icon.Rect.SizeDelta = new Vector2(150, 100);
         button.OnClick.AddListener(ui.OpenShop);
-        var badge = Picture(button.Transform, "ShopBadge", ShopArt.Badge(), new Vector2(64, 64), new Vector2(70, 70));
+        var badge = Picture(button.Transform, "ShopBadge", ShopArt.Badge(), new Vector2(56, 56), new Vector2(100, 22));
         badge.SceneObject.SetActive(false);
         button.SceneObject.SetActive(false);
         return button.SceneObject;

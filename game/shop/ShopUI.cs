@@ -80,17 +80,6 @@ public sealed class ShopUI : Component
         UpdateAttentionIcons();
     }
 
-    protected override void OnEnable() => MainValues.AdsStateChanged += OnAdsState;
-
-    protected override void OnDisable() => MainValues.AdsStateChanged -= OnAdsState;
-
-    /// <summary>A video became ready or went away: the video button follows, unless it was used this visit.</summary>
-    void OnAdsState(bool available)
-    {
-        if (IsDestroyed) { MainValues.AdsStateChanged -= OnAdsState; return; }
-        if (adButtton != null) adButtton.Interactable = available && !blockAdButton && !Buying;
-    }
-
     protected override void Update()
     {
         // The preview is drawn only while someone can see it.
@@ -107,6 +96,8 @@ public sealed class ShopUI : Component
         }
         SwipeInput.swipeIsOn = true;
         if (Buying) return;
+        // The video button follows a video becoming ready or going, unless it was used this visit.
+        if (adButtton != null) adButtton.Interactable = !blockAdButton && AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
         if (SwipeInput.swipedLeft) TabChange(+1);
         else if (SwipeInput.swipedRight) TabChange(-1);
     }

@@ -179,6 +179,8 @@ public sealed class UIManager : Component
         string coins = values.coins.ToString(CultureInfo.InvariantCulture);
         if (coinsText != null) coinsText.Value = coins;
         if (upgradeWindow is { ActiveSelf: true }) Upgrades?.UpdateButtons();
+        // The shop's badges follow the balance, not only the end of a level.
+        Shop?.UpdateAttentionIcons();
         if (coinsTextInShop != null)
         {
             if (coinsText != null && coinsTextInShop.Transform.Parent is { } holder)
