@@ -58,6 +58,32 @@ public static class CharacterModels
         return root;
     }
 
+    /// <summary>
+    /// Readies a character (not yet placed) to hang by <paramref name="hold"/> and returns the point,
+    /// relative to its origin, that goes at the rope's end.
+    /// </summary>
+    public static Vector3 HoldRope(SceneObject man, RopeConnectPoint hold)
+    {
+        var c = man.GetComponent<RagdollCharacter>()!;
+        var holder = hold switch
+        {
+            RopeConnectPoint.LeftHand => c.leftHand!,
+            RopeConnectPoint.RightHand => c.rightHand!,
+            _ => c.body!,
+        };
+        if (hold == RopeConnectPoint.Body) return holder.Transform.Position + new Vector3(0, 0.3f, 0);
+        // The holding arm goes up over the head and a little in, so the hand is above the middle
+        // of the body: it hangs straight from its grip instead of tumbling over the shoulder.
+        float side = MathF.Sign(holder.Transform.LocalPosition.X);
+        holder.Transform.LocalRotation = MathUtil.Euler(0, 0, 180f + RaisedArmLean * side);
+        return holder.Transform.Position + Vector3.Transform(new Vector3(0, -ArmReach, 0), holder.Transform.Rotation);
+    }
+
+    /// <summary>Shoulder to the holding hand.</summary>
+    const float ArmReach = 0.45f;
+    /// <summary>How far in from straight up a holding arm leans, degrees.</summary>
+    const float RaisedArmLean = 22f;
+
     sealed record Bones(SceneObject Hips, SceneObject Spine, SceneObject LeftHand, SceneObject RightHand, SceneObject? Rifle);
 
     static void Fill(RagdollCharacter c, Bones b, SceneObject root)

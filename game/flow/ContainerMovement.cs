@@ -15,6 +15,8 @@ public sealed class ContainerMovement : Component
     public static readonly Vector3 StageViewAngle = new(41, 180, 0);
     public static readonly Vector3 BossViewPosition = new(0, 3, 10);
     public static readonly Vector3 BossViewAngle = new(20, 180, 0);
+    /// <summary>The stage view of the scope game, further back.</summary>
+    public static readonly Vector3 ScopeViewPosition = new(0, 13, 15);
 
     /// <summary>Closer than this, two camera positions count as the same.</summary>
     const float SamePosition = 0.00001f;
@@ -27,6 +29,7 @@ public sealed class ContainerMovement : Component
 
     public bool isMovingToPos;
     int _cameraMove;
+    int _cameraMoveFrame;
     /// <summary>Level starts since the colours last changed, counted from the start of this run.</summary>
     public int colorChange;
 
@@ -39,12 +42,17 @@ public sealed class ContainerMovement : Component
 
         var cam = CameraTransform;
         if (cam == null || gameManager == null) return;
+        // A move runs on whoever started it; if that went away mid-move (a boss level torn down),
+        // nothing would ever clear the flag and the camera would stay where it was.
+        if (isMovingToPos && Time.FrameCount - _cameraMoveFrame > 2) isMovingToPos = false;
         if (isMovingToPos) return;
         var shake = cam.SceneObject.GetComponent<CameraShake>();
         if (shake != null && shake.isShake) return;
 
         bool boss = gameManager.bossLevel != null;
-        var viewPosition = boss ? BossViewPosition : StageViewPosition;
+        // The scope game keeps its camera further back; the player's aim is left alone there.
+        var stageView = gameManager.gameType == GameType.Сreative4 ? ScopeViewPosition : StageViewPosition;
+        var viewPosition = boss ? BossViewPosition : stageView;
         if (Vector3.Distance(cam.LocalPosition, viewPosition) >= SamePosition)
         {
             Log.Info("Camera update");
@@ -62,6 +70,7 @@ public sealed class ContainerMovement : Component
         // The newest move wins: two moves pulling at once would hold the camera halfway for ever.
         int move = ++_cameraMove;
         isMovingToPos = true;
+        _cameraMoveFrame = Time.FrameCount;
         yield return WaitForEndOfFrame.Instance;
 
         var cam = CameraTransform;
@@ -70,6 +79,7 @@ public sealed class ContainerMovement : Component
         while (distance > 0.01f)
         {
             if (move != _cameraMove) yield break;
+            _cameraMoveFrame = Time.FrameCount;
             float t = Math.Clamp(stepFactor * Time.DeltaTime, 0f, 1f);
             cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, camPos, t);
             var e = cam.LocalEulerAngles;
