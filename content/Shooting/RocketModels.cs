@@ -29,7 +29,7 @@ public static class RocketModels
 {
     static readonly Vector3 Along = new(90, 0, 0);
     /// <summary>Rocket previews are shown this much larger than they fly.</summary>
-    public const float PreviewScale = 3.2f;
+    public const float PreviewScale = 2.4f;
 
     sealed record Paints(Material Body, Material Nose, Material Fin, Material Dark, Material Accent);
 

@@ -96,6 +96,8 @@ public sealed class ShopUI : Component
         }
         SwipeInput.swipeIsOn = true;
         if (Buying) return;
+        // The video button follows a video becoming ready or going, unless it was used this visit.
+        if (adButtton != null) adButtton.Interactable = !blockAdButton && AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
         if (SwipeInput.swipedLeft) TabChange(+1);
         else if (SwipeInput.swipedRight) TabChange(-1);
     }
