@@ -56,14 +56,16 @@ public static class GameScreens
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
         ui.chestBox = Window(root, "ChestRoom", Chest(), ui.CloseChestBox);
         ui.randomPrize = Window(root, "RandomPrize", Gift(), ui.CloseRandomPrize);
-        ui.daily = Window(root, "Daily", Gift(), ui.CloseDaily);
-        ui.dailyReward = Window(root, "DailyReward", CoinPile(), ui.CloseDailyReward);
+        ui.dailyButton = DailyScreen.BuildButton(root, ui);
+        ui.daily = DailyScreen.Build(root, ui);
+        ui.dailyReward = LoginRewardScreen.Build(root, ui);
         ui.powerUp = Window(root, "PowerUp", Play(Gold, 128), ui.ClosePowerUp);
         ui.shop = Window(root, "Shop", Key(Gold, GoldDark, 128), ui.CloseShop);
         BuildCoinCounter(root, ui);
         var money = new SceneObject("MoneyLayer", root);
         money.AddComponent<UIRect>().Stretch();
         ui.moneyLayer = money;
+        DailyScreen.Connect(ui, DailyParts.NewGunPanel(root));
         var victory = ui.victory.GetComponent<VictoryUI>()!;
         victory.moneyLayer = money;
         victory.coinCollectPoint = ui.coinCollectPoint;
