@@ -108,6 +108,9 @@ public sealed class UIManager : Component
                 UpdateCoinText();
                 break;
             case GameState.InGame:
+                // Play begins: a daily window still up goes with the lobby.
+                if (_dailyOpen) CloseDaily();
+                if (_dailyRewardOpen) CloseDailyReward();
                 shopButton?.SetActive(false);
                 dailyButton?.SetActive(false);
                 freeKeyButton?.SetActive(false);
