@@ -1,6 +1,8 @@
 using System.Numerics;
+using Floorbreaker.Content.Options;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Characters;
@@ -12,9 +14,11 @@ namespace Floorbreaker.App;
 
 /// <summary>
 /// Plays the game through a host (headless, or the window for someone to watch) the way a player
-/// does: it looks at the stage through the main camera, picks a live enemy it can see, and taps the screen point where that enemy
-/// shows (finger 0). A shot whose blast would reach a friend (or the rope a friend hangs from) is
-/// not taken; it waits for walkers to move apart instead. Screens with buttons are clicked
+/// does: it looks at the stage through the main camera, picks a live enemy it can see, and taps the
+/// screen point where that enemy shows (finger 0), or the floor at its feet. It leads what it has
+/// seen move and the rig's orbit, follows the rocket from the cannon to where it bursts, and does
+/// not take a shot whose blast would reach a friend (or the rope a friend hangs from); it waits for
+/// walkers to move apart instead. Screens with buttons are clicked
 /// through; after a loss the level is retried.
 /// </summary>
 public sealed class AutoplayBot
@@ -68,6 +72,12 @@ public sealed class AutoplayBot
 
     void Think()
     {
+        // The consent window of the first start, and the rate prompt, wait for an answer first.
+        if (Time.UnscaledTime >= _nextClickAt && AnswerPrompt())
+        {
+            _nextClickAt = Time.UnscaledTime + 0.5f;
+            return;
+        }
         var gm = Manager;
         if (gm == null) { _host.Step(); return; }
         Track(gm.gameState);
@@ -102,74 +112,317 @@ public sealed class AutoplayBot
     {
         var touch = gm.GetComponent<TouchControls>();
         if (touch == null || touch.blockTouchControls) return false;
-        if (Time.Now < _nextShotAt || Time.Now < touch.nextFire) return false;
         var cam = Camera.Main;
         if (cam == null) return false;
-        // Wait until the rig has stopped moving to a view (a boss climb or the level turn).
-        var rig = gm.player != null ? gm.player.GetComponent<ContainerMovement>() : null;
-        if (rig != null && rig.isMovingToPos) return false;
+        Watch(cam);
+        if (Time.Now < _nextShotAt || Time.Now < touch.nextFire) return false;
+        // Wait until the view has stopped easing to a new place (a boss climb or the level turn).
+        if (_viewStillFor < ViewSettleSeconds) return false;
+        // Working a shot out takes a while: look again only now and then.
+        if (Time.Now < _nextLookAt) return false;
+        _nextLookAt = Time.Now + LookInterval;
 
         var enemies = Scene.Current!.FindAll<BadMan>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy).ToList();
         if (enemies.Count == 0) return false;
         // On a boss level the lowest floor with enemies is the one in view.
         int floor = enemies.Min(e => e.floor);
         enemies = enemies.Where(e => e.floor == floor).ToList();
-        var friends = Scene.Current!.FindAll<GoodMan>().Where(f => f.isAlive).ToList();
+        var friends = Scene.Current!.FindAll<GoodMan>().Where(f => f.isAlive && f.SceneObject.ActiveInHierarchy).ToList();
         float radius = BlastRadius(gm);
+        var player = gm.player != null ? gm.player.GetComponent<Player>() : null;
+        float speed = player != null ? player.rocketSpeed * Player.SpeedPowerUp() : 20f;
+        var muzzles = Muzzles(player, cam);
 
-        (Vector2 screen, float risk)? best = null;
-        foreach (var enemy in enemies.OrderBy(e => e.dontMove ? 0 : 1))
+        Shot? best = null;
+        foreach (var enemy in enemies)
         {
-            var aim = enemy.Transform.Position + new Vector3(0, 0.6f, 0);
-            var p = cam.WorldToScreenPoint(aim);
-            if (p.Z <= 0 || p.X < 2 || p.Y < 2 || p.X > Screen.Width - 2 || p.Y > Screen.Height - 2) continue;
-            var screen = new Vector2(p.X, p.Y);
-            // Where the rocket would burst: the first thing under the finger.
-            var ray = cam.ScreenPointToRay(screen);
-            var burst = Engine.Physics.Physics.Raycast(ray, out var hit) ? hit.Point : aim;
-            if (Vector3.Distance(burst, aim) > radius + 0.8f) continue; // something else is in the way
-            float margin = friends.Count == 0 ? float.PositiveInfinity : friends.Min(f => Clearance(f, burst, radius));
-            float risk = -margin;
-            if (best == null || risk < best.Value.risk) best = (screen, risk);
+            foreach (var aim in AimPoints(enemy))
+            {
+                var shot = Evaluate(cam, enemy, aim, muzzles, speed, radius, enemies, friends);
+                if (shot == null) continue;
+                if (best == null || shot.Value.Score > best.Value.Score) best = shot;
+            }
         }
         if (best == null) return false;
 
-        bool safe = -best.Value.risk >= FriendMargin;
+        bool safe = best.Value.Clearance >= FriendMargin && !best.Value.ShakyTarget;
         if (!safe)
         {
             if (_waitingSince < 0) _waitingSince = Time.Now;
             if (Time.Now - _waitingSince < PatienceSeconds) return false;
+            // Out of patience: still never a shot whose blast is seen to reach a friend.
+            if (best.Value.Clearance < 0f) return false;
         }
         _waitingSince = -1f;
-        Fire(best.Value.screen);
+        Fire(best.Value.Screen);
         // Let the blast play out before looking again.
         _nextShotAt = Time.Now + 1.4f;
         return true;
     }
 
-    /// <summary>How far outside the blast's reach the friend stays (negative: inside it).</summary>
-    static float Clearance(GoodMan friend, Vector3 burst, float radius)
+    /// <summary>A tap the bot might make: where, how many enemies it should take, how far the nearest friend stays out of it.</summary>
+    readonly record struct Shot(Vector2 Screen, int Kills, float Clearance, bool ShakyTarget, float Score);
+
+    /// <summary>Farther than this under the finger is the sky or the backdrop, not the arena.</summary>
+    const float MaxShotDistance = 40f;
+    /// <summary>Seconds between two looks for a shot while none is taken.</summary>
+    const float LookInterval = 0.1f;
+    float _nextLookAt;
+
+    /// <summary>Seconds the view must hold still (apart from the slow orbit) before the bot aims.</summary>
+    const float ViewSettleSeconds = 0.25f;
+    /// <summary>The touch zone round a rocket in flight: it bursts on any moving body this near.</summary>
+    const float RocketTouchZone = 1f;
+
+    // What the bot has seen of the view and of the characters over the last frames.
+    Vector3 _lastView = new(float.NaN);
+    float _viewStillFor;
+    float _lastYaw = float.NaN;
+    float _yawRate;
+    float _lastWatchAt = -1f;
+    readonly Dictionary<RagdollCharacter, (Vector3 position, Vector3 velocity)> _seen = new();
+
+    /// <summary>
+    /// Looks at the screen once a frame: whether the view holds still (height, distance from the
+    /// arena's middle and tilt of the camera, which the orbit leaves alone), how fast it orbits, and
+    /// how the characters move.
+    /// </summary>
+    void Watch(Camera cam)
+    {
+        float now = Time.Now;
+        float dt = now - _lastWatchAt;
+        if (_lastWatchAt >= 0 && dt <= 0f) return;
+        var t = cam.Transform;
+        var p = t.Position;
+        var view = new Vector3(p.Y, MathF.Sqrt(p.X * p.X + p.Z * p.Z), t.Forward.Y);
+        bool still = !float.IsNaN(_lastView.X) && Vector3.Distance(view, _lastView) < 0.002f;
+        _viewStillFor = still ? _viewStillFor + MathF.Max(dt, 0f) : 0f;
+        _lastView = view;
+        float yaw = MathF.Atan2(p.X, p.Z);
+        if (!float.IsNaN(_lastYaw) && _lastWatchAt >= 0 && dt > 0f && dt < 0.5f)
+        {
+            float d = yaw - _lastYaw;
+            if (d > MathF.PI) d -= 2 * MathF.PI;
+            if (d < -MathF.PI) d += 2 * MathF.PI;
+            _yawRate = Lerp(_yawRate, d / dt, 0.2f);
+        }
+        _lastYaw = yaw;
+
+        foreach (var c in Scene.Current!.FindAll<RagdollCharacter>())
+        {
+            var at = c.Transform.Position;
+            if (_seen.TryGetValue(c, out var was) && _lastWatchAt >= 0 && dt > 0f && dt < 0.5f)
+                _seen[c] = (at, Vector3.Lerp(was.velocity, (at - was.position) / dt, 0.25f));
+            else _seen[c] = (at, Vector3.Zero);
+        }
+        if (_seen.Count > 64)
+            foreach (var gone in _seen.Keys.Where(k => k.SceneObject.IsDestroyed).ToList()) _seen.Remove(gone);
+        _lastWatchAt = now;
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    Vector3 Velocity(RagdollCharacter c) => _seen.TryGetValue(c, out var s) ? s.velocity : Vector3.Zero;
+
+    /// <summary>Where a character will be after <paramref name="seconds"/>, going on as it has been seen to go.</summary>
+    Vector3 Ahead(RagdollCharacter c, float seconds)
+    {
+        var v = Velocity(c);
+        v.Y = 0;
+        if (v.Length() > 4f) v = Vector3.Zero; // a jolt, not a walk
+        return c.Transform.Position + v * seconds;
+    }
+
+    /// <summary>
+    /// Points to aim at for one enemy: its body, and the floor round its feet, so a friend close by
+    /// can be spared by breaking the floor under the enemy from its far side.
+    /// </summary>
+    static IEnumerable<Vector3> AimPoints(BadMan enemy)
+    {
+        var feet = enemy.Transform.Position;
+        yield return feet + new Vector3(0, 0.6f, 0);
+        if (enemy.onTheRope)
+        {
+            // A blast on its rope takes it too: the rope's upper part is the farthest from whoever stands below.
+            if (RopeLine(enemy) is { } rope)
+                for (int i = 1; i <= 3; i++) yield return Vector3.Lerp(rope.anchor, rope.end, i / 4f);
+            yield break;
+        }
+        yield return feet;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            yield return feet + dir * 0.6f;
+            yield return feet + dir * 1.1f;
+        }
+    }
+
+    /// <summary>
+    /// Works out one tap: the rocket flies from a cannon toward the point under the finger while the
+    /// rig orbits on, so it lands where that point has turned to; it bursts at the first thing in
+    /// its path or the first moving body that comes within its touch zone.
+    /// </summary>
+    Shot? Evaluate(Camera cam, BadMan target, Vector3 aim, IReadOnlyList<Vector3> muzzles, float speed, float radius,
+        List<BadMan> enemies, List<GoodMan> friends)
+    {
+        // First guess of the flight time, then aim ahead of the target and against the orbit.
+        float flight = muzzles.Count > 0 ? Vector3.Distance(muzzles[0], aim) / speed : 0.5f;
+        var lead = aim + (Ahead(target, flight) - target.Transform.Position);
+        var tapAt = Orbit(lead, -_yawRate * flight);
+        var p = cam.WorldToScreenPoint(tapAt);
+        if (p.Z <= 0 || p.X < 2 || p.Y < 2 || p.X > Screen.Width - 2 || p.Y > Screen.Height - 2) return null;
+        var screen = new Vector2(p.X, p.Y);
+        var ray = cam.ScreenPointToRay(screen);
+        if (!Physics.Raycast(ray, out var hit) || hit.Distance > MaxShotDistance) return null;
+
+        // Every cannon may be the one that fires: the shot must hold from each.
+        int kills = int.MaxValue;
+        float clearance = float.PositiveInfinity;
+        bool hitsTarget = true;
+        foreach (var from in muzzles)
+        {
+            var (burst, time) = Burst(from, hit.Point, speed);
+            int k = 0;
+            bool mine = false;
+            foreach (var e in enemies)
+            {
+                if (!Takes(e, burst, time, radius)) continue;
+                k++;
+                if (e == target) mine = true;
+            }
+            hitsTarget &= mine;
+            kills = Math.Min(kills, k);
+            foreach (var f in friends) clearance = MathF.Min(clearance, Clearance(f, burst, time, radius));
+        }
+        if (!hitsTarget || kills == 0) return null;
+        // A target carried fast or swinging is hard to lead; wait for a calmer moment if there is time.
+        bool shaky = Velocity(target).Length() > 2.5f;
+        float score = kills * 3f + MathF.Min(clearance, 3f) - (shaky ? 2f : 0f);
+        return new Shot(screen, kills, clearance, shaky, score);
+    }
+
+    /// <summary>Turns a point about the arena's upright middle by <paramref name="radians"/> the way the view's orbit is measured.</summary>
+    static Vector3 Orbit(Vector3 point, float radians)
+    {
+        if (MathF.Abs(radians) < 1e-6f) return point;
+        float r = MathF.Sqrt(point.X * point.X + point.Z * point.Z);
+        float a = MathF.Atan2(point.X, point.Z) + radians;
+        return new Vector3(r * MathF.Sin(a), point.Y, r * MathF.Cos(a));
+    }
+
+    /// <summary>Where and when the rocket from <paramref name="from"/> toward <paramref name="point"/> bursts.</summary>
+    (Vector3 at, float time) Burst(Vector3 from, Vector3 point, float speed)
+    {
+        var line = point - from;
+        float length = line.Length();
+        if (length < 1e-4f) return (point, 0f);
+        var dir = line / length;
+        const float step = 0.25f;
+        var previous = from;
+        // A little past the point: the rocket only stops at a contact.
+        for (float d = step; d <= length + 1f; d += step)
+        {
+            float time = d / speed;
+            var here = Orbit(from + dir * d, _yawRate * time);
+            var leg = here - previous;
+            float legLength = leg.Length();
+            if (legLength > 1e-5f && Physics.Raycast(previous, leg / legLength, out var solid, legLength, ~(1 << Layers.Rocket)))
+                return (solid.Point, time);
+            foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << Layers.Rocket)))
+                if (c.Enabled && c.AttachedRigidBody != null && !OnTheRig(c)) return (here, time);
+            previous = here;
+        }
+        return (point, length / speed);
+    }
+
+    static bool OnTheRig(Collider c)
+    {
+        var rig = Manager?.player;
+        if (rig == null) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t == rig.Transform) return true;
+        return false;
+    }
+
+    /// <summary>Whether a blast at <paramref name="burst"/> takes this enemy: it reaches its body, or breaks the floor under its feet.</summary>
+    bool Takes(BadMan e, Vector3 burst, float time, float radius)
+    {
+        var at = Ahead(e, time);
+        // Its body: a man-sized upright segment.
+        float toBody = DistanceToBlast(at + new Vector3(0, 0.9f, 0), burst, 0.9f);
+        if (toBody <= radius * 0.85f) return true;
+        if (e.onTheRope)
+        {
+            if (RopeLine(e) is not { } rope) return false;
+            for (int i = 0; i <= 8; i++)
+                if (DistanceToBlast(Vector3.Lerp(rope.anchor, rope.end, i / 8f), burst) <= radius * 0.85f) return true;
+            return false;
+        }
+        // The floor cube it stands on breaks when the blast reaches the cube's nearest side.
+        float across = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(burst.X, burst.Z));
+        bool level = at.Y - burst.Y < 0.6f && at.Y - burst.Y > -1.2f;
+        return level && across <= radius * 0.85f;
+    }
+
+    /// <summary>How far outside the blast's reach the friend stays (negative: inside it), now and where it is headed.</summary>
+    float Clearance(GoodMan friend, Vector3 burst, float time, float radius)
     {
         float nearest = float.PositiveInfinity;
-        foreach (var t in friend.SceneObject.GetComponentsInChildren<Engine.Physics.Collider>(true))
+        var move = Ahead(friend, time) - friend.Transform.Position;
+        foreach (var t in friend.SceneObject.GetComponentsInChildren<Collider>(true))
+        {
             nearest = MathF.Min(nearest, DistanceToBlast(t.Transform.Position, burst));
-        nearest = MathF.Min(nearest, DistanceToBlast(friend.Transform.Position + new Vector3(0, 0.6f, 0), burst));
-        if (friend.onTheRope && friend.endOfTheRope != null)
+            nearest = MathF.Min(nearest, DistanceToBlast(t.Transform.Position + move, burst));
+        }
+        foreach (var at in new[] { friend.Transform.Position, friend.Transform.Position + move })
+        {
+            nearest = MathF.Min(nearest, DistanceToBlast(at + new Vector3(0, 0.9f, 0), burst, 0.9f));
+            if (!friend.onTheRope)
+            {
+                // The floor under its feet must not break either: the cube's far half keeps it up.
+                float across = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(burst.X, burst.Z));
+                if (MathF.Abs(at.Y - burst.Y) < 1.2f) nearest = MathF.Min(nearest, across - 0.5f);
+            }
+        }
+        if (RopeLine(friend) is { } rope)
         {
             // The rope carries a hit to its friend: keep the blast off the whole line of it.
-            var end = friend.endOfTheRope.Transform;
-            var anchor = end.Parent != null ? end.Parent.Position : end.Position + new Vector3(0, 2, 0);
             for (int i = 0; i <= 8; i++)
-                nearest = MathF.Min(nearest, DistanceToBlast(Vector3.Lerp(anchor, end.Position, i / 8f), burst));
+                nearest = MathF.Min(nearest, DistanceToBlast(Vector3.Lerp(rope.anchor, rope.end, i / 8f), burst));
         }
         return nearest - radius;
     }
 
-    /// <summary>Distance from a point to the blast volume's core: the segment from the burst to one unit below it.</summary>
-    static float DistanceToBlast(Vector3 point, Vector3 burst)
+    /// <summary>The rope a character hangs from, hook to end, as drawn.</summary>
+    static (Vector3 anchor, Vector3 end)? RopeLine(RagdollCharacter c)
     {
-        float y = Math.Clamp(point.Y, burst.Y - 1f, burst.Y);
-        return Vector3.Distance(point, new Vector3(burst.X, y, burst.Z));
+        if (!c.onTheRope || c.endOfTheRope == null) return null;
+        var end = c.endOfTheRope.Transform;
+        var anchor = end.Parent != null ? end.Parent.Position : end.Position + new Vector3(0, 2, 0);
+        return (anchor, end.Position);
+    }
+
+    /// <summary>
+    /// Distance from a point (or an upright segment of half-height <paramref name="halfHeight"/>
+    /// round it) to the blast volume's core: the segment from the burst to one unit below it.
+    /// </summary>
+    static float DistanceToBlast(Vector3 point, Vector3 burst, float halfHeight = 0f)
+    {
+        float lo = point.Y - halfHeight, hi = point.Y + halfHeight;
+        float gap = MathF.Max(0f, MathF.Max(lo - burst.Y, (burst.Y - 1f) - hi));
+        float across = Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(burst.X, burst.Z));
+        return MathF.Sqrt(gap * gap + across * across);
+    }
+
+    /// <summary>The cannons' mouths, as the player sees them on the rig.</summary>
+    static List<Vector3> Muzzles(Player? player, Camera cam)
+    {
+        var list = new List<Vector3>();
+        if (player?.shotPoint != null) list.Add(player.shotPoint.Transform.Position);
+        if (player?.shotPointSecond != null) list.Add(player.shotPointSecond.Transform.Position);
+        if (list.Count == 0) list.Add(player != null ? player.Transform.Position : cam.Transform.Position);
+        return list;
     }
 
     static float BlastRadius(GameManager gm)
@@ -209,6 +462,23 @@ public sealed class AutoplayBot
             _nextClickAt = Time.UnscaledTime + 1.5f;
             _host.Step();
             return true;
+        }
+        return false;
+    }
+
+    /// <summary>Answers the first prompt that is up: the consent window (allow) or the rate prompt (later).</summary>
+    bool AnswerPrompt()
+    {
+        foreach (var (window, answer) in new[] { (ConsentUI.ObjectName, ConsentUI.AllowButtonName), (RatePrompt.ObjectName, RatePrompt.LaterButtonName) })
+        {
+            var root = SceneObject.Find(window);
+            if (root == null) continue;
+            var button = root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == answer && b.IsInteractable());
+            if (button != null && UIHitTest.ScreenPointOf(button.SceneObject) is { } at)
+            {
+                _host.Tap(at);
+                return true;
+            }
         }
         return false;
     }

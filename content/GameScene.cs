@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Content.Options;
 using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
@@ -86,6 +87,10 @@ public static class GameScene
         gmObject.AddComponent<SwipeInput>();
         gmObject.AddComponent<AnalyticsModule>();
         gmObject.AddComponent(new NavMashBaker { levelContainer = levelContainer });
+        var loadSave = gmObject.GetComponent<LoadSave>()!;
+        loadSave.options = OptionsScreen.Build(gameManager);
+        gameManager.rateUs = RatePrompt.Build(gmObject.GetComponent<MainValues>()!, loadSave).SceneObject;
+        ConsentWindow.Build(reopenWhenPending: true);
 
         rig.AddComponent(GunRig.Build(rig, lookAt, camera));
         rig.AddComponent(new ContainerMovement

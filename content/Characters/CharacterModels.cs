@@ -41,7 +41,7 @@ public static class CharacterModels
     /// <summary>An enemy in the template store, standing at its origin facing +Z.</summary>
     public static SceneObject BuildEnemy(bool withRifle = true)
     {
-        var root = BuildPerson("BadMan", EnemyLook, EnemyTag, withRifle, out var bones);
+        var root = BuildPerson("BadMan", EnemyLook, CharacterTag, withRifle, out var bones);
         var c = new BadMan { animSpeedCorrection = 0.1f };
         Fill(c, bones, root);
         root.AddComponent(c);
@@ -57,6 +57,32 @@ public static class CharacterModels
         root.AddComponent(c);
         return root;
     }
+
+    /// <summary>
+    /// Readies a character (not yet placed) to hang by <paramref name="hold"/> and returns the point,
+    /// relative to its origin, that goes at the rope's end.
+    /// </summary>
+    public static Vector3 HoldRope(SceneObject man, RopeConnectPoint hold)
+    {
+        var c = man.GetComponent<RagdollCharacter>()!;
+        var holder = hold switch
+        {
+            RopeConnectPoint.LeftHand => c.leftHand!,
+            RopeConnectPoint.RightHand => c.rightHand!,
+            _ => c.body!,
+        };
+        if (hold == RopeConnectPoint.Body) return holder.Transform.Position + new Vector3(0, 0.3f, 0);
+        // The holding arm goes up over the head and a little in, so the hand is above the middle
+        // of the body: it hangs straight from its grip instead of tumbling over the shoulder.
+        float side = MathF.Sign(holder.Transform.LocalPosition.X);
+        holder.Transform.LocalRotation = MathUtil.Euler(0, 0, 180f + RaisedArmLean * side);
+        return holder.Transform.Position + Vector3.Transform(new Vector3(0, -ArmReach, 0), holder.Transform.Rotation);
+    }
+
+    /// <summary>Shoulder to the holding hand.</summary>
+    const float ArmReach = 0.45f;
+    /// <summary>How far in from straight up a holding arm leans, degrees.</summary>
+    const float RaisedArmLean = 22f;
 
     sealed record Bones(SceneObject Hips, SceneObject Spine, SceneObject LeftHand, SceneObject RightHand, SceneObject? Rifle);
 

@@ -61,15 +61,9 @@ public static class CharacterPlacements
             character.onTheRope = true;
             character.ropeConnectPoint = Enum.TryParse<RopeConnectPoint>(thing.StringParam("hold", "RightHand"), out var hold) ? hold : RopeConnectPoint.RightHand;
             character.endOfTheRope = end;
-            // A hanging body has no ground to walk; its holding bone sits just under the rope's end.
+            // A hanging body has no ground to walk; its grip sits at the rope's end.
             man.GetComponent<NavMeshAgent>()!.Enabled = false;
-            var holder = character.ropeConnectPoint switch
-            {
-                RopeConnectPoint.LeftHand => character.leftHand!,
-                RopeConnectPoint.RightHand => character.rightHand!,
-                _ => character.body!,
-            };
-            var grip = holder.Transform.Position + (character.ropeConnectPoint == RopeConnectPoint.Body ? new Vector3(0, 0.3f, 0) : new Vector3(0, -0.45f, 0));
+            var grip = CharacterModels.HoldRope(man, character.ropeConnectPoint);
             man.Transform.LocalPosition = end.Transform.LocalPosition - grip;
         }
         return group;

@@ -80,9 +80,9 @@ public static class GameScreens
         var hud = new SceneObject("Hud", root);
         hud.AddComponent<UIRect>().Stretch();
 
-        // Keys, top left.
+        // Keys, top right: a hit key flies to that corner.
         var keys = new SceneObject("KeyBar", hud.Transform);
-        keys.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(360, 120), new Vector2(30, -40));
+        keys.AddComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(360, 120), new Vector2(-30, -40));
         var bar = new KeyBar { gameManagerObject = gmObject, keyOn = Key(Gold, GoldDark), keyOff = Key(Color.FromHex("#2A2F55AA"), Color.FromHex("#FFFFFF66")) };
         Pill(keys.Transform, "KeyBack", new Vector2(360, 120), Color.FromHex("#0E112488"));
         for (int i = 0; i < 3; i++)
@@ -117,7 +117,7 @@ public static class GameScreens
     static void BuildCoinCounter(Transform root, UIManager ui)
     {
         var counter = new SceneObject("CoinCounter", root);
-        counter.AddComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(300, 110), new Vector2(-30, -45));
+        counter.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(300, 110), new Vector2(30, -45));
         var back = Pill(counter.Transform, "CoinBack", new Vector2(300, 110), Color.FromHex("#0E1124AA"));
         back.Rect.Stretch();
         var icon = Picture(counter.Transform, "CoinIcon", Coin(), new Vector2(104, 104), new Vector2(-110, 0));

@@ -15,8 +15,8 @@ public static class ShotDemo
 {
     public const string Name = "shots";
 
-    /// <summary>Floor points it fires at, one a second.</summary>
-    public static readonly Vector3[] Targets = [new(0.5f, 0, -0.5f), new(-2f, 0.6f, 1.5f), new(2.5f, 0.3f, -2.5f), new(2.5f, 2.5f, 2f)];
+    /// <summary>Points it fires at, one a second: the first barrel of the row, the key, then the floor and props.</summary>
+    public static readonly Vector3[] Targets = [new(-1.2f, 0.45f, -2.5f), new(1.5f, 0.7f, 3f), new(0.5f, 0, -0.5f), new(-2f, 0.6f, 1.5f), new(2.5f, 0.3f, -2.5f), new(2.5f, 2.5f, 2f)];
 
     public static void Install()
     {
@@ -51,6 +51,11 @@ public static class ShotDemo
             Place("pillar", new Vector3(-3.5f, 0, -3f), default, env);
             Place("rope", new Vector3(2.5f, 4.5f, 2f), default, env);
             Place("spinner", new Vector3(-0.5f, 0, 3.5f), default, env);
+            // A row of barrels that go off one after another, and the level's key.
+            Place("barrel", new Vector3(-1.2f, 0, -2.5f), default, env);
+            Place("barrel", new Vector3(-2.5f, 0, -2.5f), default, env);
+            Place("barrel", new Vector3(-3.8f, 0, -2.5f), default, env);
+            Place("key", new Vector3(1.5f, 0, 3f), default, env);
             yield return new WaitForSeconds(0.5f);
             var player = gm.player!.GetComponent<Player>()!;
             foreach (var target in Targets)

@@ -35,6 +35,7 @@ public static class WorldThings
         PlacedThings.Register(RopeType, t => MakeRope(t.FloatParam("length", 3f)).rope);
         PlacedThings.Register(PropType, MakeProp);
         PlacedThings.Register(SpinnerType, MakeSpinner);
+        BarrelsAndKeys.Register();
     }
 
     static readonly Dictionary<Color, Material> Looks = new();

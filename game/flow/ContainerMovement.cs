@@ -27,6 +27,7 @@ public sealed class ContainerMovement : Component
 
     public bool isMovingToPos;
     int _cameraMove;
+    int _cameraMoveFrame;
     /// <summary>Level starts since the colours last changed, counted from the start of this run.</summary>
     public int colorChange;
 
@@ -39,6 +40,9 @@ public sealed class ContainerMovement : Component
 
         var cam = CameraTransform;
         if (cam == null || gameManager == null) return;
+        // A move runs on whoever started it; if that went away mid-move (a boss level torn down),
+        // nothing would ever clear the flag and the camera would stay where it was.
+        if (isMovingToPos && Time.FrameCount - _cameraMoveFrame > 2) isMovingToPos = false;
         if (isMovingToPos) return;
         var shake = cam.SceneObject.GetComponent<CameraShake>();
         if (shake != null && shake.isShake) return;
@@ -62,6 +66,7 @@ public sealed class ContainerMovement : Component
         // The newest move wins: two moves pulling at once would hold the camera halfway for ever.
         int move = ++_cameraMove;
         isMovingToPos = true;
+        _cameraMoveFrame = Time.FrameCount;
         yield return WaitForEndOfFrame.Instance;
 
         var cam = CameraTransform;
@@ -70,6 +75,7 @@ public sealed class ContainerMovement : Component
         while (distance > 0.01f)
         {
             if (move != _cameraMove) yield break;
+            _cameraMoveFrame = Time.FrameCount;
             float t = Math.Clamp(stepFactor * Time.DeltaTime, 0f, 1f);
             cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, camPos, t);
             var e = cam.LocalEulerAngles;

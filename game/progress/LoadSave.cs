@@ -45,6 +45,8 @@ public sealed class LoadSave : Component
     public SavedData savedData = new();
     public GameManager? gameManager;
     public MainValues? mainValues;
+    /// <summary>The options screen, told the sound and vibration switches after a load or reset.</summary>
+    public OptionsUI? options;
 
     protected override void Awake()
     {
@@ -180,6 +182,7 @@ public sealed class LoadSave : Component
         mv.firstChestBox = d.firstChestBox;
         mv.isSoundOn = d.isSoundOn;
         mv.isVibroOn = d.isVibroOn;
+        ShowSwitches(mv);
 
         Daily.questsToDo.Clear();
         Daily.questDayNumber = d.questDay;
@@ -278,6 +281,7 @@ public sealed class LoadSave : Component
             mv.firstChestBox = true;
             mv.isSoundOn = true;
             mv.isVibroOn = true;
+            ShowSwitches(mv);
 
 
             mv.moneyPercent = 100;
@@ -312,6 +316,12 @@ public sealed class LoadSave : Component
         DailyReward.dayOnePrizeShown = false;
         DailyReward.dayTwoPrizeShown = false;
         DailyReward.dayThreePrizeShown = false;
+    }
+
+    void ShowSwitches(MainValues mv)
+    {
+        options?.SetSoundState(mv.isSoundOn);
+        options?.SetVibroState(mv.isVibroOn);
     }
 
     /// <summary>Deletes the save and goes back through the start-up scene as a new game.</summary>

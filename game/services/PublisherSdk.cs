@@ -17,13 +17,51 @@ public static class PublisherSdk
     /// <summary>The ad manager; null until the services have started.</summary>
     public static RewardedVideoAds? Advertisement => _advertisement;
 
+    /// <summary>Preference that keeps the player's answer to the consent window: 1 yes, 0 no.</summary>
+    public const string ConsentKey = "analyticsConsent";
+    /// <summary>Preference written when the first-start consent step runs (the start-up scene's).</summary>
+    public const string FirstStartKey = "firstStart";
+
+    static bool? _consent;
+
     /// <summary>
-    /// Whether the player lets the game report analytics. No consent window runs on a desktop; the
-    /// app setting "AnalyticsConsent" (1 by default) turns every report off with 0.
+    /// Whether the player lets the game report analytics: the answer given in the consent window and
+    /// kept in the preferences. A window that was shown but never answered counts as no. The app
+    /// setting "AnalyticsConsent" (1 by default) turns every report off with 0, whatever the answer.
+    /// Set directly, it holds for this run of the app only.
     /// </summary>
-    public static bool Consent { get; set; } = AppSettings.GetInt("AnalyticsConsent", 1) != 0;
+    public static bool Consent
+    {
+        get => AppSettings.GetInt("AnalyticsConsent", 1) != 0 && (_consent ?? StoredConsent());
+        set => _consent = value;
+    }
+
+    static bool StoredConsent()
+        => Preferences.HasKey(ConsentKey) ? Preferences.GetInt(ConsentKey) != 0 : !Preferences.HasKey(FirstStartKey);
 
     public static bool GetGdprValue() => Consent;
+
+    /// <summary>The consent window is up and waiting for the player (it outlives the start-up scene).</summary>
+    public static bool ConsentPending { get; private set; }
+
+    /// <summary>The answer of the consent window, once given (accepted or not).</summary>
+    public static event Action<bool>? GdprResult;
+
+    /// <summary>The desktop can't tell the player's country, so everyone is asked.</summary>
+    public static bool IsInGDPRCountry() => true;
+
+    /// <summary>The consent window has been opened and waits for an answer.</summary>
+    public static void ConsentAsked() => ConsentPending = true;
+
+    /// <summary>The player's answer: kept in the preferences, in force at once.</summary>
+    public static void SetConsent(bool accepted)
+    {
+        Preferences.SetInt(ConsentKey, accepted ? 1 : 0);
+        _consent = null;
+        ConsentPending = false;
+        Log.Info(accepted ? "Analytics allowed by the player" : "Analytics refused by the player");
+        GdprResult?.Invoke(accepted);
+    }
 
     /// <summary>Starts the ad manager (the first video begins loading); later calls do nothing.</summary>
     public static void Initialize()
@@ -66,11 +104,12 @@ public static class PublisherSdk
         EventLog.Append(AnalyticsFile, line);
     }
 
-    /// <summary>Forgets the ad manager and puts the consent back to the app setting (a fresh run of the app, in tests).</summary>
+    /// <summary>Forgets the ad manager and this run's consent (a fresh run of the app, in tests).</summary>
     public static void Reset()
     {
         _advertisement = null;
-        Consent = AppSettings.GetInt("AnalyticsConsent", 1) != 0;
+        _consent = null;
+        ConsentPending = false;
         SocialNetwork.Reset();
     }
 }

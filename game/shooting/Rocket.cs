@@ -138,12 +138,21 @@ public sealed class Rocket : Component
     {
         gameManager?.TapVibrate();
         gameManager?.ShakeCamera();
-        if (boomPrefab != null)
+        Boom(boomPrefab, at, gameManager?.envContainer?.Transform, audioManager);
+    }
+
+    /// <summary>
+    /// The look and sound of a blast: the effect at <paramref name="at"/> (under <paramref name="parent"/>,
+    /// or at the top of the scene), gone after 2 s, and one of the two explosion sounds.
+    /// </summary>
+    public static void Boom(ObjectTemplate? effect, Vector3 at, Transform? parent, AudioManager? audio)
+    {
+        if (effect != null)
         {
-            var boom = Instantiate(boomPrefab, at, Quaternion.Identity, gameManager?.envContainer?.Transform);
+            var boom = Instantiate(effect, at, Quaternion.Identity, parent);
             Destroy(boom, 2f);
         }
-        audioManager?.Play("explosion_" + Rng.Range(1, 3));
+        audio?.Play("explosion_" + Rng.Range(1, 3));
     }
 
     IEnumerator RocketHitCoroutine()
@@ -154,12 +163,7 @@ public sealed class Rocket : Component
         gameManager?.ShakeCamera();
         var sphere = GetComponent<SphereCollider>();
         if (sphere != null) sphere.Enabled = false;
-        if (boomPrefab != null)
-        {
-            var boom = Instantiate(boomPrefab, centre, Quaternion.Identity, gameManager?.envContainer?.Transform);
-            Destroy(boom, 2f);
-        }
-        audioManager?.Play("explosion_" + Rng.Range(1, 3));
+        Boom(boomPrefab, centre, gameManager?.envContainer?.Transform, audioManager);
 
         var bottom = centre - Vector3.UnitY;
         foreach (var c in Physics.OverlapCapsule(centre, bottom, explosionRadius)) Hit(c, centre);
@@ -167,34 +171,23 @@ public sealed class Rocket : Component
         // The broken floor of the first pass exists now.
         yield return WaitForFixedUpdate.Instance;
 
-        var found = Physics.OverlapCapsule(centre, bottom, explosionRadius);
-        foreach (var c in found)
-            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage("HitByRocket");
-        foreach (var c in found)
-        {
-            if (c == null || c.SceneObject.IsDestroyed) continue;
-            var body = c.SceneObject.GetComponent<RigidBody>();
-            if (body == null) continue;
-            var from = c.SceneObject.Tag == FloorPartsTag ? new Vector3(centre.X, c.Transform.Position.Y, centre.Z) : centre;
-            body.AddExplosionForce(explosionForce, from, explosionRadius, upwardsModifier);
-        }
+        ThrowDebris(Physics.OverlapCapsule(centre, bottom, explosionRadius), centre, explosionForce, explosionRadius, upwardsModifier, true);
 
         HideRocket();
-        yield return new WaitForSeconds(0.1f);
-        RebuildNavigation();
-        yield return new WaitForSeconds(0.3f);
-        RebuildNavigation();
-        yield return new WaitForSeconds(0.8f);
-        RebuildNavigation();
+        yield return SettleNavigation();
         Destroy(SceneObject);
     }
 
-    /// <summary>The first pass of a blast: each thing found is told by its tag.</summary>
-    static void Hit(Collider c, Vector3 centre)
+    /// <summary>
+    /// The first pass of a blast at <paramref name="centre"/>: the thing found is told by its tag.
+    /// A barrel's blast reaches less than a rocket's: no "Enemy", ropes, props or keys.
+    /// </summary>
+    public static void Hit(Collider c, Vector3 centre, bool barrelBlast = false)
     {
         if (c == null) return;
         var obj = c.SceneObject;
         if (obj.IsDestroyed) return;
+        if (barrelBlast && obj.Tag is not (CharacterTag or NavGroundTag or BarrelTag)) return;
         switch (obj.Tag)
         {
             case CharacterTag or EnemyTag:
@@ -214,10 +207,40 @@ public sealed class Rocket : Component
                 obj.GetComponent<Wall>()?.HitByRocket();
                 break;
             case KeyTag:
-                // The key pickup's own hit, by name: it lives with the key code.
-                obj.SendMessage("HitByRocket");
+                obj.GetComponent<Game.World.Key>()?.HitByRocket();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The second pass of a blast, one physics step after the first: the floor pieces found drop,
+    /// then every body found is pushed away from <paramref name="centre"/>. With
+    /// <paramref name="piecesFromOwnHeight"/> floor pieces are pushed from the vertical line through
+    /// the centre, each at its own height.
+    /// </summary>
+    public static void ThrowDebris(Collider[] found, Vector3 centre, float force, float radius, float upwards, bool piecesFromOwnHeight)
+    {
+        foreach (var c in found)
+            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage("HitByRocket");
+        foreach (var c in found)
+        {
+            if (c == null || c.SceneObject.IsDestroyed) continue;
+            var body = c.SceneObject.GetComponent<RigidBody>();
+            if (body == null) continue;
+            var from = piecesFromOwnHeight && c.SceneObject.Tag == FloorPartsTag ? new Vector3(centre.X, c.Transform.Position.Y, centre.Z) : centre;
+            body.AddExplosionForce(force, from, radius, upwards);
+        }
+    }
+
+    /// <summary>The walkable surface is rebuilt three times while the debris of a blast settles.</summary>
+    public static IEnumerator SettleNavigation()
+    {
+        yield return new WaitForSeconds(0.1f);
+        RebuildNavigation();
+        yield return new WaitForSeconds(0.3f);
+        RebuildNavigation();
+        yield return new WaitForSeconds(0.8f);
+        RebuildNavigation();
     }
 
     void HideRocket()

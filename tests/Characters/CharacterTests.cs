@@ -195,9 +195,9 @@ public class CharacterTests
         c.endOfTheRope = end;
         man.GetComponent<NavMeshAgent>()!.Enabled = false;
         var template = new ObjectTemplate(man);
-        // The holding hand sits just under the rope's end.
-        var hand = (point == RopeConnectPoint.LeftHand ? c.leftHand : c.rightHand)!.Transform.Position;
-        var placed = SceneObject.Instantiate(template, end.Transform.Position - hand - new Vector3(0, 0.45f, 0), Quaternion.Identity, s.Gm.envContainer!.Transform);
+        // The holding hand sits at the rope's end.
+        var grip = CharacterModels.HoldRope(man, point);
+        var placed = SceneObject.Instantiate(template, end.Transform.Position - grip, Quaternion.Identity, s.Gm.envContainer!.Transform);
         s.Host.Step();
         return placed.GetComponent<T>()!;
     }
@@ -242,5 +242,45 @@ public class CharacterTests
         Assert.Null(friend.leftHand!.GetComponent<FixedJoint>());
         Assert.Equal(GameState.Lose, s.Gm.gameState);
         Assert.Equal(1, s.Gm.badMan);
+    }
+}
+
+public class RopeHangTests
+{
+    static (SceneObject anchor, SceneObject end) LevelRope(Vector3 anchorAt, float length)
+    {
+        var (rope, end) = Floorbreaker.Content.World.WorldThings.MakeRope(length);
+        var placed = SceneObject.Instantiate(new ObjectTemplate(rope), anchorAt, Quaternion.Identity);
+        return (placed, placed.Transform.Find("RopeEnd")!.SceneObject);
+    }
+
+    [Theory]
+    [InlineData(RopeConnectPoint.LeftHand)]
+    [InlineData(RopeConnectPoint.RightHand)]
+    [InlineData(RopeConnectPoint.Body)]
+    public void A_hanging_character_hangs_still_under_the_rope_end(RopeConnectPoint hold)
+    {
+        using var s = new CharacterScene();
+        var anchorAt = new Vector3(0.5f, 4.5f, 0.5f);
+        var (_, end) = LevelRope(anchorAt, 1.2f);
+        var man = CharacterModels.BuildFriend();
+        var c = man.GetComponent<GoodMan>()!;
+        c.onTheRope = true;
+        c.ropeConnectPoint = hold;
+        c.endOfTheRope = end;
+        man.GetComponent<NavMeshAgent>()!.Enabled = false;
+        var grip = CharacterModels.HoldRope(man, hold);
+        var placed = SceneObject.Instantiate(new ObjectTemplate(man), end.Transform.Position - grip, Quaternion.Identity, s.Gm.envContainer!.Transform);
+        var hips = placed.Transform.Find("Hips")!;
+        s.Host.StepSeconds(6f);
+        var e = end.Transform.Position;
+        var h = hips.Position;
+        float aside = new Vector2(h.X - e.X, h.Z - e.Z).Length();
+        Assert.True(h.Y < e.Y - 0.3f, $"hips at {h}, rope end at {e}: the body should hang below the end");
+        Assert.True(aside < 0.3f, $"hips {aside:F2} aside of the rope end: the body should hang under it");
+        Assert.True(placed.GetComponent<GoodMan>()!.isAlive);
+        var before = h;
+        s.Host.StepSeconds(0.5f);
+        Assert.True(Vector3.Distance(before, hips.Position) < 0.15f, $"hips moved {Vector3.Distance(before, hips.Position):F2} in half a second after settling");
     }
 }

@@ -50,6 +50,7 @@ public class LevelDataTests
             int expectedFloor = level.IsBoss ? f + 1 : 0;
             Assert.All(enemies, e => Assert.Equal(expectedFloor, e.IntParam("floor")));
             CharactersLeaveRoomToWin(file, things);
+            if (f < floors.Count - 1) ReachableUnderTheFloorAbove(file, f, enemies);
         }
 
         var template = LevelLibrary.Build(level);
@@ -94,6 +95,21 @@ public class LevelDataTests
                 if (people[i].Type != people[j].Type && standing(people[i]) && standing(people[j]))
                     Assert.True(d >= SafeFromBlast, $"{file}: a standing enemy {d:F2} from a standing friend can't be shot alone");
             }
+    }
+
+    /// <summary>How far from the middle an enemy under another floor must come for a rocket from the rig to pass under that floor's edge.</summary>
+    const float ReachUnderFloorAbove = 2.5f;
+
+    /// <summary>The gun rides above the floor overhead: an enemy only ever in the middle of a lower floor can't be shot.</summary>
+    static void ReachableUnderTheFloorAbove(string file, int floor, List<PlacedThing> enemies)
+    {
+        foreach (var e in enemies.Where(e => e.FloatParam("rope") <= 0f))
+        {
+            var spots = e.PointsParam("route").Select(p => new System.Numerics.Vector2(p.X, p.Z)).ToList();
+            spots.Add(new System.Numerics.Vector2(e.Position[0], e.Position[2]));
+            Assert.True(spots.Any(p => p.Length() >= ReachUnderFloorAbove),
+                $"{file}: an enemy of floor {floor + 1} never leaves the middle, out of reach under the floor above");
+        }
     }
 
     [Fact]

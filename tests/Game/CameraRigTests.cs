@@ -8,6 +8,8 @@ namespace Floorbreaker.Tests.Game;
 
 public class CameraRigTests
 {
+    sealed class Runner : Component { }
+
     [Fact]
     public void A_shake_is_never_taken_for_a_camera_out_of_place_and_ends_at_the_rest_position()
     {
@@ -45,6 +47,20 @@ public class CameraRigTests
         game.Gm.StartRoutine(game.Rig.MoveCameraToPosition(boss, ContainerMovement.StageViewAngle));
         Assert.True(game.Host.StepUntil(() => !game.Rig.isMovingToPos, 60 * 20), "the camera never arrived");
         Assert.True(Vector3.Distance(boss, game.Camera.LocalPosition) < 0.02f || game.Camera.LocalPosition == ContainerMovement.StageViewPosition);
+    }
+
+    [Fact]
+    public void A_camera_move_whose_runner_is_destroyed_mid_way_no_longer_holds_the_rig()
+    {
+        using var game = new GameFixture();
+        game.WaitForLobby();
+        var runner = new SceneObject("Doomed level").AddComponent<Runner>();
+        runner.StartRoutine(game.Rig.MoveCameraToPosition(ContainerMovement.StageViewPosition + new Vector3(0, -6, 2), ContainerMovement.StageViewAngle));
+        game.Host.Step(30);
+        Assert.True(game.Rig.isMovingToPos);
+        SceneObject.Destroy(runner.SceneObject);
+        // The rig notices and eases the camera back to its view by itself.
+        Assert.True(game.Host.StepUntil(() => game.Camera.LocalPosition == ContainerMovement.StageViewPosition && !game.Rig.isMovingToPos, 60 * 20));
     }
 
     [Fact]

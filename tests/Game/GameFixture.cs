@@ -21,12 +21,20 @@ public sealed class GameFixture : IDisposable
 
     readonly bool _ownsDir;
 
-    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null)
+    /// <param name="consentAnswered">The player answered the first start's consent window (allowed) on an
+    /// earlier run, so the game scene comes as soon as it is built. False leaves the preferences as
+    /// they are: in a fresh folder that is the app's very first start, and the consent window opens.</param>
+    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true)
     {
         Runtime.Reset();
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDir);
+        if (consentAnswered)
+        {
+            Preferences.SetString(Loading.FirstStartKey, "+");
+            Preferences.SetInt(Floorbreaker.Game.Services.PublisherSdk.ConsentKey, 1);
+        }
         if (save != null) WriteSave(save);
         Rng.Seed(seed);
         Log.MessageReceived += OnLog;

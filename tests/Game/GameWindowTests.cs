@@ -12,6 +12,9 @@ public class GameWindowTests
         string png = Path.Combine(Path.GetTempPath(), "fb-window-" + Guid.NewGuid().ToString("N") + ".png");
         string data = Path.Combine(Path.GetTempPath(), "fb-window-data-" + Guid.NewGuid().ToString("N"));
         string app = Path.Combine(AppContext.BaseDirectory, "Floorbreaker.dll");
+        // A returning player: the first start's consent window was answered on an earlier run.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"firstStart\":\"+\",\"analyticsConsent\":1}");
         var start = new ProcessStartInfo("xvfb-run")
         {
             ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--frames", "120", "--seed", "3", "--data-dir", data, "--screenshot", png },

@@ -163,6 +163,9 @@ public class WindowRenderTests
         try
         {
             var shot = Path.Combine(dir.FullName, "game.png");
+            // A returning player: the first start's consent window was answered on an earlier run.
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "data"));
+            File.WriteAllText(Path.Combine(dir.FullName, "data", "prefs.json"), "{\"firstStart\":\"+\",\"analyticsConsent\":1}");
             var app = Path.Combine(AppContext.BaseDirectory, "Floorbreaker.dll");
             var start = new ProcessStartInfo("dotnet")
             {

@@ -1,0 +1,110 @@
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Audio;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
+
+namespace Floorbreaker.Game.Meta;
+
+/// <summary>
+/// The options panel with its sound and vibration switches. Each switch has two faces, one shown
+/// at a time; the panel closes by itself a few seconds after it was opened. A switch pressed by
+/// the player is in force at once and saved at once.
+/// </summary>
+public sealed class OptionsUI : Component
+{
+    public GameManager? gameManager;
+    /// <summary>The panel.</summary>
+    public SceneObject? options;
+    /// <summary>The options button; it shows in the lobby only.</summary>
+    public SceneObject? optionsButton;
+    public SceneObject? soundOn;
+    public SceneObject? soundOff;
+    public SceneObject? vibroOn;
+    public SceneObject? vibroOff;
+    /// <summary>Seconds the panel stays open on its own.</summary>
+    public float openTime = 5f;
+    /// <summary>Game time the panel was last opened.</summary>
+    public float lastOpen;
+    public bool isOpen;
+    public MainValues? mainValues;
+
+    MainValues? Values => mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : MainValues.mainValues;
+
+    protected override void Start() => mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : null;
+
+    protected override void Update()
+    {
+        if (isOpen && Time.Now >= lastOpen + openTime) CloseOptions();
+        bool inLobby = gameManager != null && gameManager.gameState == GameState.Lobby;
+        if (optionsButton != null && optionsButton.ActiveSelf != inLobby)
+        {
+            optionsButton.SetActive(inLobby);
+            if (!inLobby) CloseOptions();
+        }
+    }
+
+    /// <summary>The options button: opens the panel, or closes it when open.</summary>
+    public void OpenCloseOptions()
+    {
+        if (isOpen)
+        {
+            options?.SetActive(false);
+            isOpen = false;
+            return;
+        }
+        lastOpen = Time.Now;
+        options?.SetActive(true);
+        isOpen = true;
+    }
+
+    public void CloseOptions()
+    {
+        options?.SetActive(false);
+        isOpen = false;
+    }
+
+    /// <summary>Shows the sound switch's face for <paramref name="state"/> and keeps it; sound goes quiet or comes back at once.</summary>
+    public void SetSoundState(bool state)
+    {
+        soundOn?.SetActive(false);
+        soundOff?.SetActive(false);
+        (state ? soundOn : soundOff)?.SetActive(true);
+        if (Values is { } mv) mv.isSoundOn = state;
+        // Sounds already playing fall silent too, not only the next ones.
+        AudioOutput.Muted = !state;
+    }
+
+    /// <summary>Shows the vibration switch's face for <paramref name="state"/> and keeps it.</summary>
+    public void SetVibroState(bool state)
+    {
+        vibroOn?.SetActive(state);
+        vibroOff?.SetActive(!state);
+        if (Values is { } mv) mv.isVibroOn = state;
+    }
+
+    /// <summary>The player pressed the sound switch: the new state is heard and saved at once.</summary>
+    public void SwitchSound(bool state)
+    {
+        SetSoundState(state);
+        if (state) AudioManagerOf()?.Play("Click");
+        Save();
+    }
+
+    /// <summary>The player pressed the vibration switch: turning it on buzzes once to show it works.</summary>
+    public void SwitchVibro(bool state)
+    {
+        SetVibroState(state);
+        if (state) Vibration.Vibrate();
+        Save();
+    }
+
+    AudioManager? AudioManagerOf() => gameManager?.audioManager;
+
+    void Save()
+    {
+        var save = gameManager != null ? gameManager.GetComponent<LoadSave>() : null;
+        save?.SaveGame();
+    }
+}
