@@ -52,6 +52,8 @@ public static class GameScreens
 
         BuildHud(root, gameManagerObject, ui);
         ui.tutor = BuildTutor(root);
+        ui.upgradeWindow = Shop.UpgradeScreen.Build(root);
+        ui.shopButton = Shop.ShopScreen.BuildLobbyButton(root, ui);
         ui.victory = BuildVictory(root, gameManagerObject, ui);
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
         ui.chestBox = Window(root, "ChestRoom", Chest(), ui.CloseChestBox);
@@ -60,7 +62,7 @@ public static class GameScreens
         ui.daily = DailyScreen.Build(root, ui);
         ui.dailyReward = LoginRewardScreen.Build(root, ui);
         ui.powerUp = Window(root, "PowerUp", Play(Gold, 128), ui.ClosePowerUp);
-        ui.shop = Window(root, "Shop", Key(Gold, GoldDark, 128), ui.CloseShop);
+        ui.shop = Shop.ShopScreen.Build(root, gameManagerObject, ui);
         BuildCoinCounter(root, ui);
         var money = new SceneObject("MoneyLayer", root);
         money.AddComponent<UIRect>().Stretch();

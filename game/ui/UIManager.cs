@@ -8,6 +8,7 @@ using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.UI;
@@ -105,6 +106,7 @@ public sealed class UIManager : Component
                 ShowDailyReward();
                 freeKeyButton?.SetActive(true);
                 if (Values is { } v && v.mainLevel >= v.levelToShowUpgradesButtons) upgradeWindow?.SetActive(true);
+                if (upgradeWindow is { ActiveSelf: true }) Upgrades?.UpdateButtons();
                 UpdateCoinText();
                 break;
             case GameState.InGame:
@@ -156,6 +158,7 @@ public sealed class UIManager : Component
             ShowUIfor(GameState.InGame);
         }
         tutor?.SetActive(state);
+        if (state && Shop != null) Shop.blockAdButton = false;
     }
 
     /// <summary>The daily button and window from the level they open at.</summary>
@@ -192,6 +195,7 @@ public sealed class UIManager : Component
         if (values == null) return;
         string coins = values.coins.ToString(CultureInfo.InvariantCulture);
         if (coinsText != null) coinsText.Value = coins;
+        if (upgradeWindow is { ActiveSelf: true }) Upgrades?.UpdateButtons();
         if (coinsTextInShop != null)
         {
             if (coinsText != null && coinsTextInShop.Transform.Parent is { } holder)
@@ -204,8 +208,11 @@ public sealed class UIManager : Component
 
     public void AddNewKey() => keyBar?.AddNewKey();
 
-    /// <summary>Refreshes the shop's attention marks; they arrive with the shop.</summary>
-    public void UpdateShopAttention() { }
+    /// <summary>Refreshes the shop's attention marks.</summary>
+    public void UpdateShopAttention() => Shop?.UpdateAttentionIcons();
+
+    ShopUI? Shop => shop != null ? shop.GetComponent<ShopUI>() : null;
+    UpgradeButtonsUI? Upgrades => upgradeWindow != null ? upgradeWindow.GetComponent<UpgradeButtonsUI>() : null;
 
     // ---- the win sequence ----
 
@@ -426,6 +433,8 @@ public sealed class UIManager : Component
             StopRoutine(_shopFade);
             _shopFade = StartRoutine(FadeShop(group, 1f));
         }
+        Shop?.OpenGunsTab();
+        ShopUI.shopOpen = true;
     }
 
     public void CloseShop()
@@ -438,6 +447,7 @@ public sealed class UIManager : Component
             _shopFade = StartRoutine(FadeShop(group, 0f));
         }
         SetTouchBlocked(false);
+        ShopUI.shopOpen = false;
     }
 
     static IEnumerator FadeShop(CanvasGroup group, float target)
