@@ -18,11 +18,11 @@ public static class DailyScreen
     static readonly string[] Difficulty = ["EASY", "NORMAL", "HARD"];
     static readonly Color[] DifficultyColor = [Color.FromHex("#38C172"), Color.FromHex("#3C8CF0"), Color.FromHex("#E8474C")];
 
-    /// <summary>The lobby's daily button, left under the keys, with the badge "ATTENTION_Daily".</summary>
+    /// <summary>The lobby's daily button, left under the shop button, with the badge "ATTENTION_Daily".</summary>
     public static SceneObject BuildButton(Transform root, UIManager ui)
     {
         var o = new SceneObject("DailyButton", root);
-        o.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(170, 170), new Vector2(40, -200));
+        o.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(170, 170), new Vector2(40, -400), new Vector2(0, 1));
         var face = (Image)o.AddComponent(new Image { Color = ButtonBlue, CornerRadius = 48 });
         Picture(o.Transform, "Icon", Calendar(), new Vector2(112, 112), new Vector2(0, 6));
         var badge = Picture(o.Transform, Daily.BadgeName, Badge(), new Vector2(70, 70), new Vector2(66, 66));
@@ -48,7 +48,8 @@ public static class DailyScreen
 
         daily.mainPrize = BuildMainPrize(panel, t, new Vector2(0, -440));
 
-        var close = RoundButton(t, "CloseButton", ButtonGrey, 110, new Vector2(410, 700), Cross(Ink));
+        // Level with the timer, clear of the lobby's corner buttons drawn over the windows.
+        var close = RoundButton(t, "CloseButton", ButtonGrey, 100, new Vector2(410, 610), Cross(Ink));
         close.OnClick.AddListener(ui.CloseDaily);
         panel.AddComponent(daily);
         panel.SetActive(false);

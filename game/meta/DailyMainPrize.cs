@@ -8,7 +8,7 @@ using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.UI;
-using Floorbreaker.Game.World;
+using Floorbreaker.Game.Shop;
 
 namespace Floorbreaker.Game.Meta;
 
@@ -209,7 +209,7 @@ public sealed class DailyMainPrize : Component
     {
         if (holder == null) return;
         foreach (var child in holder.Transform.Children.ToArray()) Destroy(child.SceneObject);
-        if (holder.GetComponent<Rotate>() is { } turn) turn.Enabled = true;
+        if (holder.GetComponent<ShopItemRotate>() is { } turn) turn.rotate = true;
         if (item == null) return;
         var shop = LoadSave.ItemOf(item);
         SceneObject? shown = null;

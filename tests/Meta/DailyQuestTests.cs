@@ -253,7 +253,7 @@ public class DailyQuestTests
         Assert.False(Shows(Prize + "/ClaimLayout"));
         // The gun offered turns in the preview: the head of the queue.
         var holder = Ui(game).daily!.GetComponent<Daily>()!.mainPrize!.shopPreviewPosition!;
-        Assert.Equal("Cannon_legendary_4_L", holder.Transform.GetChild(0).SceneObject.Name);
+        Assert.Equal("Cannon_legendary_4_Preview", holder.Transform.GetChild(0).SceneObject.Name);
 
         AllDone();
         Daily.TruyToUpdateDailyWindow();
