@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Floorbreaker.Content;
+using Floorbreaker.Content.Dev;
 using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
@@ -29,9 +30,9 @@ public static class Program
             return 2;
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name) && !ScreensDemo.Names.Contains(options.Scene))
+        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {string.Join(", ", ScreensDemo.Names)}).");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
             return 2;
         }
 
@@ -71,6 +72,7 @@ public static class Program
             GameContent.Register();
             if (options.Scene == ShotDemo.Name) ShotDemo.Install();
             if (options.Scene != null && ScreensDemo.Names.Contains(options.Scene)) ScreensDemo.Install(options.Scene);
+            if (options.Scene != null && DevDemo.Names.Contains(options.Scene)) DevDemo.Install(options.Scene);
             SceneManager.LoadScene(StartupScene.Index);
         }
 

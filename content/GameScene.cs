@@ -99,6 +99,7 @@ public static class GameScene
             colorChangeObj = background,
             gameManager = gameManager,
         });
+        Dev.DevScreens.Build(gmObject, gameManager, rig);
         yield return 0.6f;
 
         var stages = LevelLibrary.Stages();

@@ -51,13 +51,14 @@ public static class GameScreens
         var gm = gameManagerObject.GetComponent<GameManager>();
 
         BuildHud(root, gameManagerObject, ui);
+        ui.freeKeyButton = ChestRoomScreen.BuildFreeKeysButton(root);
         ui.tutor = BuildTutor(root);
         ui.upgradeWindow = Shop.UpgradeScreen.Build(root);
         ui.shopButton = Shop.ShopScreen.BuildLobbyButton(root, ui);
         ui.victory = BuildVictory(root, gameManagerObject, ui);
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
-        ui.chestBox = Window(root, "ChestRoom", Chest(), ui.CloseChestBox);
-        ui.randomPrize = Window(root, "RandomPrize", Gift(), ui.CloseRandomPrize);
+        ui.chestBox = ChestRoomScreen.Build(root, gameManagerObject, ui);
+        ui.randomPrize = RandomPrizeScreen.Build(root, gameManagerObject, ui);
         ui.dailyButton = DailyScreen.BuildButton(root, ui);
         ui.daily = DailyScreen.Build(root, ui);
         ui.dailyReward = LoginRewardScreen.Build(root, ui);
@@ -71,6 +72,8 @@ public static class GameScreens
         var victory = ui.victory.GetComponent<VictoryUI>()!;
         victory.moneyLayer = money;
         victory.coinCollectPoint = ui.coinCollectPoint;
+        ChestRoomScreen.SetCoinFlight(ui.chestBox, money, ui.coinCollectPoint);
+        RandomPrizeScreen.SetCoinFlight(ui.randomPrize, money, ui.coinCollectPoint);
         victory.gameManager = gm;
         return (Canvas)canvas;
     }

@@ -15,6 +15,8 @@ public sealed class ContainerMovement : Component
     public static readonly Vector3 StageViewAngle = new(41, 180, 0);
     public static readonly Vector3 BossViewPosition = new(0, 3, 10);
     public static readonly Vector3 BossViewAngle = new(20, 180, 0);
+    /// <summary>The stage view of the scope game, further back.</summary>
+    public static readonly Vector3 ScopeViewPosition = new(0, 13, 15);
 
     /// <summary>Closer than this, two camera positions count as the same.</summary>
     const float SamePosition = 0.00001f;
@@ -48,7 +50,9 @@ public sealed class ContainerMovement : Component
         if (shake != null && shake.isShake) return;
 
         bool boss = gameManager.bossLevel != null;
-        var viewPosition = boss ? BossViewPosition : StageViewPosition;
+        // The scope game keeps its camera further back; the player's aim is left alone there.
+        var stageView = gameManager.gameType == GameType.Сreative4 ? ScopeViewPosition : StageViewPosition;
+        var viewPosition = boss ? BossViewPosition : stageView;
         if (Vector3.Distance(cam.LocalPosition, viewPosition) >= SamePosition)
         {
             Log.Info("Camera update");

@@ -16,7 +16,7 @@ public sealed class CreativeFour : Component
 {
     /// <summary>The main camera's focal length at rest, in millimetres.</summary>
     public const float NormalFocalLength = 50f;
-    public static readonly Vector3 ScopeViewPosition = new(0, 13, 15);
+    public static readonly Vector3 ScopeViewPosition = ContainerMovement.ScopeViewPosition;
     public static readonly Vector3 StageViewPosition = new(0, 10, 10);
 
     public SceneObject? aimButton;
@@ -29,27 +29,60 @@ public sealed class CreativeFour : Component
     public float aimSensitivity = 1f;
     public float aimSensitivityZoomIn = 1f;
     public GameManager? gameManager;
+    /// <summary>How far up and down the view may tilt (Euler x, degrees), so the arena stays in sight.</summary>
+    public Vector2 pitchLimits = new(15f, 70f);
+    /// <summary>How far the view may turn either way from straight ahead, in degrees.</summary>
+    public float yawLimit = 40f;
 
     public float AimSensitivity { get => aimSensitivity; set => aimSensitivity = value; }
     public float AimSensitivityZoomIn { get => aimSensitivityZoomIn; set => aimSensitivityZoomIn = value; }
 
     protected override void Start() => TurnOffCreative();
 
-    /// <summary>Places the camera for the current game type.</summary>
+    public bool ScopeGame => gameManager != null && gameManager.gameType == GameType.Сreative4;
+
+    /// <summary>
+    /// Places the camera for the current game type, looking straight at the arena again. The aim
+    /// button shows only in the scope game.
+    /// </summary>
     public void TurnOffCreative()
     {
         gameManager = GetComponent<GameManager>();
+        ResetZoom();
         var cam = Camera.Main;
         if (cam == null || gameManager == null) return;
-        if (gameManager.gameType == GameType.Сreative4)
-        {
-            cam.FocalLength = NormalFocalLength;
-            cam.Transform.LocalPosition = ScopeViewPosition;
-        }
-        else
-        {
-            cam.Transform.LocalPosition = StageViewPosition;
-        }
+        cam.FocalLength = NormalFocalLength;
+        cam.Transform.LocalPosition = ScopeGame ? ScopeViewPosition : StageViewPosition;
+        cam.Transform.LocalEulerAngles = ContainerMovement.StageViewAngle;
+    }
+
+    /// <summary>Ends any zoom at once: normal focal length, no overlay, the aim button as the game type wants it.</summary>
+    public void ResetZoom()
+    {
+        gameManager ??= GetComponent<GameManager>();
+        StopAllRoutines();
+        zoomState = ZoomState.Normal;
+        if (Camera.Main is { } cam) cam.FocalLength = NormalFocalLength;
+        scope?.SetActive(false);
+        aimButton?.SetActive(ScopeGame);
+    }
+
+    /// <summary>A camera turn kept inside the limits: tilt between <see cref="pitchLimits"/>, turn within <see cref="yawLimit"/> of straight ahead.</summary>
+    public Vector3 ClampAim(Vector3 euler)
+    {
+        float ahead = ContainerMovement.StageViewAngle.Y;
+        float pitch = Math.Clamp(Wrap(euler.X), pitchLimits.X, pitchLimits.Y);
+        float yaw = ahead + Math.Clamp(Wrap(euler.Y - ahead), -yawLimit, yawLimit);
+        return new Vector3(pitch, yaw, euler.Z);
+    }
+
+    /// <summary>An angle in −180..180.</summary>
+    static float Wrap(float a)
+    {
+        a %= 360f;
+        if (a > 180f) a -= 360f;
+        if (a < -180f) a += 360f;
+        return a;
     }
 
     public void ZoomInScope()

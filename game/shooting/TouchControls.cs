@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Gui;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
@@ -51,6 +52,8 @@ public sealed class TouchControls : Component
         // finger down there is no touch left to ignore.
         if (Input.TouchCount == 0) uiTouch = false;
         if (blockTouchControls) return;
+        // A press on a developer window belongs to the window, not to the gun.
+        if (ImmediateGui.WantsPointer && !mouseButtonDown) return;
         var type = gameManager?.gameType ?? GameType.Standart;
         if (type == GameType.Standart) StandardAiming();
         else if (type == GameType.Сreative4) ScopeAiming();
@@ -87,6 +90,8 @@ public sealed class TouchControls : Component
         {
             if (!mouseButtonDown)
             {
+                // A press on another button (the shop, say) neither turns the view nor fires.
+                if (!CheckIfClickedOnObject("AimButton") && UIHitTest.IsPointerOverAnyElement()) return;
                 clickStartPosition = ViewportPointer();
                 cameraStartPosition = cam.Transform.LocalEulerAngles;
                 if (CheckIfClickedOnObject("AimButton"))
@@ -106,7 +111,12 @@ public sealed class TouchControls : Component
         }
         else if (mouseButtonDown)
         {
-            if (zoom) player?.Shoot(cam.ViewportPointToRay(new Vector2(0.5f, 0.5f)));
+            if (zoom && player != null)
+            {
+                // The first shot ends the lobby here too, or the level could never be won.
+                gameManager?.TutorOn(false);
+                player.Shoot(cam.ViewportPointToRay(new Vector2(0.5f, 0.5f)));
+            }
             creativeFour?.ZoomOutScope();
             mouseButtonDown = false;
         }
@@ -116,10 +126,11 @@ public sealed class TouchControls : Component
     void MoveAim(Camera cam)
     {
         clickEndPosition = ViewportPointer();
-        cam.Transform.LocalEulerAngles = new Vector3(
+        var aim = new Vector3(
             cameraStartPosition.X - (clickEndPosition.Y - clickStartPosition.Y) * aimSensitivity,
             cameraStartPosition.Y + (clickEndPosition.X - clickStartPosition.X) * aimSensitivity,
             cameraStartPosition.Z);
+        cam.Transform.LocalEulerAngles = creativeFour != null ? creativeFour.ClampAim(aim) : aim;
     }
 
     static Vector2 ViewportPointer()

@@ -262,7 +262,12 @@ public sealed class UIManager : Component
         if (randomPrizeAllowed && values != null && values.currentLevelsWithoutAds >= values.levelsWithoutAds)
         {
             values.currentLevelsWithoutAds = 0;
-            if (randomPrize != null) FadeIn(randomPrize);
+            if (randomPrize != null)
+            {
+                randomPrize.SetActive(true);
+                randomPrize.GetComponent<RandomPrize>()?.UpdatePrize();
+                FadeIn(randomPrize);
+            }
             yield return new WaitUntil(() => WinSequenceNext);
             WinSequenceNext = false;
         }
@@ -400,12 +405,30 @@ public sealed class UIManager : Component
     public void OpenChestBoxC()
     {
         keyBar?.SceneObject.SetActive(false);
-        if (chestBox != null) FadeIn(chestBox);
+        if (chestBox == null) return;
+        _chestOpen = true;
+        FadeIn(chestBox);
+        StartRoutine(PrepareChestBox());
+    }
+
+    bool _chestOpen;
+
+    IEnumerator PrepareChestBox()
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (!_chestOpen || chestBox?.GetComponent<ChestBox>() is not { } room) yield break;
+        room.GetNewPrize();
+        room.UpdateKeys();
+        room.ActivateAllBoxes();
     }
 
     public void CloseChestBox()
     {
+        // One close per visit, however often the button is pressed while the room fades.
+        if (!_chestOpen) return;
+        _chestOpen = false;
         SetTouchBlocked(false);
+        chestBox?.GetComponent<ChestBox>()?.CloseChest();
         FadeOut(chestBox);
         if (keyBar != null)
         {
@@ -413,6 +436,11 @@ public sealed class UIManager : Component
             keyBar.UpdateKeys();
         }
         WinSequenceNext = true;
+        if (FreeKeysButton.freeKeysOpenChestBox)
+        {
+            ShowUIfor(GameState.Lobby);
+            FreeKeysButton.freeKeysOpenChestBox = false;
+        }
     }
 
     /// <summary>The random prize window; it lets the win sequence go on when it closes.</summary>

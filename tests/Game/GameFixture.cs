@@ -49,6 +49,8 @@ public sealed class GameFixture : IDisposable
     {
         Log.MessageReceived -= OnLog;
         Runtime.Reset();
+        // The next test starts as a fresh run of the app: no ad network or consent left from this one.
+        Floorbreaker.Game.Services.PublisherSdk.Reset();
         if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 
