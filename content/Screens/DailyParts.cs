@@ -31,6 +31,8 @@ static class DailyParts
     public static SceneObject Panel(Transform root, string name)
     {
         var panel = new SceneObject(name, root);
+        // Built hidden: nothing in a window (its video buttons ask for videos) wakes before it first opens.
+        panel.SetActive(false);
         panel.AddComponent<UIRect>().Stretch();
         panel.AddComponent(new CanvasGroup());
         panel.AddComponent(new Fade { speed = 4f });
