@@ -85,7 +85,8 @@ public sealed class AutoplayBot
         switch (gm.gameState)
         {
             case GameState.Lobby or GameState.InGame:
-                if (!TryShoot(gm)) _host.Step();
+                // A window over the lobby (the daily quests, the login reward) holds the aiming until it is closed.
+                if (!TryShoot(gm) && !(gm.gameState == GameState.Lobby && gm.GetComponent<TouchControls>() is { blockTouchControls: true } && TryClickThrough(gm))) _host.Step();
                 break;
             case GameState.Win or GameState.Lose:
                 if (!TryClickThrough(gm)) _host.Step();

@@ -59,14 +59,16 @@ public static class GameScreens
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
         ui.chestBox = ChestRoomScreen.Build(root, gameManagerObject, ui);
         ui.randomPrize = RandomPrizeScreen.Build(root, gameManagerObject, ui);
-        ui.daily = Window(root, "Daily", Gift(), ui.CloseDaily);
-        ui.dailyReward = Window(root, "DailyReward", CoinPile(), ui.CloseDailyReward);
+        ui.dailyButton = DailyScreen.BuildButton(root, ui);
+        ui.daily = DailyScreen.Build(root, ui);
+        ui.dailyReward = LoginRewardScreen.Build(root, ui);
         ui.powerUp = Window(root, "PowerUp", Play(Gold, 128), ui.ClosePowerUp);
         ui.shop = Shop.ShopScreen.Build(root, gameManagerObject, ui);
         BuildCoinCounter(root, ui);
         var money = new SceneObject("MoneyLayer", root);
         money.AddComponent<UIRect>().Stretch();
         ui.moneyLayer = money;
+        DailyScreen.Connect(ui, DailyParts.NewGunPanel(root));
         var victory = ui.victory.GetComponent<VictoryUI>()!;
         victory.moneyLayer = money;
         victory.coinCollectPoint = ui.coinCollectPoint;

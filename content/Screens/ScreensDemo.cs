@@ -12,7 +12,7 @@ namespace Floorbreaker.Content.Screens;
 /// </summary>
 public static class ScreensDemo
 {
-    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys"];
+    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys", "screens-daily", "screens-login"];
 
     public static void Install(string name)
     {
@@ -38,6 +38,7 @@ public static class ScreensDemo
             var ui = gm!.GetComponent<UIManager>()!;
             var values = gm.mainValues!;
             yield return new WaitForSeconds(1f);
+            if (Mode is "screens-daily" or "screens-login") { yield return DailyScreensDemo.Run(Mode, gm); yield break; }
             if (Mode == "screens-freekeys")
             {
                 // Two keys held: the lobby offers the third.

@@ -1,13 +1,22 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.UI;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 
 /// <summary>
-/// The three-step login reward. Its class-wide state says when each step becomes available;
-/// the first start of the game sets the dates, the reward window grows on top.
+/// The three-step login reward: 100 coins, then 200, then a gun, one step per calendar day. Its
+/// class-wide state says when each step becomes available; the component is the reward window.
 /// </summary>
 public sealed class DailyReward : Component
 {
+    public const string CountdownCaption = "NEXT REWARD IN ";
+
     public static DateTime firstDay;
     public static DateTime secondDay;
     public static DateTime thirdDay;
@@ -19,12 +28,198 @@ public sealed class DailyReward : Component
     public static bool dayThreePrizeShown;
     public static bool showDailyReward;
 
+    public int firstPrize = 100;
+    public int secondPrize = 200;
+    /// <summary>Kept for the scene; the third step gives a gun.</summary>
+    public int thirdPrize = 300;
+    /// <summary>The steps claimable at the last refresh.</summary>
+    public List<int> claimList = new();
+    public GameManager? gameManager;
+
+    public Text? nextRewardTimeText;
+    public Text? nextRewardTimeTextII;
+    public Text? prizeFirst;
+    public Text? prizeSecond;
+    public SceneObject? dayFirstOn, dayFirstClaimed, day1Soon;
+    public Button? day1ClaimButton;
+    public SceneObject? daySecondOn, daySecondClaimed, day2Soon;
+    public Button? day2ClaimButton;
+    public SceneObject? dayThirdOn, dayThirdClaimed, day3Soon;
+    public Button? day3ClaimButton;
+    /// <summary>The gun the third step gives.</summary>
+    public ObjectTemplate? mainPrize;
+    /// <summary>The countdown shown when nothing is claimable; pressing it closes the window.</summary>
+    public SceneObject? timeButton;
+    public SceneObject? shopPreviewPosition;
+    public SceneObject? moneyLayer;
+    public SceneObject? coinCollectPoint;
+    public SceneObject? claimPrizeLayout;
+
+    static SceneObject? Owner => SceneObject.Find("GameManager");
+
     /// <summary>At the very first start: step 1 comes tomorrow, then one step a day.</summary>
     public static void InitDailyReward()
     {
-        firstDay = DateTime.Now.AddDays(1);
+        firstDay = DailyClock.Now.AddDays(1);
         secondDay = firstDay.AddDays(1);
         thirdDay = firstDay.AddDays(2);
         showDailyReward = false;
     }
+
+    /// <summary>
+    /// A step's date has come once today's day of the month reaches its day; only day numbers
+    /// count. A date never set (year 1) never comes: there is no reward without a first start.
+    /// </summary>
+    public static bool HasCome(DateTime date) => date != DateTime.MinValue && DailyClock.Now.Day >= date.Day;
+
+    /// <summary>Decides whether the window has something to offer.</summary>
+    public static void CheckIfToShow()
+    {
+        showDailyReward = false;
+        if ((dayOnePrizeShown && !dayOnePrizeRecieved) || (dayTwoPrizeShown && !dayTwoPrizeRecieved) || (dayThreePrizeShown && !dayThreePrizeRecieved))
+            showDailyReward = true;
+        if (HasCome(firstDay) && !dayOnePrizeShown) showDailyReward = true;
+        if (HasCome(secondDay) && !dayTwoPrizeShown) showDailyReward = true;
+        if (HasCome(thirdDay) && dayTwoPrizeShown && !dayThreePrizeShown) showDailyReward = true;
+        if (dayOnePrizeRecieved && dayTwoPrizeRecieved && dayThreePrizeRecieved) showDailyReward = false;
+    }
+
+    protected override void Awake() => gameManager = Owner?.GetComponent<GameManager>();
+
+    protected override void OnEnable() => UpdateUI();
+
+    protected override void FixedUpdate()
+    {
+        var text = CountdownText(DailyClock.Now);
+        if (nextRewardTimeText != null) nextRewardTimeText.Value = text;
+        if (nextRewardTimeTextII != null) nextRewardTimeTextII.Value = text;
+    }
+
+    /// <summary>"NEXT REWARD IN hh:mm:ss", the time left to midnight.</summary>
+    public static string CountdownText(DateTime now)
+        => CountdownCaption + Two(23 - now.Hour) + ":" + Two(59 - now.Minute) + ":" + Two(59 - now.Second);
+
+    static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>Shows each step as coming soon, claimable or claimed, and the gun of the last step.</summary>
+    public void UpdateUI()
+    {
+        foreach (var o in new[] { dayFirstOn, dayFirstClaimed, day1Soon, daySecondOn, daySecondClaimed, day2Soon, dayThirdOn, dayThirdClaimed, day3Soon, timeButton })
+            o?.SetActive(false);
+        foreach (var b in new[] { day1ClaimButton, day2ClaimButton, day3ClaimButton }) b?.SceneObject.SetActive(false);
+        if (prizeFirst != null) prizeFirst.Value = "+" + firstPrize.ToString(CultureInfo.InvariantCulture);
+        if (prizeSecond != null) prizeSecond.Value = "+" + secondPrize.ToString(CultureInfo.InvariantCulture);
+        claimList.Clear();
+
+        if (!HasCome(firstDay)) day1Soon?.SetActive(true);
+        else if (dayOnePrizeRecieved) dayFirstClaimed?.SetActive(true);
+        else
+        {
+            dayFirstOn?.SetActive(true);
+            day1ClaimButton?.SceneObject.SetActive(true);
+            dayOnePrizeShown = true;
+            claimList.Add(1);
+        }
+
+        if (!HasCome(secondDay) || !dayOnePrizeShown) { day2Soon?.SetActive(true); daySecondOn?.SetActive(true); }
+        else if (dayTwoPrizeRecieved) daySecondClaimed?.SetActive(true);
+        else
+        {
+            daySecondOn?.SetActive(true);
+            day2ClaimButton?.SceneObject.SetActive(true);
+            dayTwoPrizeShown = true;
+            claimList.Add(2);
+        }
+
+        if (!HasCome(thirdDay) || !dayTwoPrizeShown) { day3Soon?.SetActive(true); dayThirdOn?.SetActive(true); }
+        else if (dayThreePrizeRecieved) dayThirdClaimed?.SetActive(true);
+        else
+        {
+            dayThirdOn?.SetActive(true);
+            day3ClaimButton?.SceneObject.SetActive(true);
+            dayThreePrizeShown = true;
+            claimList.Add(3);
+        }
+
+        DailyMainPrize.ShowPreview(shopPreviewPosition, Gun);
+        if (claimList.Count == 0) timeButton?.SetActive(true);
+    }
+
+    /// <summary>The gun of the last step; the first legendary gun when the scene names none.</summary>
+    ObjectTemplate? Gun
+    {
+        get
+        {
+            if (mainPrize != null) return mainPrize;
+            var values = Owner?.GetComponent<MainValues>();
+            return values != null && values.legendaryGunsList.Count > 0 ? values.legendaryGunsList[0] : null;
+        }
+    }
+
+    /// <summary>A claim button: step 1 or 2 pays coins, step 3 gives the gun.</summary>
+    public void ClaimReward(int id)
+    {
+        // Only a step offered at the last refresh, and only once.
+        if (!claimList.Contains(id)) return;
+        claimList.Remove(id);
+        var save = Owner?.GetComponent<LoadSave>();
+        switch (id)
+        {
+            case 1:
+                if (dayOnePrizeRecieved) return;
+                day1ClaimButton?.SceneObject.SetActive(false);
+                dayFirstOn?.SetActive(false);
+                dayFirstClaimed?.SetActive(true);
+                dayOnePrizeRecieved = true;
+                secondDay = DailyClock.Now.AddDays(1);
+                save?.SaveGame();
+                DailyMainPrize.RunPayout(this, ClaimCoroutine(firstPrize, dayFirstClaimed));
+                break;
+            case 2:
+                if (dayTwoPrizeRecieved) return;
+                day2ClaimButton?.SceneObject.SetActive(false);
+                daySecondOn?.SetActive(false);
+                daySecondClaimed?.SetActive(true);
+                dayTwoPrizeRecieved = true;
+                thirdDay = DailyClock.Now.AddDays(1);
+                save?.SaveGame();
+                DailyMainPrize.RunPayout(this, ClaimCoroutine(secondPrize, daySecondClaimed));
+                break;
+            case 3:
+                if (dayThreePrizeRecieved) return;
+                day3ClaimButton?.SceneObject.SetActive(false);
+                dayThirdOn?.SetActive(false);
+                dayThirdClaimed?.SetActive(true);
+                dayThreePrizeRecieved = true;
+                var values = Owner?.GetComponent<MainValues>();
+                if (values != null)
+                {
+                    DailyMainPrize.UnequipAllGuns(values);
+                    if (values.legendaryGunsQueue.Count > 0) values.legendaryGunsQueue.Dequeue();
+                }
+                if (Gun is { } gun) DailyMainPrize.Equip(gun, gameManager ?? Owner?.GetComponent<GameManager>());
+                save?.SaveGame();
+                DailyMainPrize.ShowNewGun(claimPrizeLayout);
+                Owner?.GetComponent<UIManager>()?.CloseDailyReward();
+                break;
+        }
+        if (claimList.Count == 0 && id != 3) timeButton?.SetActive(true);
+    }
+
+    public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject? coinClaimStartPosition)
+    {
+        var at = coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : Vector3.Zero;
+        return CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+        {
+            StartAt = () => at,
+            Spawn = (w, p) => InstantiateCoin(w, p),
+            Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
+            FinalWait = 1f,
+            // The coins are in: keep them with the claimed step.
+            Completion = () => Owner?.GetComponent<LoadSave>()?.SaveGame(),
+        });
+    }
+
+    public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)
+        => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, Owner, coinWeight, position);
 }

@@ -184,12 +184,16 @@ public sealed class LoadSave : Component
         mv.isVibroOn = d.isVibroOn;
         ShowSwitches(mv);
 
-        mv.questsToDo.Clear();
-        for (int q = 0; q < 3; q++) mv.questsToDo.Add(d.GetQuest(q));
-        mv.questDayNumber = d.questDay;
-        mv.firstQuestLowTime = ParseDate(d.firstQuestLowTime);
-        mv.initQuestsForDay = d.initQuestsForDay;
-        mv.todayPrizeReceived = d.todayPrizeReceived;
+        Daily.questsToDo.Clear();
+        Daily.questDayNumber = d.questDay;
+        Daily.firstQuestLowTime = ParseDate(d.firstQuestLowTime);
+        for (int q = 0; q < 3; q++)
+        {
+            var saved = d.GetQuest(q);
+            Daily.questsToDo[q] = new Quest((QuestType)saved.questType, saved.questId, saved.valueToReach, saved.prize, saved.claimed);
+        }
+        Daily.initQuestsForDay = d.initQuestsForDay;
+        Daily.todayPrizeReceived = d.todayPrizeReceived;
 
         mv.moneyPercent = d.moneyPercent;
         mv.powerPercent = d.powerPercent;
@@ -212,12 +216,9 @@ public sealed class LoadSave : Component
         DailyReward.dayTwoPrizeShown = d.dayTwoPrizeShown;
         DailyReward.dayThreePrizeShown = d.dayThreePrizeShown;
 
-        // Last, today's counters, so whatever the day check does next sees the whole state.
-        mv.todayNumber = d.dayNumber;
-        Daily.killedEnemies = d.killedEnemies;
-        Daily.passedLevels = d.passedLevels;
-        Daily.itemsPurchased = d.itemsPurchased;
-        Daily.moneyEarned = d.moneyEarned;
+        // Last, the day decision: today's counters come back, or a new day starts new quests and
+        // saves, and that save must find everything else restored.
+        Daily.InitDailyQuests(d.killedEnemies, d.passedLevels, d.itemsPurchased, d.moneyEarned, d.dayNumber, false, 0);
     }
 
     /// <summary>Owned and equipped flags of item <paramref name="i"/> from the file's names; an equipped item goes on the player.</summary>
@@ -282,12 +283,6 @@ public sealed class LoadSave : Component
             mv.isVibroOn = true;
             ShowSwitches(mv);
 
-            mv.questDayNumber = 0;
-            mv.firstQuestLowTime = DateTime.MinValue;
-            mv.todayNumber = 0;
-            mv.initQuestsForDay = 0;
-            mv.todayPrizeReceived = false;
-            mv.questsToDo.Clear();
 
             mv.moneyPercent = 100;
             mv.powerPercent = 100;
@@ -299,10 +294,18 @@ public sealed class LoadSave : Component
             mv.wasShowmRateUs = false;
             mv.whenToShowRateUs = 6;
         }
+        Daily.questDayNumber = 0;
+        Daily.firstQuestLowTime = DateTime.MinValue;
         Daily.killedEnemies = 0;
         Daily.passedLevels = 0;
         Daily.itemsPurchased = 0;
         Daily.moneyEarned = 0;
+        Daily.openBoxes = 0;
+        Daily.todayNumber = 0;
+        Daily.initQuestsForDay = 0;
+        Daily.todayPrizeReceived = false;
+        Daily.questsToDo.Clear();
+        Daily.InitDailyQuests(0, 0, 0, 0, 0, false, 0);
 
         DailyReward.firstDay = DateTime.MinValue;
         DailyReward.secondDay = DateTime.MinValue;
@@ -370,17 +373,19 @@ public sealed class LoadSave : Component
         d.isSoundOn = mv.isSoundOn;
         d.isVibroOn = mv.isVibroOn;
 
-        d.dayNumber = mv.todayNumber;
+        d.dayNumber = Daily.todayNumber;
         d.killedEnemies = Daily.killedEnemies;
         d.passedLevels = Daily.passedLevels;
         d.itemsPurchased = Daily.itemsPurchased;
         d.moneyEarned = Daily.moneyEarned;
-        d.initQuestsForDay = mv.initQuestsForDay;
-        d.todayPrizeReceived = mv.todayPrizeReceived;
-        d.questDay = mv.questDayNumber;
-        d.firstQuestLowTime = FormatDate(mv.firstQuestLowTime);
+        d.initQuestsForDay = Daily.initQuestsForDay;
+        d.todayPrizeReceived = Daily.todayPrizeReceived;
+        d.questDay = Daily.questDayNumber;
+        d.firstQuestLowTime = FormatDate(Daily.firstQuestLowTime);
         for (int q = 0; q < 3; q++)
-            d.SetQuest(q, q < mv.questsToDo.Count ? mv.questsToDo[q] : new SavedQuest(0, 0, 0, 0, false));
+            d.SetQuest(q, Daily.questsToDo.TryGetValue(q, out var quest)
+                ? new SavedQuest((int)quest.questType, quest.questId, quest.valueToReach, quest.prize, quest.claimed)
+                : new SavedQuest(0, 0, 0, 0, false));
 
         d.moneyPercent = mv.moneyPercent;
         d.powerPercent = mv.powerPercent;

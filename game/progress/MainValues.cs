@@ -68,15 +68,6 @@ public sealed class MainValues : Component
     public int whenToShowRateUs = 6;
     public bool wasShowmRateUs;
 
-    // The daily quests' saved state, held here for the save until the daily quests keep it themselves.
-    public int todayNumber;
-    public int initQuestsForDay;
-    public bool todayPrizeReceived;
-    public int questDayNumber;
-    /// <summary>Year 1 means not set.</summary>
-    public DateTime firstQuestLowTime;
-    public List<SavedQuest> questsToDo = new();
-
     public int MainLevel { get => mainLevel; set => mainLevel = value; }
     public int StandardLevelNumber { get => standardLevelNumber; set => standardLevelNumber = value; }
     public int BossLevelNumber { get => bossLevelNumber; set => bossLevelNumber = value; }
@@ -149,14 +140,15 @@ public sealed class MainValues : Component
     public void RecalculateCoinsForLevel() => coinsForLevel = CoinsFor(moneyPercent, stableCoinsForLevel);
 
     /// <summary>
-    /// Once a second for the life of the scene: the daily timer and day check (it arrives with the
-    /// daily quests), then the rewarded-video availability watch.
+    /// Once a second for the life of the scene: the daily timer and day check, then the
+    /// rewarded-video availability watch.
     /// </summary>
     IEnumerator ShowLeftTime()
     {
         bool lastAdsState = false;
         while (true)
         {
+            Meta.Daily.DayCheck();
             // Only asked while some video button listens, so the remembered answer waits for them.
             if (AdsStateChanged != null)
             {

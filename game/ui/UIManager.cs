@@ -102,12 +102,17 @@ public sealed class UIManager : Component
                 SetTutorState(true);
                 shopButton?.SetActive(true);
                 CheckShowDaily();
+                // A login reward that is due greets the player in the lobby.
+                ShowDailyReward();
                 freeKeyButton?.SetActive(true);
                 if (Values is { } v && v.mainLevel >= v.levelToShowUpgradesButtons) upgradeWindow?.SetActive(true);
                 if (upgradeWindow is { ActiveSelf: true }) Upgrades?.UpdateButtons();
                 UpdateCoinText();
                 break;
             case GameState.InGame:
+                // Play begins: a daily window still up goes with the lobby.
+                if (_dailyOpen) CloseDaily();
+                if (_dailyRewardOpen) CloseDailyReward();
                 shopButton?.SetActive(false);
                 dailyButton?.SetActive(false);
                 freeKeyButton?.SetActive(false);
@@ -161,6 +166,18 @@ public sealed class UIManager : Component
     {
         if (Values is not { } v || v.mainLevel < v.levelToShowDaily) return;
         dailyButton?.SetActive(true);
+        if (Daily.initQuestsForDay == 0)
+        {
+            Daily.InitNewQuests();
+            ShowDaily();
+            GetComponent<LoadSave>()?.SaveGame();
+        }
+        Daily.AttentionCheck();
+        if (Daily.showDailyWindowInLobby)
+        {
+            Daily.showDailyWindowInLobby = false;
+            ShowDaily();
+        }
     }
 
     /// <summary>The level caption and the place in the six-level cycle, after every build.</summary>
@@ -473,10 +490,46 @@ public sealed class UIManager : Component
         }
     }
 
-    public void ShowDaily() { if (daily != null) FadeIn(daily); }
-    public void CloseDaily() => FadeOut(daily);
-    public void ShowDailyReward() { if (dailyReward != null) FadeIn(dailyReward); }
-    public void CloseDailyReward() => FadeOut(dailyReward);
+    // The daily windows hold the aiming while either is open.
+    bool _dailyOpen, _dailyRewardOpen;
+
+    public void ShowDaily()
+    {
+        if (daily == null) return;
+        FadeIn(daily);
+        _dailyOpen = true;
+        SetTouchBlocked(true);
+        daily.GetComponent<Daily>()?.UpdateQuestUI();
+    }
+
+    public void CloseDaily()
+    {
+        Daily.AttentionCheck();
+        FadeOut(daily);
+        Daily.showDailyWindowInLobby = false;
+        if (!_dailyOpen) return;
+        _dailyOpen = false;
+        SetTouchBlocked(_dailyRewardOpen);
+    }
+
+    public void ShowDailyReward()
+    {
+        DailyReward.CheckIfToShow();
+        if (!DailyReward.showDailyReward || dailyReward == null) return;
+        FadeIn(dailyReward);
+        _dailyRewardOpen = true;
+        SetTouchBlocked(true);
+        dailyReward.GetComponent<DailyReward>()?.UpdateUI();
+    }
+
+    public void CloseDailyReward()
+    {
+        FadeOut(dailyReward);
+        DailyReward.showDailyReward = false;
+        if (!_dailyRewardOpen) return;
+        _dailyRewardOpen = false;
+        SetTouchBlocked(_dailyOpen);
+    }
     public void OpenPowerUp() { if (powerUp != null) FadeIn(powerUp); }
     public void ClosePowerUp() => FadeOut(powerUp);
 

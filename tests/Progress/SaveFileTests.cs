@@ -56,6 +56,8 @@ public class SaveFileTests
         var dir = NewDir();
         var file = Progressed();
         Write(dir, file);
+        // The day the quests were made on, so they and their counters are today's.
+        using var clock = new Floorbreaker.Tests.Meta.DailyTestClock(new DateTime(2024, 3, 17, 10, 0, 0));
         using (var game = new GameFixture(dataDir: dir))
         {
             TestShopItems.Register();
@@ -65,8 +67,9 @@ public class SaveFileTests
             // The file keeps the base coins; the live amount is derived again: 130 % of 45 = 58.5, to even 58.
             Assert.Equal((45, 58), (v.stableCoinsForLevel, v.coinsForLevel));
             Assert.Equal([4, 2, 7], v.epicGunsQueue);
-            Assert.Equal((21, 3, 2, 310, 17), (Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, v.todayNumber));
-            Assert.Equal(new SavedQuest(2, 12, 5, 200, false), v.questsToDo[1]);
+            Assert.Equal((21, 3, 2, 310, 17), (Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, Daily.todayNumber));
+            var quest = Daily.questsToDo[1];
+            Assert.Equal((QuestType.Buy, 12, 5, 200, false), (quest.questType, quest.questId, quest.valueToReach, quest.prize, quest.claimed));
             Assert.Equal(DateTime.MinValue, DailyReward.thirdDay);
             Assert.Equal(new DateTime(2024, 3, 1, 9, 0, 7), DailyReward.firstDay);
 
