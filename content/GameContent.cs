@@ -19,6 +19,7 @@ public static class GameContent
         WorldThings.Register();
         ClassicGun.Register();
         ClassicRocket.Register();
+        ShopItems.Register();
         TestEnemy.Register();
         CharacterPlacements.Register();
         LevelLibrary.Register();

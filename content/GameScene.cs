@@ -57,7 +57,7 @@ public static class GameScene
         var camera = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
         camera.Transform.LocalPosition = ContainerMovement.StageViewPosition;
         camera.Transform.LocalEulerAngles = ContainerMovement.StageViewAngle;
-        camera.AddComponent(new Camera { FocalLength = 50f });
+        camera.AddComponent(new Camera { FocalLength = 50f, CullingMask = ~(1 << Layers.Preview) });
         camera.AddComponent<CameraShake>();
         var lookAt = new SceneObject("CameraLookAt", rig.Transform);
         lookAt.Transform.LocalPosition = LookAtPoint;

@@ -51,15 +51,18 @@ public static class GameScreens
         var gm = gameManagerObject.GetComponent<GameManager>();
 
         BuildHud(root, gameManagerObject, ui);
+        ui.freeKeyButton = ChestRoomScreen.BuildFreeKeysButton(root);
         ui.tutor = BuildTutor(root);
+        ui.upgradeWindow = Shop.UpgradeScreen.Build(root);
+        ui.shopButton = Shop.ShopScreen.BuildLobbyButton(root, ui);
         ui.victory = BuildVictory(root, gameManagerObject, ui);
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
-        ui.chestBox = Window(root, "ChestRoom", Chest(), ui.CloseChestBox);
-        ui.randomPrize = Window(root, "RandomPrize", Gift(), ui.CloseRandomPrize);
+        ui.chestBox = ChestRoomScreen.Build(root, gameManagerObject, ui);
+        ui.randomPrize = RandomPrizeScreen.Build(root, gameManagerObject, ui);
         ui.daily = Window(root, "Daily", Gift(), ui.CloseDaily);
         ui.dailyReward = Window(root, "DailyReward", CoinPile(), ui.CloseDailyReward);
         ui.powerUp = Window(root, "PowerUp", Play(Gold, 128), ui.ClosePowerUp);
-        ui.shop = Window(root, "Shop", Key(Gold, GoldDark, 128), ui.CloseShop);
+        ui.shop = Shop.ShopScreen.Build(root, gameManagerObject, ui);
         BuildCoinCounter(root, ui);
         var money = new SceneObject("MoneyLayer", root);
         money.AddComponent<UIRect>().Stretch();
@@ -67,6 +70,8 @@ public static class GameScreens
         var victory = ui.victory.GetComponent<VictoryUI>()!;
         victory.moneyLayer = money;
         victory.coinCollectPoint = ui.coinCollectPoint;
+        ChestRoomScreen.SetCoinFlight(ui.chestBox, money, ui.coinCollectPoint);
+        RandomPrizeScreen.SetCoinFlight(ui.randomPrize, money, ui.coinCollectPoint);
         victory.gameManager = gm;
         return (Canvas)canvas;
     }

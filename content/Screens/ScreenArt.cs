@@ -19,9 +19,9 @@ public static class ScreenArt
     public static readonly Color Ink = Color.FromHex("#F4F6FF");
     public static readonly Color Night = Color.FromHex("#1B2040");
 
-    delegate float Shape(Vector2 p);
+    internal delegate float Shape(Vector2 p);
 
-    sealed class Painter(int size)
+    internal sealed class Painter(int size)
     {
         readonly Vector4[] _px = new Vector4[size * size];
 
@@ -56,20 +56,20 @@ public static class ScreenArt
     }
 
     // ---- distances ----
-    static Shape Circle(float cx, float cy, float r) => p => Vector2.Distance(p, new Vector2(cx, cy)) - r;
-    static Shape Ring(float cx, float cy, float r, float half) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - half;
-    static Shape Box(float cx, float cy, float hx, float hy, float round = 0f) => p =>
+    internal static Shape Circle(float cx, float cy, float r) => p => Vector2.Distance(p, new Vector2(cx, cy)) - r;
+    internal static Shape Ring(float cx, float cy, float r, float half) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - half;
+    internal static Shape Box(float cx, float cy, float hx, float hy, float round = 0f) => p =>
     {
         var q = new Vector2(MathF.Abs(p.X - cx) - hx + round, MathF.Abs(p.Y - cy) - hy + round);
         return new Vector2(MathF.Max(q.X, 0), MathF.Max(q.Y, 0)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - round;
     };
-    static Shape Segment(Vector2 a, Vector2 b, float half) => p =>
+    internal static Shape Segment(Vector2 a, Vector2 b, float half) => p =>
     {
         var pa = p - a; var ba = b - a;
         float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0, 1);
         return (pa - ba * h).Length() - half;
     };
-    static Shape Polygon(params Vector2[] v) => p =>
+    internal static Shape Polygon(params Vector2[] v) => p =>
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         float s = 1f;
@@ -83,9 +83,9 @@ public static class ScreenArt
         }
         return s * MathF.Sqrt(d);
     };
-    static Shape Union(params Shape[] shapes) => p => shapes.Min(s => s(p));
-    static Shape Minus(Shape a, Shape b) => p => MathF.Max(a(p), -b(p));
-    static Shape Grow(Shape a, float by) => p => a(p) - by;
+    internal static Shape Union(params Shape[] shapes) => p => shapes.Min(s => s(p));
+    internal static Shape Minus(Shape a, Shape b) => p => MathF.Max(a(p), -b(p));
+    internal static Shape Grow(Shape a, float by) => p => a(p) - by;
 
     // ---- pictures ----
 

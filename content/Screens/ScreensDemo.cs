@@ -7,12 +7,12 @@ namespace Floorbreaker.Content.Screens;
 
 /// <summary>
 /// The game scene driven to one of its screens for a look (app option --scene screens-win,
-/// screens-prize, screens-lose or screens-skip): the level is ended by hand once the lobby is up,
+/// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins or screens-freekeys): the level is ended by hand once the lobby is up,
 /// and the reward is claimed as a player would, so the coins are seen flying.
 /// </summary>
 public static class ScreensDemo
 {
-    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip"];
+    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys"];
 
     public static void Install(string name)
     {
@@ -38,6 +38,15 @@ public static class ScreensDemo
             var ui = gm!.GetComponent<UIManager>()!;
             var values = gm.mainValues!;
             yield return new WaitForSeconds(1f);
+            if (Mode == "screens-freekeys")
+            {
+                // Two keys held: the lobby offers the third.
+                values.keys = 2;
+                ui.UpdateKeysBar();
+                ui.freeKeyButton?.SetActive(false);
+                ui.freeKeyButton?.SetActive(true);
+                yield break;
+            }
             gm.TutorOn(false);
             if (Mode is "screens-lose" or "screens-skip")
             {
@@ -46,11 +55,23 @@ public static class ScreensDemo
                 yield break;
             }
             if (Mode == "screens-prize") values.fillBoxFilled = values.levelsToFillBox[values.fillBoxNumber] - 1;
+            if (Mode == "screens-chest") values.keys = 3;
+            if (Mode is "screens-randomprize" or "screens-giftcoins") values.currentLevelsWithoutAds = values.levelsWithoutAds;
+            if (Mode == "screens-giftcoins") values.legendaryBulletsQueue.Clear();
             values.coinsForLevel = 120;
             gm.badMan = 0;
             yield return new WaitUntil(() => ui.WinSequenceRunning);
             yield return new WaitForSeconds(2.3f);
             ui.ClaimButtonClick();
+            if (Mode != "screens-chest") yield break;
+            // Three boxes, a second apart: two pay coins, the third of the first room holds the prize.
+            yield return new WaitUntil(() => ui.chestBox is { ActiveSelf: true });
+            var room = ui.chestBox!.GetComponent<Game.Meta.ChestBox>()!;
+            foreach (int box in new[] { 4, 0, 8 })
+            {
+                yield return new WaitForSeconds(1.5f);
+                room.BoxClick(box);
+            }
         }
     }
 }

@@ -43,7 +43,7 @@ public static class ClassicGun
     }
 
     /// <summary>Idle at rest; "Shoot" kicks the barrel back and eases it home.</summary>
-    static AnimatorController Controller()
+    internal static AnimatorController Controller()
     {
         var kick = new AnimationClip("Shoot");
         kick.PositionTrack("Barrel").Key(0f, Vector3.Zero).Key(0.04f, new Vector3(0, 0, -0.22f), Easing.OutQuad).Key(0.3f, Vector3.Zero, Easing.InOutQuad);

@@ -8,6 +8,7 @@ using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.UI;
@@ -103,6 +104,7 @@ public sealed class UIManager : Component
                 CheckShowDaily();
                 freeKeyButton?.SetActive(true);
                 if (Values is { } v && v.mainLevel >= v.levelToShowUpgradesButtons) upgradeWindow?.SetActive(true);
+                if (upgradeWindow is { ActiveSelf: true }) Upgrades?.UpdateButtons();
                 UpdateCoinText();
                 break;
             case GameState.InGame:
@@ -151,6 +153,7 @@ public sealed class UIManager : Component
             ShowUIfor(GameState.InGame);
         }
         tutor?.SetActive(state);
+        if (state && Shop != null) Shop.blockAdButton = false;
     }
 
     /// <summary>The daily button and window from the level they open at.</summary>
@@ -175,6 +178,9 @@ public sealed class UIManager : Component
         if (values == null) return;
         string coins = values.coins.ToString(CultureInfo.InvariantCulture);
         if (coinsText != null) coinsText.Value = coins;
+        if (upgradeWindow is { ActiveSelf: true }) Upgrades?.UpdateButtons();
+        // The shop's badges follow the balance, not only the end of a level.
+        Shop?.UpdateAttentionIcons();
         if (coinsTextInShop != null)
         {
             if (coinsText != null && coinsTextInShop.Transform.Parent is { } holder)
@@ -187,8 +193,11 @@ public sealed class UIManager : Component
 
     public void AddNewKey() => keyBar?.AddNewKey();
 
-    /// <summary>Refreshes the shop's attention marks; they arrive with the shop.</summary>
-    public void UpdateShopAttention() { }
+    /// <summary>Refreshes the shop's attention marks.</summary>
+    public void UpdateShopAttention() => Shop?.UpdateAttentionIcons();
+
+    ShopUI? Shop => shop != null ? shop.GetComponent<ShopUI>() : null;
+    UpgradeButtonsUI? Upgrades => upgradeWindow != null ? upgradeWindow.GetComponent<UpgradeButtonsUI>() : null;
 
     // ---- the win sequence ----
 
@@ -238,7 +247,12 @@ public sealed class UIManager : Component
         if (randomPrizeAllowed && values != null && values.currentLevelsWithoutAds >= values.levelsWithoutAds)
         {
             values.currentLevelsWithoutAds = 0;
-            if (randomPrize != null) FadeIn(randomPrize);
+            if (randomPrize != null)
+            {
+                randomPrize.SetActive(true);
+                randomPrize.GetComponent<RandomPrize>()?.UpdatePrize();
+                FadeIn(randomPrize);
+            }
             yield return new WaitUntil(() => WinSequenceNext);
             WinSequenceNext = false;
         }
@@ -376,12 +390,30 @@ public sealed class UIManager : Component
     public void OpenChestBoxC()
     {
         keyBar?.SceneObject.SetActive(false);
-        if (chestBox != null) FadeIn(chestBox);
+        if (chestBox == null) return;
+        _chestOpen = true;
+        FadeIn(chestBox);
+        StartRoutine(PrepareChestBox());
+    }
+
+    bool _chestOpen;
+
+    IEnumerator PrepareChestBox()
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (!_chestOpen || chestBox?.GetComponent<ChestBox>() is not { } room) yield break;
+        room.GetNewPrize();
+        room.UpdateKeys();
+        room.ActivateAllBoxes();
     }
 
     public void CloseChestBox()
     {
+        // One close per visit, however often the button is pressed while the room fades.
+        if (!_chestOpen) return;
+        _chestOpen = false;
         SetTouchBlocked(false);
+        chestBox?.GetComponent<ChestBox>()?.CloseChest();
         FadeOut(chestBox);
         if (keyBar != null)
         {
@@ -389,6 +421,11 @@ public sealed class UIManager : Component
             keyBar.UpdateKeys();
         }
         WinSequenceNext = true;
+        if (FreeKeysButton.freeKeysOpenChestBox)
+        {
+            ShowUIfor(GameState.Lobby);
+            FreeKeysButton.freeKeysOpenChestBox = false;
+        }
     }
 
     /// <summary>The random prize window; it lets the win sequence go on when it closes.</summary>
@@ -409,6 +446,8 @@ public sealed class UIManager : Component
             StopRoutine(_shopFade);
             _shopFade = StartRoutine(FadeShop(group, 1f));
         }
+        Shop?.OpenGunsTab();
+        ShopUI.shopOpen = true;
     }
 
     public void CloseShop()
@@ -421,6 +460,7 @@ public sealed class UIManager : Component
             _shopFade = StartRoutine(FadeShop(group, 0f));
         }
         SetTouchBlocked(false);
+        ShopUI.shopOpen = false;
     }
 
     static IEnumerator FadeShop(CanvasGroup group, float target)

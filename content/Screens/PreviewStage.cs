@@ -1,0 +1,56 @@
+using System.Numerics;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Rendering;
+using Floorbreaker.Engine.UI;
+
+namespace Floorbreaker.Content.Screens;
+
+/// <summary>
+/// A window's 3D preview: a small stage far below the level, with its own camera drawing into the
+/// picture this component sits on. The stage runs only while the picture shows, and whatever is
+/// put on its holder is moved to the preview layer, so only the preview camera sees it.
+/// </summary>
+public sealed class PreviewStage : Component
+{
+    public SceneObject? stage;
+    public SceneObject? holder;
+
+    /// <summary>Builds a stage at <paramref name="at"/> and the picture that shows it; returns the holder.</summary>
+    public static SceneObject Build(Transform pictureParent, string name, Vector2 size, Vector2 position, Vector3 at, float distance = 2.4f)
+    {
+        var texture = new RenderTexture(512, 512);
+        var picture = new SceneObject(name, pictureParent);
+        picture.AddComponent<UIRect>().Place(new Vector2(0.5f), size, position);
+        picture.AddComponent(new PreviewImage { Texture = texture, RaycastTarget = false });
+
+        var stage = new SceneObject(name + "Stage") { Layer = Layers.Preview };
+        stage.Transform.Position = at;
+        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = Layers.Preview };
+        var cam = new SceneObject(name + "Camera", stage.Transform) { Layer = Layers.Preview };
+        cam.Transform.LocalPosition = new Vector3(0, distance * 0.3f, distance);
+        cam.Transform.LookAt(at);
+        cam.AddComponent(new Camera
+        {
+            FocalLength = 40, CullingMask = 1 << Layers.Preview, TargetTexture = texture,
+            Clear = CameraClear.SolidColor, Background = new Color(0, 0, 0, 0),
+        });
+        stage.SetActive(false);
+        picture.AddComponent(new PreviewStage { stage = stage, holder = holder });
+        return holder;
+    }
+
+    protected override void OnEnable() => stage?.SetActive(true);
+    protected override void OnDisable() => stage?.SetActive(false);
+
+    protected override void LateUpdate()
+    {
+        if (holder == null) return;
+        foreach (var child in holder.Transform.Children) ToPreviewLayer(child);
+    }
+
+    static void ToPreviewLayer(Transform t)
+    {
+        if (t.SceneObject.Layer != Layers.Preview) t.SceneObject.Layer = Layers.Preview;
+        foreach (var c in t.Children) ToPreviewLayer(c);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.UI;
+using Floorbreaker.Game.Meta;
+using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Shop;
+using Floorbreaker.Game.UI;
+using static Floorbreaker.Content.Screens.PrizeScreenParts;
+using static Floorbreaker.Content.Screens.ScreenArt;
+
+namespace Floorbreaker.Content.Screens;
+
+/// <summary>
+/// The gift window: a card with the gift badge, the Legendary rocket turning in its preview (or the
+/// coins when every one is owned), the video that takes it and the decline under it.
+/// </summary>
+public static class RandomPrizeScreen
+{
+    public static readonly Vector3 StagePosition = new(0, -300, 0);
+
+    public static SceneObject Build(Transform root, SceneObject gameManagerObject, UIManager ui)
+    {
+        var panel = Window(root, "RandomPrize", Color.FromHex("#060818C4"));
+        var gift = new RandomPrize();
+
+        var edge = Box(panel.Transform, "CardEdge", new Vector2(892, 1092), CardEdge, 62, new Vector2(0, -20));
+        var card = Box(panel.Transform, "Card", new Vector2(880, 1080), Card, 56, new Vector2(0, -20));
+        _ = edge;
+        var badge = Picture(panel.Transform, "Badge", Disc(Color.FromHex("#9B4DFF"), 128), new Vector2(260, 260), new Vector2(0, 520));
+        Picture(badge.Transform, "GiftIcon", Gift(256), new Vector2(190, 190), new Vector2(0, 6));
+
+        Shine(card.Transform, "PrizeShine", 900, new Vector2(0, 110), 12f);
+        var holder = PreviewStage.Build(card.Transform, "GiftPreview", new Vector2(640, 640), new Vector2(0, 110), StagePosition, 3.1f);
+        holder.AddComponent(new ShopItemRotate { rotateSpeed = 60f });
+        gift.shopPreviewPosition = holder;
+
+        var pile = Picture(card.Transform, "LastMoney", CoinPile(), new Vector2(300, 300), new Vector2(0, 170));
+        gift.lastMoney = pile.SceneObject;
+        var start = new SceneObject("CoinClaimStart", card.Transform);
+        start.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(10, 10), new Vector2(0, 170));
+        gift.coinClaimStartPosition = start;
+        var bar = Box(card.Transform, "MoneyBar", new Vector2(560, 124), Track, 62, new Vector2(0, -80));
+        // The amount is the bar's first child.
+        Label(bar.Transform, "MoneyText", "+ 0", 82, Gold, new Vector2(420, 124), new Vector2(40, 0));
+        Picture(bar.Transform, "MoneyCoin", Coin(), new Vector2(100, 100), new Vector2(-215, 0));
+        gift.moneyBar = bar.SceneObject;
+
+        var claim = WideButton(card.Transform, "ClaimVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -300), "获取", withPlay: true);
+        claim.SceneObject.AddComponent(new AdsButtons());
+        claim.OnClick.AddListener(gift.ClaimBulletAd);
+        var decline = WideButton(card.Transform, "NoThanksButton", ButtonGrey, new Vector2(300, 110), new Vector2(0, -460), "→", withPlay: false);
+        decline.OnClick.AddListener(gift.CloseNoThanks);
+        gift.claimButton = claim;
+        gift.claimNoButton = decline;
+
+        panel.AddComponent(gift);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    public static void SetCoinFlight(SceneObject window, SceneObject? moneyLayer, SceneObject? collectPoint)
+    {
+        if (window.GetComponent<RandomPrize>() is not { } gift) return;
+        gift.moneyLayer = moneyLayer;
+        gift.coinCollectPoint = collectPoint;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.UI;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.UI;
+
+namespace Floorbreaker.Game.Meta;
+
+/// <summary>
+/// The lobby's offer of the missing third key for a rewarded video; a watched video opens the
+/// chest room at once. Shown only while exactly two keys are held.
+/// </summary>
+public sealed class FreeKeysButton : Component
+{
+    /// <summary>From the request of the video until the chest room closes again; the UI manager reads and clears it.</summary>
+    public static bool freeKeysOpenChestBox;
+
+    public MainValues? mainValues;
+
+    bool _requested;
+
+    protected override void OnEnable()
+    {
+        mainValues = SceneObject.Find("GameManager")?.GetComponent<MainValues>();
+        _requested = false;
+        if (GetComponent<Button>() is { } button) button.Interactable = true;
+        if (mainValues == null || mainValues.keys != 2)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (!AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable() && GetComponent<Button>() is { } b) b.Interactable = false;
+    }
+
+    public void ShowAd()
+    {
+        if (_requested) return;
+        var owner = SceneObject.Find("GameManager");
+        var ui = owner?.GetComponent<UIManager>();
+        _requested = true;
+        SetBlocked(owner, true);
+        ui?.ShowUIfor(GameState.FreeKeys);
+        freeKeysOpenChestBox = true;
+        if (GetComponent<Button>() is { } button) button.Interactable = false;
+        bool granted = false;
+        if (AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable())
+            AnalyticsAndAdsBrindlex.ShowRewardedVideo(ok =>
+            {
+                if (!ok || granted || IsDestroyed) return;
+                granted = true;
+                if (mainValues != null) mainValues.keys = 3;
+                AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Video_last_key);
+                ui?.OpenChestBoxC();
+                SceneObject.SetActive(false);
+            });
+        // A video closed early, or none ready, never answers: once none is showing, the lobby is given back.
+        StartRoutine(WaitForVideo(() => granted, () =>
+        {
+            SetBlocked(owner, false);
+            freeKeysOpenChestBox = false;
+            ui?.ShowUIfor(GameState.Lobby);
+            SceneObject.SetActive(false);
+        }));
+    }
+
+    static IEnumerator WaitForVideo(Func<bool> granted, Action giveBack)
+    {
+        yield return null;
+        yield return new WaitUntil(() => granted() || PublisherSdk.Advertisement is not { IsShowing: true });
+        // The reward is handed over as the video closes; give it a frame to arrive.
+        yield return null;
+        if (!granted()) giveBack();
+    }
+
+    static void SetBlocked(SceneObject? owner, bool blocked)
+    {
+        if (owner?.GetComponent<TouchControls>() is { } touch) touch.blockTouchControls = blocked;
+    }
+}

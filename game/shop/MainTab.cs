@@ -1,0 +1,8 @@
+namespace Floorbreaker.Game.Shop;
+
+/// <summary>The shop's two main tabs.</summary>
+public enum MainTab
+{
+    Guns = 0,
+    Bullets = 1,
+}
