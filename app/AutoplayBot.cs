@@ -122,11 +122,11 @@ public sealed class AutoplayBot
         if (Time.Now < _nextLookAt) return false;
         _nextLookAt = Time.Now + LookInterval;
 
-        var enemies = Scene.Current!.FindAll<BadMan>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy).ToList();
+        var enemies = Counted();
         if (enemies.Count == 0) return false;
         // On a boss level the lowest floor with enemies is the one in view.
-        int floor = enemies.Min(e => e.floor);
-        enemies = enemies.Where(e => e.floor == floor).ToList();
+        int floor = enemies.Min(FloorOf);
+        enemies = enemies.Where(e => FloorOf(e) == floor).ToList();
         var friends = Scene.Current!.FindAll<GoodMan>().Where(f => f.isAlive && f.SceneObject.ActiveInHierarchy).ToList();
         float radius = BlastRadius(gm);
         var player = gm.player != null ? gm.player.GetComponent<Player>() : null;
@@ -160,6 +160,19 @@ public sealed class AutoplayBot
         return true;
     }
 
+    /// <summary>The enemies the win waits for: bad men and big men still alive. Robots, spiders and the invincible walker don't count.</summary>
+    static List<Component> Counted()
+    {
+        var list = new List<Component>();
+        list.AddRange(Scene.Current!.FindAll<BadMan>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy));
+        list.AddRange(Scene.Current!.FindAll<BadManBig>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy));
+        return list;
+    }
+
+    static int FloorOf(Component e) => e is BadMan b ? b.floor : 0;
+
+    static bool Hangs(Component c) => c is RagdollCharacter r && r.onTheRope;
+
     /// <summary>A tap the bot might make: where, how many enemies it should take, how far the nearest friend stays out of it.</summary>
     readonly record struct Shot(Vector2 Screen, int Kills, float Clearance, bool ShakyTarget, float Score);
 
@@ -180,7 +193,7 @@ public sealed class AutoplayBot
     float _lastYaw = float.NaN;
     float _yawRate;
     float _lastWatchAt = -1f;
-    readonly Dictionary<RagdollCharacter, (Vector3 position, Vector3 velocity)> _seen = new();
+    readonly Dictionary<Component, (Vector3 position, Vector3 velocity)> _seen = new();
 
     /// <summary>
     /// Looks at the screen once a frame: whether the view holds still (height, distance from the
@@ -208,7 +221,7 @@ public sealed class AutoplayBot
         }
         _lastYaw = yaw;
 
-        foreach (var c in Scene.Current!.FindAll<RagdollCharacter>())
+        foreach (var c in Scene.Current!.FindAll<RagdollCharacter>().Cast<Component>().Concat(Scene.Current!.FindAll<EnemyVariant>()))
         {
             var at = c.Transform.Position;
             if (_seen.TryGetValue(c, out var was) && _lastWatchAt >= 0 && dt > 0f && dt < 0.5f)
@@ -222,10 +235,10 @@ public sealed class AutoplayBot
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    Vector3 Velocity(RagdollCharacter c) => _seen.TryGetValue(c, out var s) ? s.velocity : Vector3.Zero;
+    Vector3 Velocity(Component c) => _seen.TryGetValue(c, out var s) ? s.velocity : Vector3.Zero;
 
     /// <summary>Where a character will be after <paramref name="seconds"/>, going on as it has been seen to go.</summary>
-    Vector3 Ahead(RagdollCharacter c, float seconds)
+    Vector3 Ahead(Component c, float seconds)
     {
         var v = Velocity(c);
         v.Y = 0;
@@ -237,11 +250,11 @@ public sealed class AutoplayBot
     /// Points to aim at for one enemy: its body, and the floor round its feet, so a friend close by
     /// can be spared by breaking the floor under the enemy from its far side.
     /// </summary>
-    static IEnumerable<Vector3> AimPoints(BadMan enemy)
+    static IEnumerable<Vector3> AimPoints(Component enemy)
     {
         var feet = enemy.Transform.Position;
         yield return feet + new Vector3(0, 0.6f, 0);
-        if (enemy.onTheRope)
+        if (Hangs(enemy))
         {
             // A blast on its rope takes it too: the rope's upper part is the farthest from whoever stands below.
             if (RopeLine(enemy) is { } rope)
@@ -263,8 +276,8 @@ public sealed class AutoplayBot
     /// rig orbits on, so it lands where that point has turned to; it bursts at the first thing in
     /// its path or the first moving body that comes within its touch zone.
     /// </summary>
-    Shot? Evaluate(Camera cam, BadMan target, Vector3 aim, IReadOnlyList<Vector3> muzzles, float speed, float radius,
-        List<BadMan> enemies, List<GoodMan> friends)
+    Shot? Evaluate(Camera cam, Component target, Vector3 aim, IReadOnlyList<Vector3> muzzles, float speed, float radius,
+        List<Component> enemies, List<GoodMan> friends)
     {
         // First guess of the flight time, then aim ahead of the target and against the orbit.
         float flight = muzzles.Count > 0 ? Vector3.Distance(muzzles[0], aim) / speed : 0.5f;
@@ -346,13 +359,13 @@ public sealed class AutoplayBot
     }
 
     /// <summary>Whether a blast at <paramref name="burst"/> takes this enemy: it reaches its body, or breaks the floor under its feet.</summary>
-    bool Takes(BadMan e, Vector3 burst, float time, float radius)
+    bool Takes(Component e, Vector3 burst, float time, float radius)
     {
         var at = Ahead(e, time);
         // Its body: a man-sized upright segment.
         float toBody = DistanceToBlast(at + new Vector3(0, 0.9f, 0), burst, 0.9f);
         if (toBody <= radius * 0.85f) return true;
-        if (e.onTheRope)
+        if (Hangs(e))
         {
             if (RopeLine(e) is not { } rope) return false;
             for (int i = 0; i <= 8; i++)
@@ -395,9 +408,9 @@ public sealed class AutoplayBot
     }
 
     /// <summary>The rope a character hangs from, hook to end, as drawn.</summary>
-    static (Vector3 anchor, Vector3 end)? RopeLine(RagdollCharacter c)
+    static (Vector3 anchor, Vector3 end)? RopeLine(Component who)
     {
-        if (!c.onTheRope || c.endOfTheRope == null) return null;
+        if (who is not RagdollCharacter c || !c.onTheRope || c.endOfTheRope == null) return null;
         var end = c.endOfTheRope.Transform;
         var anchor = end.Parent != null ? end.Parent.Position : end.Position + new Vector3(0, 2, 0);
         return (anchor, end.Position);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Floorbreaker.Content;
+using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Dev;
 using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
@@ -30,9 +31,9 @@ public static class Program
             return 2;
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
+        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
             return 2;
         }
 
@@ -71,6 +72,7 @@ public static class Program
         {
             GameContent.Register();
             if (options.Scene == ShotDemo.Name) ShotDemo.Install();
+            if (options.Scene == EnemyDemo.Name) EnemyDemo.Install();
             if (options.Scene != null && ScreensDemo.Names.Contains(options.Scene)) ScreensDemo.Install(options.Scene);
             if (options.Scene != null && DevDemo.Names.Contains(options.Scene)) DevDemo.Install(options.Scene);
             SceneManager.LoadScene(StartupScene.Index);

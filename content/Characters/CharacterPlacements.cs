@@ -26,6 +26,7 @@ public static class CharacterPlacements
     {
         PlacedThings.Register(Enemy, t => Make(t, enemy: true));
         PlacedThings.Register(Friend, t => Make(t, enemy: false));
+        VariantPlacements.Register();
     }
 
     static SceneObject Make(PlacedThing thing, bool enemy)

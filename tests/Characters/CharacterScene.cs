@@ -59,7 +59,7 @@ internal sealed class CharacterScene : IDisposable
     }
 
     /// <summary>Places one level-file entry, e.g. <c>{"type":"bad_man","position":[0,0,0]}</c>, and lets it start.</summary>
-    public T Place<T>(string json) where T : RagdollCharacter
+    public T Place<T>(string json) where T : Component
     {
         var thing = JsonSerializer.Deserialize<PlacedThing>(json, new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
         var template = ObjectTemplate.Build("placed", root => PlacedThings.Make(thing, root.Transform));

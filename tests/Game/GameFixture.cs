@@ -124,6 +124,9 @@ public sealed class GameFixture : IDisposable
     {
         foreach (var e in Enemies(floor)) e.Die();
         foreach (var e in BadMen(floor)) e.HitCharacterByRocket();
+        // Big men count on stage levels only (floor 0).
+        if (floor is null or 0)
+            foreach (var e in Scene.Current!.FindAll<BadManBig>().Where(e => e.isAlive).ToList()) e.HitCharacterByRocket();
         Host.Step();
     }
 
