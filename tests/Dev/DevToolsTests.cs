@@ -110,6 +110,11 @@ public class DevToolsTests
         Assert.Equal(77, v.coins);
         Assert.Equal(Math.Max(int.Parse(typed) - 1, 0), gm.level);
         Assert.Equal(gm.level, gm.levelCycled);
+        // From the daily level on, the lobby greets the player with the daily windows; once they
+        // are closed, nothing is left holding the aim.
+        gm.uIManager!.CloseDaily();
+        gm.uIManager.CloseDailyReward();
+        game.Host.Step();
         Assert.False(gm.touchControls!.blockTouchControls);
     }
 
