@@ -178,7 +178,8 @@ public static class ShopItems
     static ObjectTemplate Dress(ObjectTemplate item, ObjectTemplate preview, float tilt, Color? aura, bool still, ObjectTemplate? iconModel = null)
     {
         var record = LoadSave.ItemOf(item);
-        record.itemImage = ItemIcons.Paint(item.Name, (iconModel ?? preview).Root, tilt, aura);
+        var model = (iconModel ?? preview).Root;
+        record.PaintImageOnFirstUse(() => ItemIcons.Paint(item.Name, model, tilt, aura));
         record.shopPreviewItem = preview;
         record.doNotRotateInShop = still;
         return item;

@@ -13,7 +13,14 @@ public sealed class ShopItem : Component
     public bool itemActive;
     /// <summary>Owned.</summary>
     public bool itemOpen;
-    public Texture? itemImage;
+    /// <summary>The item's picture, painted the first time something shows it.</summary>
+    public Texture? itemImage
+    {
+        get => _itemImage ??= _paintImage?.Invoke();
+        set => _itemImage = value;
+    }
+    Texture? _itemImage;
+    Func<Texture>? _paintImage;
     /// <summary>The 3D model shown as the item's preview.</summary>
     public ObjectTemplate? shopPreviewItem;
     /// <summary>The preview stands still, facing forward.</summary>
@@ -23,4 +30,11 @@ public sealed class ShopItem : Component
     public bool ItemOpen { get => itemOpen; set => itemOpen = value; }
     public ObjectTemplate? ShopPreviewItem { get => shopPreviewItem; set => shopPreviewItem = value; }
     public Texture? ItemImage => itemImage;
+
+    /// <summary>Paints the picture on first use: painting all of them would hold up the game's start.</summary>
+    public void PaintImageOnFirstUse(Func<Texture> paint)
+    {
+        _paintImage = paint;
+        _itemImage = null;
+    }
 }
