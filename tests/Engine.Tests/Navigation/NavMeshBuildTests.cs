@@ -23,6 +23,24 @@ public class NavMeshBuildTests
     }
 
     [Fact]
+    public void Round_a_hole_the_ground_keeps_the_agent_radius_from_its_corners_too()
+    {
+        // Cube (4, 4) gone: a hole from (−1, −1) to (0, 0).
+        TestFloors.AddBuilt(TestFloors.Floor(0, (a, i) => !(a == 4 && i == 4)));
+        var grid = NavMesh.AddedData.Single().Grid!;
+        float cs = grid.CellSize, nearest = float.PositiveInfinity;
+        for (int c = 0; c < grid.CellCount; c++)
+        {
+            // The point of the cell's square nearest to the hole, and how far it is from the hole.
+            float x0 = grid.OriginX + grid.CellX[c] * cs, z0 = grid.OriginZ + grid.CellZ[c] * cs;
+            float dx = MathF.Max(0, MathF.Max(-1f - (x0 + cs), x0));
+            float dz = MathF.Max(0, MathF.Max(-1f - (z0 + cs), z0));
+            nearest = MathF.Min(nearest, MathF.Sqrt(dx * dx + dz * dz));
+        }
+        Assert.InRange(nearest, 0.5f - 1e-4f, 0.5f + cs);
+    }
+
+    [Fact]
     public void Box_sources_and_turned_or_mirrored_meshes_give_the_same_ground()
     {
         var boxes = new List<NavMeshBuildSource>();

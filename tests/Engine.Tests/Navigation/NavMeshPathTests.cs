@@ -117,6 +117,99 @@ public class NavMeshPathTests
         Assert.False(NavMesh.CalculatePath(new Vector3(0, 5, 0), Vector3.Zero, path));
     }
 
+    /// <summary>Floors with holes: the broken row with a gap by the −X edge, two holes on the diagonal, a blasted floor.</summary>
+    public static TheoryData<string, float, float, float, float> BrokenFloors => new()
+    {
+        { "row", 4.4f, -4.4f, 4.4f, 4.4f },
+        { "diagonal", -4f, -4f, 4f, 4f },
+        { "blasted", -4.2f, -4.3f, 4.1f, 4.4f },
+        { "blasted", 3.9f, -1.2f, -4.4f, 4.4f },
+        { "blasted", -4.4f, 0.2f, 4.4f, 0.4f },
+    };
+
+    static bool Kept(string floor, int a, int i) => floor switch
+    {
+        "row" => i != 5 || a < 2,
+        "diagonal" => !((a == 4 && i == 4) || (a == 5 && i == 5)),
+        _ => !new[] { (2, 2), (3, 2), (6, 3), (4, 5), (5, 5), (1, 7), (7, 7), (7, 8), (8, 1) }.Contains((a, i)),
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFloors))]
+    public void Round_holes_the_path_is_the_shortest_and_turns_only_at_their_corners(string floor, float x0, float z0, float x1, float z1)
+    {
+        TestFloors.AddBuilt(TestFloors.Floor(0, (a, i) => Kept(floor, a, i)));
+        var grid = NavMesh.AddedData.Single().Grid!;
+        var from = new Vector3(x0, 0, z0); var to = new Vector3(x1, 0, z1);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(from, to, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        AssertOnGround(path);
+
+        bool Walkable(float x, float z) => grid.CellAt(x, z, 0, 0.45f) >= 0;
+        float shortest = ShortestByCorners(grid, Walkable, from, to);
+        Assert.InRange(path.Length, shortest * 0.999f, shortest * 1.005f);
+        // Every turn hugs the ground's edge: some cell right beside the corner is not walkable.
+        for (int k = 1; k < path.Corners.Count - 1; k++)
+        {
+            var c = path.Corners[k];
+            const float d = 0.03f;
+            Assert.True(!Walkable(c.X - d, c.Z - d) || !Walkable(c.X + d, c.Z - d) || !Walkable(c.X - d, c.Z + d) || !Walkable(c.X + d, c.Z + d),
+                $"corner {k} at {c} turns in open floor");
+        }
+    }
+
+    /// <summary>
+    /// The shortest way over walkable cells, worked out the slow sure way: every corner where three of
+    /// the four cells around a grid point are walkable, straight legs between any two that see each
+    /// other (checked every centimetre), and Dijkstra over those.
+    /// </summary>
+    static float ShortestByCorners(NavGrid grid, Func<float, float, bool> walkable, Vector3 from, Vector3 to)
+    {
+        float cs = grid.CellSize, inset = 2e-3f;
+        var points = new List<Vector2> { new(from.X, from.Z), new(to.X, to.Z) };
+        for (int ix = 0; ix <= grid.Width; ix++)
+            for (int iz = 0; iz <= grid.Depth; iz++)
+            {
+                float vx = grid.OriginX + ix * cs, vz = grid.OriginZ + iz * cs;
+                int open = 0, blockedX = 0, blockedZ = 0;
+                foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+                {
+                    if (walkable(vx + sx * cs / 2, vz + sz * cs / 2)) open++;
+                    else { blockedX = sx; blockedZ = sz; }
+                }
+                if (open == 3) points.Add(new Vector2(vx - blockedX * inset, vz - blockedZ * inset));
+            }
+        bool Sees(Vector2 a, Vector2 b)
+        {
+            int steps = (int)(Vector2.Distance(a, b) / 0.01f) + 1;
+            for (int k = 0; k <= steps; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)steps);
+                if (!walkable(p.X, p.Y)) return false;
+            }
+            return true;
+        }
+        var dist = Enumerable.Repeat(float.PositiveInfinity, points.Count).ToArray();
+        var done = new bool[points.Count];
+        dist[0] = 0;
+        while (true)
+        {
+            int u = -1;
+            for (int i = 0; i < points.Count; i++) if (!done[i] && (u < 0 || dist[i] < dist[u])) u = i;
+            if (u < 0 || float.IsPositiveInfinity(dist[u])) break;
+            if (u == 1) return dist[1];
+            done[u] = true;
+            for (int v = 0; v < points.Count; v++)
+            {
+                if (done[v]) continue;
+                float w = dist[u] + Vector2.Distance(points[u], points[v]);
+                if (w < dist[v] && Sees(points[u], points[v])) dist[v] = w;
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
     [Fact]
     public void Removed_data_is_no_longer_walked_on()
     {
