@@ -28,7 +28,7 @@ public sealed class SaveField<T>(
         if (range != null)
         {
             var kept = range(c, value);
-            if (!EqualityComparer<T>.Default.Equals(kept, value)) c.Changed(name, Show(value), Show(kept));
+            if (!Same(kept, value)) c.Changed(name, Show(value), Show(kept));
             value = kept;
         }
         toLive(c, value);
@@ -38,6 +38,10 @@ public sealed class SaveField<T>(
     {
         if (toLive != null && start != null) toLive(c, start(c));
     }
+
+    static bool Same(T a, T b) => a is System.Collections.IEnumerable x && b is System.Collections.IEnumerable y and not string
+        ? x.Cast<object>().SequenceEqual(y.Cast<object>())
+        : EqualityComparer<T>.Default.Equals(a, b);
 
     static string Show(T value) => value is System.Collections.IEnumerable list and not string
         ? "[" + string.Join(",", list.Cast<object>()) + "]"

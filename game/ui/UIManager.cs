@@ -185,7 +185,7 @@ public sealed class UIManager : Component
     {
         var values = Values;
         if (values == null) return;
-        if (lvlText != null) lvlText.Value = LevelCaption + (values.mainLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (lvlText != null) lvlText.Value = LevelCaption + MainValues.Plus(values.mainLevel, 1).ToString(CultureInfo.InvariantCulture);
         levelBar?.SetCurrentPoint(values.stageLevel);
     }
 
