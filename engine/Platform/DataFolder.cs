@@ -57,9 +57,6 @@ public static class DataFolder
         return System.IO.Path.Combine(root, "Floorbreaker");
     }
 
-    /// <summary>The folder the game would use without --data-dir.</summary>
-    public static string DefaultLocation => DefaultPath();
-
     /// <summary>A file name inside the folder. Names with folders or ".." are refused.</summary>
     public static string File(string name)
     {

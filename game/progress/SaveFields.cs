@@ -15,8 +15,6 @@ public static class SaveFields
 {
     /// <summary>Keys held at most.</summary>
     public const int MaxKeys = 3;
-    /// <summary>Rows of the daily quests' day cycle.</summary>
-    public const int QuestDays = 8;
     /// <summary>The first price of an upgrade, which no later price is below.</summary>
     public const int FirstUpgradePrice = 25;
 
@@ -87,7 +85,8 @@ public static class SaveFields
         Today("initQuestsForDay", d => d.initQuestsForDay, (d, v) => d.initQuestsForDay = v, () => Meta.Daily.initQuestsForDay, x => Meta.Daily.initQuestsForDay = x, Between(0, 31)),
         new SaveField<bool>("todayPrizeReceived", d => d.todayPrizeReceived, (d, v) => d.todayPrizeReceived = v,
             _ => Meta.Daily.todayPrizeReceived, (_, x) => Meta.Daily.todayPrizeReceived = x, _ => false),
-        Today("questDay", d => d.questDay, (d, v) => d.questDay = v, () => Meta.Daily.questDayNumber, x => Meta.Daily.questDayNumber = x, Between(0, QuestDays - 1)),
+        // The day state brings its row into the cycle itself when it makes quests.
+        Today("questDay", d => d.questDay, (d, v) => d.questDay = v, () => Meta.Daily.questDayNumber, x => Meta.Daily.questDayNumber = x),
         Date("firstQuestLowTime", d => d.firstQuestLowTime, (d, v) => d.firstQuestLowTime = v, () => Meta.Daily.firstQuestLowTime, x => Meta.Daily.firstQuestLowTime = x),
         .. QuestRow(0, d => d.quest1Type, (d, v) => d.quest1Type = v, d => d.quest1id, (d, v) => d.quest1id = v, d => d.quest1valueToReach, (d, v) => d.quest1valueToReach = v,
             d => d.quest1prize, (d, v) => d.quest1prize = v, d => d.quest1claimed, (d, v) => d.quest1claimed = v),
@@ -128,7 +127,7 @@ public static class SaveFields
         => new(name, read, write, c => live(c.Values), (c, x) => toLive(c.Values, x), _ => start);
 
     static SaveField<int> Today(string name, Func<SavedData, int> read, Action<SavedData, int> write,
-        Func<int> live, Action<int> toLive, Func<SaveContext, int, int> range)
+        Func<int> live, Action<int> toLive, Func<SaveContext, int, int>? range = null)
         => new(name, read, write, _ => live(), (_, x) => toLive(x), _ => 0, range);
 
     static SaveField<bool> Flag(string name, Func<SavedData, bool> read, Action<SavedData, bool> write, Func<bool> live, Action<bool> toLive)
