@@ -143,6 +143,13 @@ public class SaveFileTests
     ];
 
     [Fact]
+    public void The_save_table_has_one_row_per_key_of_the_record_in_file_order()
+    {
+        Assert.Equal(KeysInFileOrder, typeof(SavedData).GetFields().Select(f => f.Name));
+        Assert.Equal(KeysInFileOrder, SaveFields.All.Select(f => f.Name));
+    }
+
+    [Fact]
     public void A_new_game_writes_one_compact_object_owning_only_the_first_standard_gun_and_rocket()
     {
         using var game = new GameFixture();
