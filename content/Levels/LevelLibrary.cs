@@ -7,12 +7,15 @@ namespace Floorbreaker.Content.Levels;
 
 /// <summary>
 /// Reads the level files of content/data/levels and registers each as an object template:
-/// stage levels under "Levels/Stage/", boss levels under "Levels/Boss/", in file-name order.
+/// stage levels under "Levels/Stage/", boss levels under "Levels/Boss/", in file-name order
+/// (numbers by their value, so stage_100 comes after stage_99).
 /// </summary>
 public static class LevelLibrary
 {
     public const string StageFolder = "Levels/Stage";
     public const string BossFolder = "Levels/Boss";
+    /// <summary>Where the one level chosen to be played alone (<see cref="Choose"/>) is registered.</summary>
+    public const string ChosenPath = "Levels/Chosen";
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -24,15 +27,18 @@ public static class LevelLibrary
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "content", "data", "levels");
 
     /// <summary>Every level file, in file-name order.</summary>
-    public static List<(string file, LevelData level)> LoadAll()
+    public static List<(string file, LevelData level)> LoadAll() => LoadFrom(DataFolder);
+
+    /// <summary>Every level file of <paramref name="folder"/>, in file-name order.</summary>
+    public static List<(string file, LevelData level)> LoadFrom(string folder)
     {
         var list = new List<(string, LevelData)>();
-        if (!Directory.Exists(DataFolder))
+        if (!Directory.Exists(folder))
         {
-            Log.Error($"No level folder at {DataFolder}.");
+            Log.Error($"No level folder at {folder}.");
             return list;
         }
-        foreach (var file in Directory.GetFiles(DataFolder, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(folder, "*.json").OrderBy(f => Path.GetFileName(f), FileOrder.Instance))
             list.Add((Path.GetFileName(file), Parse(File.ReadAllText(file), file)));
         return list;
     }
@@ -42,11 +48,41 @@ public static class LevelLibrary
 
     public static void Register()
     {
+        Chosen = null;
         foreach (var (_, level) in LoadAll())
         {
             var data = level;
             var folder = data.IsBoss ? BossFolder : StageFolder;
             Resources.RegisterLazy($"{folder}/{data.Name}", () => Build(data));
+        }
+    }
+
+    /// <summary>The level to play alone at every level in place of the cycle; none plays the cycle.</summary>
+    public static ObjectTemplate? Chosen { get; private set; }
+
+    /// <summary>Reads one level file and makes it the only level played (after <see cref="Register"/>).</summary>
+    public static void Choose(string file)
+    {
+        var data = Parse(File.ReadAllText(file), file);
+        Resources.RegisterLazy(ChosenPath, () => Build(data));
+        Chosen = Resources.LoadTemplate(ChosenPath);
+    }
+
+    /// <summary>Why a level file can't be played, in a line for the player; none when it can.</summary>
+    public static string? ProblemWith(string file)
+    {
+        try
+        {
+            var data = Parse(File.ReadAllText(file), file);
+            if (data.Kind is not (LevelData.Stage or LevelData.Boss)) return $"{file}: kind must be \"stage\" or \"boss\", not \"{data.Kind}\".";
+            if (data.IsBoss && data.Floors.Count == 0) return $"{file}: a boss level needs at least one floor.";
+            foreach (var t in data.IsBoss ? data.Floors.SelectMany(f => f.Things) : data.Things)
+                if (t.Position.Length != 3 || t.Rotation.Length != 3) return $"{file}: {t.Type} needs three numbers for its position and its rotation.";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or NotSupportedException or InvalidOperationException)
+        {
+            return $"Can't read the level {file}: {e.Message}";
         }
     }
 
