@@ -91,6 +91,7 @@ public static class GameScene
         loadSave.options = OptionsScreen.Build(gameManager);
         gameManager.rateUs = RatePrompt.Build(gmObject.GetComponent<MainValues>()!, loadSave).SceneObject;
         ConsentWindow.Build(reopenWhenPending: true);
+        SaveNoticeScreen.Build();
 
         rig.AddComponent(GunRig.Build(rig, lookAt, camera));
         rig.AddComponent(new ContainerMovement

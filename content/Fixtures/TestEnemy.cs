@@ -40,7 +40,7 @@ public sealed class TestEnemy : Component
     static readonly Material Look = new(Color.FromHex("#E84A4A"), "TestEnemy");
 
     /// <summary>Lets level files place it.</summary>
-    public static void Register() => PlacedThings.Register(Type, Make);
+    public static void Register() => PlacedThings.Register(Type, Make, countsAsEnemy: true);
 
     static SceneObject Make(PlacedThing thing)
     {

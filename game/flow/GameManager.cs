@@ -103,11 +103,12 @@ public sealed class GameManager : Component
         Vibration.Init();
         if (firstStart)
         {
-            AnalyticsAndAdsBrindlex.ApplicationInstalled();
+            // The first start's state is one write, and the install is reported once it is kept:
+            // a kill before it leaves a first start to come, never a half-set one or a second report.
             firstStart = false;
-            loadSave?.SaveGame();
             DailyReward.InitDailyReward();
             loadSave?.SaveGame();
+            AnalyticsAndAdsBrindlex.ApplicationInstalled();
         }
         else
         {

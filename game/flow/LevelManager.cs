@@ -115,8 +115,8 @@ public sealed class LevelManager : Component
     {
         FindGameManager();
         if (mainValues == null) return;
-        mainValues.mainLevel++;
-        mainValues.stableCoinsForLevel += mainValues.coinsIncrement;
+        mainValues.mainLevel = MainValues.Plus(mainValues.mainLevel, 1);
+        mainValues.stableCoinsForLevel = MainValues.Plus(mainValues.stableCoinsForLevel, mainValues.coinsIncrement);
         mainValues.RecalculateCoinsForLevel();
 
         if (mainValues.stageLevel != BossStage)

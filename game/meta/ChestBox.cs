@@ -156,7 +156,7 @@ public sealed class ChestBox : Component
         if (id != prizeBoxId || noPrize || item == null)
         {
             float share = CoinShares[Rng.Range(0, CoinShares.Length)];
-            int payout = (int)MathF.Round(values.coinsForLevel * share, MidpointRounding.ToEven);
+            int payout = MainValues.Whole(MathF.Round(values.coinsForLevel * share, MidpointRounding.ToEven));
             SetBoxAmount(id, "+" + Math.Max(payout, 1).ToString(CultureInfo.InvariantCulture));
             StartPayout(payout, boxes[id]);
         }
@@ -289,7 +289,7 @@ public sealed class ChestBox : Component
             StopRoutine(routine);
             if (left[0] > 0 && values != null)
             {
-                values.coins += left[0];
+                values.coins = MainValues.Plus(values.coins, left[0]);
                 Daily.MoneyEarned(left[0]);
                 left[0] = 0;
             }

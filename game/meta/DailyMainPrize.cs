@@ -131,7 +131,7 @@ public sealed class DailyMainPrize : Component
         {
             _paying = true;
             claimLayout?.SetActive(false);
-            DailyMainPrize.RunPayout(this, ClaimCoroutine(values.coinsForLevel * 3));
+            DailyMainPrize.RunPayout(this, ClaimCoroutine(MainValues.Times(values.coinsForLevel, 3)));
             return;
         }
         UnequipAllGuns(values);

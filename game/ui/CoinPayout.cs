@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Game.Progress;
 
 namespace Floorbreaker.Game.UI;
 
@@ -60,7 +61,7 @@ public static class CoinPayout
         {
             weights.Add(weight);
             amount -= weight;
-            if (weights.Count >= 6) weight *= 2;
+            if (weights.Count >= 6) weight = MainValues.Times(weight, 2);
         }
         return (weights, amount);
     }
@@ -81,7 +82,7 @@ public static class CoinPayout
             prizeCoins -= weight;
             form.AmountLeft?.Invoke(prizeCoins, weight);
             paid++;
-            if (paid >= 6) weight *= 2;
+            if (paid >= 6) weight = MainValues.Times(weight, 2);
             yield return new WaitForSeconds(CoinInterval);
         }
         if (form.Remainder != null) form.Remainder(prizeCoins);

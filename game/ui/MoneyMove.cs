@@ -81,7 +81,7 @@ public sealed class MoneyMove : Component
     {
         if (Landed) return;
         Landed = true;
-        if (mainValues != null) mainValues.coins += coinWeight;
+        if (mainValues != null) mainValues.coins = MainValues.Plus(mainValues.coins, coinWeight);
         Daily.MoneyEarned(coinWeight);
         if (gameManager != null)
         {

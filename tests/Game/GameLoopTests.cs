@@ -8,14 +8,14 @@ namespace Floorbreaker.Tests.Game;
 public class GameLoopTests
 {
     [Fact]
-    public void First_start_reports_the_install_and_saves_twice_later_starts_report_a_session()
+    public void First_start_saves_its_state_in_one_write_and_reports_the_install_later_starts_report_a_session()
     {
         string dir = Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
         using (var game = new GameFixture(dataDir: dir))
         {
             game.WaitForLobby();
             Assert.Equal(["ApplicationInstalled", "LevelStarted Level_1"], game.AnalyticsEvents());
-            Assert.Equal(2, game.Count("Game Saved"));
+            Assert.Equal(1, game.Count("Game Saved"));
             Assert.False(game.Gm.firstStart);
             Assert.True(File.Exists(Path.Combine(dir, LoadSave.FileName)));
             // A new game has sound and vibration on.

@@ -153,7 +153,8 @@ public static class Program
     {
         string dir = o.Text("levels", Path.Combine(Root(), "content", "data", "levels"));
         int stages = o.Int("stages", 100), bosses = o.Int("bosses", 20), candidates = o.Int("candidates", 3), seed = o.Int("seed", 1);
-        var existing = LevelLibrary.LoadFrom(dir);
+        LevelLibrary.DataFolder = dir;
+        var existing = LevelLibrary.LoadAll();
         int haveStages = existing.Count(l => !l.level.IsBoss), haveBosses = existing.Count(l => l.level.IsBoss);
         var names = new List<(string kind, int number)>();
         for (int i = 0; i < stages; i++) names.Add((LevelData.Stage, i + 1));
