@@ -38,12 +38,6 @@ public static class Program
             return 2;
         }
 
-        if (options.Level is { } file && Floorbreaker.Content.Levels.LevelLibrary.ProblemWith(file) is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-
         var clock = Stopwatch.StartNew();
         int frames;
         // What the player or a designer can mend gets one line and an exit code, not a stack trace.

@@ -116,21 +116,20 @@ public static class LevelLibrary
     /// <summary>The level to play alone at every level in place of the cycle; none plays the cycle.</summary>
     public static ObjectTemplate? Chosen { get; private set; }
 
-    /// <summary>Reads one level file and makes it the only level played (after <see cref="Register"/>).</summary>
+    /// <summary>
+    /// Reads one level file and makes it the only level played (after <see cref="Register"/>).
+    /// Throws <see cref="LevelFilesException"/> when it can't be read or breaks a level rule.
+    /// </summary>
     public static void Choose(string file)
     {
-        var data = Parse(File.ReadAllText(file), file);
-        Resources.RegisterLazy(ChosenPath, () => Build(data));
+        var (level, problems) = Read(file);
+        if (level == null || problems.Count > 0)
+        {
+            var more = problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "";
+            throw new LevelFilesException($"The level {file} can't be played: {problems[0]}{more}");
+        }
+        Resources.RegisterLazy(ChosenPath, () => Build(level));
         Chosen = Resources.LoadTemplate(ChosenPath);
-    }
-
-    /// <summary>Why a level file can't be played, in a line for the player; none when it can.</summary>
-    public static string? ProblemWith(string file)
-    {
-        var (_, problems) = Read(file);
-        if (problems.Count == 0) return null;
-        var more = problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "";
-        return $"The level {file} can't be played: {problems[0]}{more}";
     }
 
     public static List<ObjectTemplate> Stages() => Resources.LoadAll<ObjectTemplate>(StageFolder).Select(x => x.asset).ToList();

@@ -13,6 +13,9 @@ public static class Catalogue
 {
     public const string Header = "level,file,kind,idea,shots,seconds,runs,budget";
 
+    /// <summary>One number for how hard the bot found a level: its shots, and a shot for every ten seconds of play.</summary>
+    public static float Score(float shots, float seconds) => shots + seconds / 10f;
+
     public sealed record Row(int Level, string File, string Kind, string Idea, float Shots, float Seconds, int Runs, int Budget);
 
     /// <summary>The level number (from 1) at which a new game first plays each file of the folder.</summary>

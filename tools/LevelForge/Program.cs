@@ -28,6 +28,10 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] is "--help" or "-h" or "help") { Console.WriteLine(Usage); return 0; }
+        // The level rules know the placed-thing types by their registrations.
+        Floorbreaker.Content.World.WorldThings.Register();
+        Floorbreaker.Content.Fixtures.TestEnemy.Register();
+        Floorbreaker.Content.Characters.CharacterPlacements.Register();
         try
         {
             var o = Options.Parse(args.Skip(1).ToList());
@@ -135,9 +139,6 @@ public static class Program
 
     // ---- fill ----
 
-    /// <summary>One number for how hard the bot found a level: its shots, and a shot for every ten seconds of play.</summary>
-    public static float Score(float shots, float seconds) => shots + seconds / 10f;
-
     /// <summary>
     /// The knob for the level a new player meets as level <paramref name="level"/> (from 1): each
     /// six-level round starts a little harder than the last and climbs through its five stage
@@ -146,7 +147,7 @@ public static class Program
     public static float Knob(int level, bool boss)
     {
         int round = (level - 1) / 6, place = (level - 1) % 6;
-        return boss ? Math.Clamp(0.2f + 0.04f * round, 0f, 1f) : Math.Clamp(0.04f + 0.03f * round + 0.08f * place, 0f, 1f);
+        return boss ? Math.Clamp(0.2f + 0.04f * round, 0f, 1f) : Math.Clamp(0.12f + 0.025f * round + 0.08f * place, 0f, 1f);
     }
 
     static int Fill(Options o)
@@ -155,6 +156,9 @@ public static class Program
         int stages = o.Int("stages", 100), bosses = o.Int("bosses", 20), candidates = o.Int("candidates", 3), seed = o.Int("seed", 1);
         LevelLibrary.DataFolder = dir;
         var existing = LevelLibrary.LoadAll();
+        // Files that break a rule would be counted as missing and written over: mend them first.
+        if (existing.Count != LevelLibrary.Files().Count)
+            throw new ArgumentException($"{LevelLibrary.Files().Count - existing.Count} level files in {dir} break the level rules (see the errors above); mend them before filling.");
         int haveStages = existing.Count(l => !l.level.IsBoss), haveBosses = existing.Count(l => l.level.IsBoss);
         var names = new List<(string kind, int number)>();
         for (int i = 0; i < stages; i++) names.Add((LevelData.Stage, i + 1));
@@ -167,50 +171,92 @@ public static class Program
 
         var scratch = Directory.CreateTempSubdirectory("levelforge-fill-").FullName;
         var prover = new Prover(App(o), o.Seeds(), o.Int("jobs", DefaultJobs));
-        var chosen = new Dictionary<int, Prover.Verdict>();
+        // What the files already there measure, so the new ones fit round them.
+        var score = new Dictionary<int, float>();
+        var ideaAt = new Dictionary<int, string>();
+        var have = existing.Select(l => Path.Combine(dir, l.file)).ToList();
+        if (have.Count > 0)
+            foreach (var v in prover.Prove(have))
+            {
+                int level = placed[Path.GetFileName(v.File)];
+                score[level] = Catalogue.Score(v.Shots, v.Seconds);
+                ideaAt[level] = v.Level.Idea;
+            }
+
+        var found = new Dictionary<int, List<Prover.Verdict>>();
         var stageIdeas = Composer.Ideas.ToList();
         var bossIdeas = Composer.BossIdeas.ToList();
         var rng = new Random(seed);
-        for (int round = 0; round < 4 && chosen.Count < slots.Count; round++)
+        for (int round = 0; round < 4 && found.Count < slots.Count; round++)
         {
             var files = new List<(int slot, string file)>();
             for (int s = 0; s < slots.Count; s++)
             {
-                if (chosen.ContainsKey(s)) continue;
+                if (found.ContainsKey(s)) continue;
                 var (kind, number, level) = slots[s];
                 var pool = kind == LevelData.Boss ? bossIdeas : stageIdeas;
+                // The slot's own idea first, so neighbours differ; then others, none twice.
+                var ideas = pool.OrderBy(_ => rng.Next()).ToList();
+                var own = pool[(number * 7 + (kind == LevelData.Boss ? 3 : 0) + round) % pool.Count];
+                ideas.Remove(own);
+                ideas.Insert(0, own);
                 for (int c = 0; c < candidates; c++)
                 {
-                    // The slot's own idea first, so neighbours differ; then others picked at random.
-                    var idea = c == 0 && round == 0 ? pool[(number * 7 + (kind == LevelData.Boss ? 3 : 0)) % pool.Count] : pool[rng.Next(pool.Count)];
-                    var data = Make(kind, number, idea, Knob(level, kind == LevelData.Boss), rng.Next());
+                    var data = Make(kind, number, ideas[c % ideas.Count], Knob(level, kind == LevelData.Boss), rng.Next());
                     var file = Path.Combine(scratch, $"{kind}_{number:000}_{round}_{c}.json");
                     LevelWriter.Save(data, file);
                     files.Add((s, file));
                 }
             }
-            Console.WriteLine($"round {round + 1}: proving {files.Count} candidates for {slots.Count - chosen.Count} levels");
+            Console.WriteLine($"round {round + 1}: proving {files.Count} candidates for {slots.Count - found.Count} levels");
             var verdicts = prover.Prove(files.Select(f => f.file).ToList(), v => Console.WriteLine(Line(v)));
-            var passed = files.Zip(verdicts).Where(p => p.Second.Passed).ToList();
-            if (passed.Count == 0) continue;
-            // What score each knob value gives, over every passing candidate so far: a straight fit.
-            var points = passed.Select(p => (x: Knob(slots[p.First.slot].level, slots[p.First.slot].kind == LevelData.Boss) + (slots[p.First.slot].kind == LevelData.Boss ? 0.5f : 0f), y: Score(p.Second.Shots, p.Second.Seconds))).ToList();
-            var (a, b) = Fit(points);
-            foreach (var group in passed.GroupBy(p => p.First.slot))
+            foreach (var (slot, verdict) in files.Select(f => f.slot).Zip(verdicts).Where(p => p.Second.Passed))
             {
-                var slot = slots[group.Key];
-                float x = Knob(slot.level, slot.kind == LevelData.Boss) + (slot.kind == LevelData.Boss ? 0.5f : 0f);
-                float target = a + b * x;
-                var best = group.OrderBy(p => MathF.Abs(Score(p.Second.Shots, p.Second.Seconds) - target)).First();
-                chosen[group.Key] = best.Second;
+                if (!found.TryGetValue(slot, out var list)) found[slot] = list = new();
+                list.Add(verdict);
             }
+        }
+
+        // What score each knob value gives, stage and boss levels apart: a straight fit over every passing candidate.
+        (float a, float b) KnobLine(bool boss) => Fit(found.SelectMany(f => f.Value.Select(v => (slot: slots[f.Key], v)))
+            .Where(p => (p.slot.kind == LevelData.Boss) == boss).Select(p => (Knob(p.slot.level, boss), Catalogue.Score(p.v.Shots, p.v.Seconds))).ToList());
+        var stageLine = KnobLine(false);
+        var bossLine = KnobLine(true);
+        var chosen = new Dictionary<int, Prover.Verdict>();
+        // Chosen in playing order, each against the ones before it: rising through a round, the
+        // boss above its five, no idea twice running.
+        for (int s = 0; s < slots.Count; s++)
+        {
+            if (!found.TryGetValue(s, out var options)) continue;
+            var (kind, number, level) = slots[s];
+            bool boss = kind == LevelData.Boss;
+            var (a, b) = boss ? bossLine : stageLine;
+            float target = a + b * Knob(level, boss);
+            int roundStart = (level - 1) / 6 * 6 + 1;
+            var before = Enumerable.Range(roundStart, level - roundStart).Where(score.ContainsKey).Select(l => score[l]).ToList();
+            float Cost(Prover.Verdict v)
+            {
+                float x = Catalogue.Score(v.Shots, v.Seconds);
+                float cost = MathF.Abs(x - target);
+                if (ideaAt.GetValueOrDefault(level - 1) == v.Level.Idea || ideaAt.GetValueOrDefault(level - 2) == v.Level.Idea) cost += 3;
+                if (boss && before.Count > 0 && x <= before.Max()) cost += 20;
+                if (!boss && before.Count > 0 && x < before[^1]) cost += 2 * (before[^1] - x);
+                if (!boss && score.TryGetValue(roundStart - 1, out var lastBoss) && x >= lastBoss) cost += 20;
+                return cost;
+            }
+            var best = options.OrderBy(Cost).First();
+            chosen[s] = best;
+            score[level] = Catalogue.Score(best.Shots, best.Seconds);
+            ideaAt[level] = best.Level.Idea;
         }
         foreach (var (s, verdict) in chosen.OrderBy(c => slots[c.Key].level))
         {
             var (kind, number, level) = slots[s];
             var data = verdict.Level;
             data.Name = kind == LevelData.Boss ? $"Boss_{number:00}" : $"Stage_{number:00}";
-            LevelWriter.Save(data, Path.Combine(dir, FileName(kind, number)));
+            var path = Path.Combine(dir, FileName(kind, number));
+            if (File.Exists(path)) throw new InvalidOperationException($"{path} is there already; fill never writes over a level.");
+            LevelWriter.Save(data, path);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: {FileName(kind, number)}  {data.Idea}  shots {verdict.Shots:0.#}  seconds {verdict.Seconds:F1}"));
         }
         try { Directory.Delete(scratch, true); } catch (IOException) { }
@@ -221,6 +267,7 @@ public static class Program
 
     static (float a, float b) Fit(List<(float x, float y)> points)
     {
+        if (points.Count == 0) return (0f, 0f);
         float mx = points.Average(p => p.x), my = points.Average(p => p.y);
         float sxx = points.Sum(p => (p.x - mx) * (p.x - mx)), sxy = points.Sum(p => (p.x - mx) * (p.y - my));
         float b = sxx > 1e-6f ? sxy / sxx : 0f;
