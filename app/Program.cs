@@ -55,6 +55,7 @@ public static class Program
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
+        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)}");
         Console.WriteLine(summary);
         return 0;
     }
@@ -85,6 +86,7 @@ public static class Program
         else
         {
             GameContent.Register();
+            if (options.Level != null) Floorbreaker.Content.Levels.LevelLibrary.Choose(options.Level);
             if (options.Scene == ShotDemo.Name) ShotDemo.Install();
             if (options.Scene == EnemyDemo.Name) EnemyDemo.Install();
             if (options.Scene != null && ScreensDemo.Names.Contains(options.Scene)) ScreensDemo.Install(options.Scene);
@@ -111,12 +113,16 @@ public static class Program
 
     static void Play(IGameHost host, HostOptions options)
     {
-        Bot = new AutoplayBot(host, options.Levels);
+        PlayTime = new PlayClock(host);
+        Bot = new AutoplayBot(PlayTime, options.Levels);
         Bot.Run(options.Frames);
     }
 
     /// <summary>The bot of the last autoplay run, for its figures.</summary>
     public static AutoplayBot? Bot { get; private set; }
+
+    /// <summary>The seconds of play of the last autoplay run.</summary>
+    public static PlayClock? PlayTime { get; private set; }
 
     public static string Summary(int frames, double simSeconds, double wallSeconds)
         => string.Create(CultureInfo.InvariantCulture, $"frames={frames} sim_seconds={simSeconds:F2} wall_seconds={wallSeconds:F2}");

@@ -110,6 +110,7 @@ public static class GameScene
         {
             standardLevelsList = stages,
             bossLevelsList = bosses,
+            playOnly = LevelLibrary.Chosen,
             levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCube.ResourcePath),
             levelContainer = levelContainer,
         });

@@ -14,6 +14,8 @@ public sealed class LevelData
     public string Name { get; set; } = "";
     /// <summary>"stage" or "boss".</summary>
     public string Kind { get; set; } = Stage;
+    /// <summary>What the level is about in a few words ("barrel chain"), for designers; optional.</summary>
+    public string Idea { get; set; } = "";
     public List<PlacedThing> Things { get; set; } = new();
     public List<BossFloorData> Floors { get; set; } = new();
 

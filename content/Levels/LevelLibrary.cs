@@ -7,12 +7,15 @@ namespace Floorbreaker.Content.Levels;
 
 /// <summary>
 /// Reads the level files of content/data/levels and registers each as an object template:
-/// stage levels under "Levels/Stage/", boss levels under "Levels/Boss/", in file-name order.
+/// stage levels under "Levels/Stage/", boss levels under "Levels/Boss/", in file-name order
+/// (numbers by their value, so stage_100 comes after stage_99).
 /// </summary>
 public static class LevelLibrary
 {
     public const string StageFolder = "Levels/Stage";
     public const string BossFolder = "Levels/Boss";
+    /// <summary>Where the one level chosen to be played alone (<see cref="Choose"/>) is registered.</summary>
+    public const string ChosenPath = "Levels/Chosen";
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -30,7 +33,7 @@ public static class LevelLibrary
     /// <summary>Every level file in the folder, in file-name order.</summary>
     public static List<string> Files()
         => Directory.Exists(DataFolder)
-            ? Directory.GetFiles(DataFolder, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToList()
+            ? Directory.GetFiles(DataFolder, "*.json").OrderBy(f => Path.GetFileName(f), FileOrder.Instance).ToList()
             : [];
 
     /// <summary>
@@ -98,6 +101,7 @@ public static class LevelLibrary
     /// </summary>
     public static void Register()
     {
+        Chosen = null;
         var all = LoadAll();
         if (LevelValidator.CheckCycle(all.Count(l => !l.level.IsBoss), all.Count(l => l.level.IsBoss)) is { } fault)
             throw new LevelFilesException($"Level files in {DataFolder}: {fault}.");
@@ -107,6 +111,25 @@ public static class LevelLibrary
             var folder = data.IsBoss ? BossFolder : StageFolder;
             Resources.RegisterLazy($"{folder}/{data.Name}", () => Build(data));
         }
+    }
+
+    /// <summary>The level to play alone at every level in place of the cycle; none plays the cycle.</summary>
+    public static ObjectTemplate? Chosen { get; private set; }
+
+    /// <summary>
+    /// Reads one level file and makes it the only level played (after <see cref="Register"/>).
+    /// Throws <see cref="LevelFilesException"/> when it can't be read or breaks a level rule.
+    /// </summary>
+    public static void Choose(string file)
+    {
+        var (level, problems) = Read(file);
+        if (level == null || problems.Count > 0)
+        {
+            var more = problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "";
+            throw new LevelFilesException($"The level {file} can't be played: {problems[0]}{more}");
+        }
+        Resources.RegisterLazy(ChosenPath, () => Build(level));
+        Chosen = Resources.LoadTemplate(ChosenPath);
     }
 
     public static List<ObjectTemplate> Stages() => Resources.LoadAll<ObjectTemplate>(StageFolder).Select(x => x.asset).ToList();

@@ -28,6 +28,11 @@ public sealed class LevelManager : Component
     public SceneObject? levelContainer;
     /// <summary>When set, this one template is built at every level instead of the cycle.</summary>
     public ObjectTemplate? loadThis;
+    /// <summary>
+    /// When set, this one stage or boss level is played at every level instead of the cycle, built
+    /// just as the cycle builds it (a designer trying out one level file).
+    /// </summary>
+    public ObjectTemplate? playOnly;
 
     public SceneObject? gameManagerObject;
     public GameManager? gameManager;
@@ -63,10 +68,10 @@ public sealed class LevelManager : Component
             gameManager.bossLevel = null;
             gameManager.floorHeight = 0;
         }
-        else if (mainValues.stageLevel != BossStage)
+        else if (playOnly != null ? playOnly.Root.GetComponent<BossLevel>() == null : mainValues.stageLevel != BossStage)
         {
             CreateFloor();
-            Place(standardLevelsList[mainValues.standardLevelNumber], env);
+            Place(playOnly ?? standardLevelsList[mainValues.standardLevelNumber], env);
             gameManager.bossLevel = null;
             gameManager.floorHeight = 0;
             if (MainValues.MeshBuilder is { } builder)
@@ -79,7 +84,7 @@ public sealed class LevelManager : Component
         else
         {
             // The boss level builds its own floors when it starts.
-            gameManager.bossLevel = Place(bossLevelsList[mainValues.bossLevelNumber], env);
+            gameManager.bossLevel = Place(playOnly ?? bossLevelsList[mainValues.bossLevelNumber], env);
             if (MainValues.MeshBuilder is { } builder) builder.m_Size = BossBoxSize;
         }
         uIManager?.UpdateLevelText();

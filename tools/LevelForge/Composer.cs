@@ -1,0 +1,357 @@
+using System.Numerics;
+using Floorbreaker.Content.Levels;
+
+namespace Floorbreaker.LevelForge;
+
+/// <summary>
+/// Makes levels from the placed-thing types, one idea a level, with a difficulty knob from 0 (a
+/// first-minute level) to 1 (late game): more enemies and more spread, friends closer to them,
+/// more shields, more walkers and moving things. Boss levels stack 2 to 4 floors of one idea,
+/// each floor a little harder than the one below.
+/// </summary>
+public static class Composer
+{
+    /// <summary>One idea: a name a designer reads at a glance and how a floor of it is laid out.</summary>
+    public sealed record Idea(string Name, Func<FloorPlan, float, bool> Lay, bool StageOnly = false, bool NeedsTop = false);
+
+    public static readonly Idea[] Ideas =
+    [
+        new("sentries", Sentries),
+        new("shielded group", ShieldedGroup),
+        new("barrel chain", BarrelChain),
+        new("rope hostage", RopeHostage, NeedsTop: true),
+        new("moving patrol", MovingPatrol),
+        new("spider swarm", SpiderSwarm),
+        new("robot guard", RobotGuard),
+        new("big men", BigMen, StageOnly: true),
+        new("pillar hall", PillarHall),
+        new("sliding screens", SlidingScreens),
+        new("turnstiles", Turnstiles),
+        new("knight in the way", Knight),
+        new("hanging gang", HangingGang, NeedsTop: true),
+        new("friends in the crowd", FriendsInTheCrowd),
+        new("crate fort", CrateFort),
+    ];
+
+    public static Idea Find(string name) => Ideas.FirstOrDefault(i => i.Name == name) ?? throw new ArgumentException($"No idea called '{name}' (known: {string.Join(", ", Ideas.Select(i => i.Name))}).");
+
+    /// <summary>Ideas a boss level can be built of: every floor but the top one has a floor over it, so no ropes; no big men.</summary>
+    public static IEnumerable<Idea> BossIdeas => Ideas.Where(i => !i.StageOnly && !i.NeedsTop);
+
+    /// <summary>A stage level of <paramref name="idea"/> at difficulty <paramref name="d"/>; the seed picks the layout.</summary>
+    public static LevelData Stage(string name, Idea idea, float d, int seed)
+    {
+        var rng = new Random(seed);
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            var plan = Lay(idea, d, rng, floor: 0, lower: false);
+            if (plan == null) continue;
+            if (rng.NextDouble() < 0.35) AddKey(plan);
+            return new LevelData { Name = name, Kind = LevelData.Stage, Idea = idea.Name, Things = Turned(plan.Things, rng.Next(8)) };
+        }
+        throw new InvalidOperationException($"Could not lay out '{idea.Name}' at difficulty {d:F2}.");
+    }
+
+    /// <summary>A boss level of <paramref name="idea"/>: 2 floors, 3 from difficulty 0.35, 4 from 0.75.</summary>
+    public static LevelData Boss(string name, Idea idea, float d, int seed)
+    {
+        if (idea.StageOnly || idea.NeedsTop) throw new ArgumentException($"'{idea.Name}' can't make a boss level.");
+        var rng = new Random(seed);
+        int floors = 2 + (d >= 0.35f ? 1 : 0) + (d >= 0.75f ? 1 : 0);
+        int keyFloor = rng.Next(floors);
+        var level = new LevelData { Name = name, Kind = LevelData.Boss, Idea = idea.Name };
+        for (int f = 0; f < floors; f++)
+        {
+            float fd = Math.Clamp(d * (0.7f + 0.3f * f / Math.Max(1, floors - 1)), 0f, 1f);
+            FloorPlan? plan = null;
+            for (int attempt = 0; attempt < 50 && plan == null; attempt++) plan = Lay(idea, fd, rng, floor: f + 1, lower: f < floors - 1);
+            if (plan == null) throw new InvalidOperationException($"Could not lay out floor {f + 1} of '{idea.Name}' at difficulty {fd:F2}.");
+            if (f == keyFloor) AddKey(plan);
+            level.Floors.Add(new BossFloorData { Things = Turned(plan.Things, rng.Next(8)) });
+        }
+        return level;
+    }
+
+    static FloorPlan? Lay(Idea idea, float d, Random rng, int floor, bool lower)
+    {
+        var plan = new FloorPlan(rng, floor, lower) { FriendGap = Lerp(3.6f, 2.1f, d) };
+        if (!idea.Lay(plan, d) || plan.Enemies == 0) return null;
+        // Late levels spread a few lone enemies round the edge as well, so one blast never ends it.
+        int strays = Count(0, 3, (d - 0.4f) / 0.6f);
+        for (int i = 0; i < strays; i++)
+            if (plan.Cell(p => plan.FitsEnemy(p) && plan.FarFromEnemies(p, 2.5f), 2.5f) is { } at) plan.Enemy(at);
+        return plan;
+    }
+
+    static void AddKey(FloorPlan plan)
+    {
+        if (plan.Cell(p => plan.FitsBlock(p)) is { } at) plan.Key(at);
+    }
+
+    /// <summary>The same layout turned by a quarter turn (and mirrored for the upper four): eight looks of one plan.</summary>
+    static List<PlacedThing> Turned(List<PlacedThing> things, int look)
+    {
+        if (look == 0) return things;
+        int quarters = look % 4;
+        bool mirror = look >= 4;
+        Vector2 Move(Vector2 p)
+        {
+            if (mirror) p = p with { X = -p.X };
+            for (int i = 0; i < quarters; i++) p = new Vector2(p.Y, -p.X);
+            return p;
+        }
+        float Yaw(float yaw)
+        {
+            if (mirror) yaw = -yaw;
+            yaw += 90 * quarters;
+            yaw %= 360;
+            return yaw < 0 ? yaw + 360 : yaw;
+        }
+        foreach (var t in things)
+        {
+            var at = Move(new Vector2(t.Position[0], t.Position[2]));
+            t.Position = [at.X, t.Position[1], at.Y];
+            // Walls and props turn with the plan; characters keep facing the player's side.
+            if (t.Type is "wall" or "prop" or "crate") t.Rotation = [0, Yaw(t.Rotation[1]), 0];
+            if (t.Params.TryGetValue("route", out var route))
+            {
+                var pts = route.EnumerateArray().Select(p => p.EnumerateArray().Select(e => e.GetSingle()).ToArray())
+                    .Select(n => Move(new Vector2(n[0], n[1]))).Select(p => new[] { p.X, p.Y }).ToArray();
+                t.Params["route"] = System.Text.Json.JsonSerializer.SerializeToElement(pts);
+            }
+        }
+        return things;
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+    static int Count(float from, float to, float d) => (int)MathF.Round(Lerp(from, to, d));
+
+    // ---- the ideas ----
+
+    static bool PlaceEnemies(FloorPlan plan, int n, Func<Vector2, bool>? also = null, float minFromMiddle = 0f)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (plan.Cell(p => plan.FitsEnemy(p) && (also == null || also(p)), minFromMiddle) is not { } at) return false;
+            plan.Enemy(at);
+        }
+        return true;
+    }
+
+    static bool PlaceFriends(FloorPlan plan, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (plan.Cell(plan.FitsFriend) is not { } at) return false;
+            plan.Friend(at);
+        }
+        return true;
+    }
+
+    /// <summary>A few enemies close round one spot, out from the middle.</summary>
+    static bool Group(FloorPlan plan, int n, out Vector2 centre, float spread = 1.6f)
+    {
+        centre = Vector2.Zero;
+        if (plan.Cell(p => plan.FitsEnemy(p), minFromMiddle: 2f) is not { } c) return false;
+        centre = c;
+        plan.Enemy(c);
+        int placed = 1;
+        while (placed < n && plan.Near(c, spread, p => plan.FitsEnemy(p)) is { } at) { plan.Enemy(at); placed++; }
+        return placed == n;
+    }
+
+    static bool Sentries(FloorPlan plan, float d)
+        => PlaceEnemies(plan, Count(2, 6, d), p => plan.FarFromEnemies(p, 1.8f), minFromMiddle: 1f) && PlaceFriends(plan, Count(0, 2, d));
+
+    static bool ShieldedGroup(FloorPlan plan, float d)
+    {
+        if (!Group(plan, Count(2, 4, d), out var c)) return false;
+        int walls = Count(1, 3, d);
+        // Walls on the group's open sides: toward the middle first, then the flanks.
+        var toMiddle = c.Length() > 0.1f ? -Vector2.Normalize(c) : new Vector2(0, 1);
+        var sides = new[] { toMiddle, new Vector2(-toMiddle.Y, toMiddle.X), new Vector2(toMiddle.Y, -toMiddle.X) };
+        int built = 0;
+        foreach (var side in sides.Take(walls))
+        {
+            float yaw = MathF.Atan2(side.X, side.Y) * 180 / MathF.PI;
+            var at = FloorPlan.Snap(c + side * 1.6f);
+            float width = 2f + plan.Rng.Next(0, 3) * 0.5f;
+            if (plan.FitsWall(at, yaw, width)) { plan.Wall(at, Round(yaw), width, Lerp(1.2f, 1.7f, d)); built++; }
+        }
+        if (built == 0) return false;
+        for (int i = 0; i < Count(0, 2, d); i++)
+            if (plan.Near(c, 2.5f, plan.FitsBlock) is { } at) plan.Crate(at, 1f);
+        return PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool BarrelChain(FloorPlan plan, float d)
+    {
+        if (!Group(plan, Count(2, 3, d), out var c, 1.4f)) return false;
+        // The chain runs from the group out across the floor, each barrel within reach of the next.
+        int barrels = Count(3, 5, d);
+        float a = (float)(plan.Rng.NextDouble() * Math.PI * 2);
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var at = c + dir * 1.2f;
+        int laid = 0;
+        for (int i = 0; i < barrels * 3 && laid < barrels; i++)
+        {
+            var spot = new Vector2(MathF.Round(at.X * 10) / 10, MathF.Round(at.Y * 10) / 10);
+            if (MathF.Abs(spot.X) <= 3.8f && MathF.Abs(spot.Y) <= 3.8f && plan.FitsBarrel(spot)) { plan.Barrel(spot); laid++; at += dir * 1.2f; }
+            else { a += 0.6f; dir = new Vector2(MathF.Cos(a), MathF.Sin(a)); at = c + dir * (1.2f + laid * 1.2f); }
+        }
+        if (laid < 2) return false;
+        return PlaceEnemies(plan, Count(0, 2, d)) && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool RopeHostage(FloorPlan plan, float d)
+    {
+        if (plan.Cell(plan.FitsFriend, 0f, 2.5f) is not { } hostage) return false;
+        plan.HangingFriend(hostage);
+        if (!PlaceEnemies(plan, Count(2, 4, d))) return false;
+        if (d > 0.5f && plan.Cell(p => plan.FitsEnemy(p)) is { } hang) plan.HangingEnemy(hang);
+        return PlaceFriends(plan, Count(0, 1, d));
+    }
+
+    static bool MovingPatrol(FloorPlan plan, float d)
+    {
+        if (!PlaceFriends(plan, Count(0, 2, d))) return false;
+        int walkers = Count(1, 3, d);
+        for (int i = 0; i < walkers; i++)
+        {
+            bool done = false;
+            for (int attempt = 0; attempt < 20 && !done; attempt++)
+            {
+                if (plan.Cell(p => plan.FitsEnemy(p)) is not { } start) return false;
+                if (plan.Route(start, 2 + plan.Rng.Next(0, d > 0.5f ? 3 : 2), 2f) is { } route) { plan.Enemy(start, route); done = true; }
+            }
+            if (!done) return false;
+        }
+        if (!PlaceEnemies(plan, Count(1, 2, d))) return false;
+        if (d > 0.6f && plan.Cell(plan.FitsFriend) is { } fs && plan.Route(fs, 2, 1.5f, friend: true) is { } froute) plan.Friend(fs, froute);
+        return true;
+    }
+
+    static bool SpiderSwarm(FloorPlan plan, float d)
+    {
+        if (!PlaceEnemies(plan, Count(2, 4, d))) return false;
+        int spiders = Count(5, 11, d);
+        for (int i = 0; i < spiders; i++)
+            if (plan.Cell(plan.FitsVariant) is { } at) plan.Variant("spider", at);
+        return PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool RobotGuard(FloorPlan plan, float d)
+    {
+        int enemies = Count(2, 4, d);
+        if (!PlaceEnemies(plan, enemies, minFromMiddle: 1.5f)) return false;
+        int robots = Count(2, 5, d);
+        var spots = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        for (int i = 0; i < robots; i++)
+        {
+            var near = spots[i % spots.Count];
+            if (plan.Near(near, 1.8f, plan.FitsVariant) is { } at) plan.Variant(plan.Rng.Next(2) == 0 ? "robot" : "robot_w", at);
+        }
+        return PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool BigMen(FloorPlan plan, float d)
+    {
+        int big = Count(1, 2, d);
+        for (int i = 0; i < big; i++)
+        {
+            if (plan.Cell(p => plan.FitsEnemy(p), 1.5f) is not { } at) return false;
+            plan.Big(at);
+        }
+        return PlaceEnemies(plan, Count(1, 3, d)) && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool PillarHall(FloorPlan plan, float d)
+    {
+        int pillars = Count(3, 7, d);
+        for (int i = 0; i < pillars; i++)
+            if (plan.Cell(plan.FitsBlock, 0.5f, 3.2f) is { } at) plan.Pillar(at);
+        return PlaceEnemies(plan, Count(2, 4, d)) && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool SlidingScreens(FloorPlan plan, float d)
+    {
+        if (!PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2f)) return false;
+        int screens = Count(1, 2, d);
+        var enemies = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        int built = 0;
+        for (int i = 0; i < screens; i++)
+        {
+            var e = enemies[i % enemies.Count];
+            var inward = -Vector2.Normalize(e);
+            var at = FloorPlan.Snap(e + inward * 1.5f);
+            float yaw = Round(MathF.Atan2(inward.X, inward.Y) * 180 / MathF.PI);
+            if (plan.FitsWall(at, yaw, 2.5f)) { plan.SlidingScreen(at, yaw, 1f + plan.Rng.Next(0, 3) * 0.25f); built++; }
+        }
+        return built > 0 && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool Turnstiles(FloorPlan plan, float d)
+    {
+        if (!PlaceEnemies(plan, Count(2, 4, d))) return false;
+        int spinners = Count(1, 3, d);
+        int built = 0;
+        for (int i = 0; i < spinners; i++)
+            if (plan.Cell(p => plan.FitsBlock(p) && plan.FitsVariant(p)) is { } at) { plan.Spinner(at, 45 + plan.Rng.Next(0, 5) * 10, 1.8f + plan.Rng.Next(0, 3) * 0.2f); built++; }
+        return built > 0 && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool Knight(FloorPlan plan, float d)
+    {
+        // One walker a level: the knight stands in the middle and moves on each time it is hit.
+        if (plan.Floor > 1) return Sentries(plan, d);
+        if (plan.Cell(plan.FitsVariant, 0f, 1.6f) is not { } at) return false;
+        var route = new List<Vector2> { at + new Vector2(1, 0), at + new Vector2(0, 1), at - new Vector2(1, 0) };
+        plan.Invincible(at, route.Select(FloorPlan.Snap).ToList());
+        return PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2f) && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static bool HangingGang(FloorPlan plan, float d)
+    {
+        int hanging = Count(2, 3, d);
+        for (int i = 0; i < hanging; i++)
+        {
+            if (plan.Cell(p => plan.FitsEnemy(p), 0f, 3f) is not { } at) return false;
+            plan.HangingEnemy(at);
+        }
+        return PlaceEnemies(plan, Count(0, 2, d)) && PlaceFriends(plan, Count(1, 2, d));
+    }
+
+    static bool FriendsInTheCrowd(FloorPlan plan, float d)
+    {
+        plan.FriendGap = Lerp(3.0f, 2.05f, d);
+        var friends = Count(2, 4, d);
+        var enemies = Count(2, 4, d);
+        // Friends and enemies in turn, so they mix.
+        for (int i = 0; i < Math.Max(friends, enemies); i++)
+        {
+            if (i < enemies && !PlaceEnemies(plan, 1)) return false;
+            if (i < friends && !PlaceFriends(plan, 1)) return false;
+        }
+        return true;
+    }
+
+    static bool CrateFort(FloorPlan plan, float d)
+    {
+        if (!Group(plan, Count(1, 3, d), out var c, 1.2f)) return false;
+        int crates = Count(3, 7, d);
+        int laid = 0;
+        for (int i = 0; i < crates * 2 && laid < crates; i++)
+        {
+            float a = (float)(plan.Rng.NextDouble() * Math.PI * 2);
+            var at = FloorPlan.Snap(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.8f);
+            if (MathF.Abs(at.X) <= 4f && MathF.Abs(at.Y) <= 4f && plan.FitsBlock(at)) { plan.Crate(at, 1f + plan.Rng.Next(0, 3) * 0.15f); laid++; }
+        }
+        return laid >= 2 && PlaceEnemies(plan, Count(0, 1, d)) && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    static float Round(float yaw)
+    {
+        yaw = MathF.Round(yaw / 5) * 5 % 360;
+        return yaw < 0 ? yaw + 360 : yaw;
+    }
+}

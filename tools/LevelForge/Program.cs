@@ -1,0 +1,342 @@
+using System.Diagnostics;
+using System.Globalization;
+using Floorbreaker.Content.Levels;
+
+namespace Floorbreaker.LevelForge;
+
+/// <summary>The level forge: makes level files, proves them with the bot, keeps the catalogue and draws its curve.</summary>
+public static class Program
+{
+    const string Usage = """
+        LevelForge: makes and proves Floorbreaker levels.
+
+          generate --count N [--difficulty A..B] [--seed S] [--out DIR] [--kind stage|boss] [--idea NAME] [--first K]
+              writes N level files (stage_K.json, …) of difficulty A to B (0 to 1), one idea each
+          prove FILE|DIR... [--seeds 1,2,3] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
+              plays each level with the bot once per seed; a level passes when every run wins it
+              without a friend hurt, within its shot budget; --drop deletes the ones that fail;
+              --catalogue writes the figures of a whole level folder
+          fill [--levels DIR] [--stages 100] [--bosses 20] [--candidates K] [--seeds 1,2,3] [--jobs J] [--seed S]
+              adds the missing stage and boss files of the cycle, each the proven candidate that
+              best fits the curve: rising, easier after each boss, the boss the hardest of its six
+          chart [--catalogue CSV] [--out SVG]
+              draws the catalogue's curve
+          ideas
+              lists the ideas
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h" or "help") { Console.WriteLine(Usage); return 0; }
+        // The level rules know the placed-thing types by their registrations.
+        Floorbreaker.Content.World.WorldThings.Register();
+        Floorbreaker.Content.Fixtures.TestEnemy.Register();
+        Floorbreaker.Content.Characters.CharacterPlacements.Register();
+        try
+        {
+            var o = Options.Parse(args.Skip(1).ToList());
+            return args[0] switch
+            {
+                "generate" => Generate(o),
+                "prove" => Prove(o),
+                "fill" => Fill(o),
+                "chart" => Chart(o),
+                "ideas" => Ideas(),
+                _ => throw new ArgumentException($"Unknown command '{args[0]}'."),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    static int Ideas()
+    {
+        foreach (var idea in Composer.Ideas)
+            Console.WriteLine($"{idea.Name}{(idea.StageOnly || idea.NeedsTop ? " (stage levels only)" : "")}");
+        return 0;
+    }
+
+    static int Generate(Options o)
+    {
+        int count = o.Int("count", 10);
+        var (lo, hi) = o.Range("difficulty", 0f, 1f);
+        int seed = o.Int("seed", 1);
+        string kind = o.Text("kind", LevelData.Stage);
+        if (kind is not (LevelData.Stage or LevelData.Boss)) throw new ArgumentException("--kind is stage or boss.");
+        string outDir = o.Text("out", Path.Combine(Root(), "content", "data", "levels"));
+        int first = o.Int("first", 1);
+        Directory.CreateDirectory(outDir);
+        var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).ToList();
+        if (o.Has("idea")) pool = [Composer.Find(o.Text("idea", ""))];
+        for (int i = 0; i < count; i++)
+        {
+            float d = count == 1 ? lo : lo + (hi - lo) * i / (count - 1);
+            var idea = pool[(i + seed) % pool.Count];
+            int number = first + i;
+            var level = Make(kind, number, idea, d, seed * 7919 + number);
+            var path = Path.Combine(outDir, FileName(kind, number));
+            LevelWriter.Save(level, path);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}  {idea.Name}  difficulty {d:F2}"));
+        }
+        return 0;
+    }
+
+    static LevelData Make(string kind, int number, Composer.Idea idea, float d, int seed)
+        => kind == LevelData.Boss ? Composer.Boss($"Boss_{number:00}", idea, d, seed) : Composer.Stage($"Stage_{number:00}", idea, d, seed);
+
+    static string FileName(string kind, int number) => $"{kind}_{number:00}.json";
+
+    static int Prove(Options o)
+    {
+        var files = new List<string>();
+        foreach (var target in o.Loose)
+        {
+            if (Directory.Exists(target)) files.AddRange(Directory.GetFiles(target, "*.json").OrderBy(Path.GetFileName, FileOrder.Instance));
+            else if (File.Exists(target)) files.Add(target);
+            else throw new ArgumentException($"No level file or folder at {target}.");
+        }
+        if (files.Count == 0) throw new ArgumentException("prove needs level files or a folder of them.");
+        var prover = new Prover(App(o), o.Seeds(), o.Int("jobs", DefaultJobs));
+        var clock = Stopwatch.StartNew();
+        var verdicts = prover.Prove(files, v => Console.WriteLine(Line(v)));
+        int failed = verdicts.Count(v => !v.Passed);
+        Console.WriteLine($"{verdicts.Count - failed} passed, {failed} failed ({clock.Elapsed.TotalSeconds:F0} s)");
+        if (o.Has("drop"))
+            foreach (var v in verdicts.Where(v => !v.Passed)) File.Delete(v.File);
+        if (o.Has("catalogue"))
+        {
+            var csv = o.Text("catalogue", "");
+            WriteCatalogue(csv, verdicts);
+            Console.WriteLine($"catalogue: {csv}");
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    static string Line(Prover.Verdict v) => string.Create(CultureInfo.InvariantCulture,
+        $"{(v.Passed ? "pass" : "FAIL")}  {Path.GetFileName(v.File)}  {v.Level.Idea}  shots {v.Shots:0.#}/{v.Budget}  seconds {v.Seconds:F1}{(v.Passed ? "" : "  " + v.Why)}");
+
+    /// <summary>Catalogue rows for verdicts of files in one level folder, placed by where the cycle first plays them.</summary>
+    static void WriteCatalogue(string csv, IReadOnlyList<Prover.Verdict> verdicts)
+    {
+        var all = verdicts.Select(v => (Path.GetFileName(v.File), v.Level)).OrderBy(l => l.Item1, FileOrder.Instance).ToList();
+        var first = Catalogue.FirstPlayed(all);
+        Catalogue.Write(csv, verdicts.Where(v => v.Passed).Select(v => new Catalogue.Row(
+            first.GetValueOrDefault(Path.GetFileName(v.File)), Path.GetFileName(v.File), v.Level.Kind, v.Level.Idea, v.Shots, v.Seconds, v.Runs.Count, v.Budget)));
+    }
+
+    static int Chart(Options o)
+    {
+        var csv = o.Text("catalogue", Path.Combine(Root(), "content", "data", "levels", "catalogue.csv"));
+        var svg = o.Text("out", Path.Combine(Root(), "docs", "level-curve.svg"));
+        File.WriteAllText(svg, CurveChart.Svg(Catalogue.Read(csv)));
+        Console.WriteLine(svg);
+        return 0;
+    }
+
+    // ---- fill ----
+
+    /// <summary>
+    /// The knob for the level a new player meets as level <paramref name="level"/> (from 1): each
+    /// six-level round starts a little harder than the last and climbs through its five stage
+    /// levels; the boss round's knob counts floors too, so it sits above the five before it.
+    /// </summary>
+    public static float Knob(int level, bool boss)
+    {
+        int round = (level - 1) / 6, place = (level - 1) % 6;
+        return boss ? Math.Clamp(0.2f + 0.04f * round, 0f, 1f) : Math.Clamp(0.12f + 0.025f * round + 0.08f * place, 0f, 1f);
+    }
+
+    static int Fill(Options o)
+    {
+        string dir = o.Text("levels", Path.Combine(Root(), "content", "data", "levels"));
+        int stages = o.Int("stages", 100), bosses = o.Int("bosses", 20), candidates = o.Int("candidates", 3), seed = o.Int("seed", 1);
+        LevelLibrary.DataFolder = dir;
+        var existing = LevelLibrary.LoadAll();
+        // Files that break a rule would be counted as missing and written over: mend them first.
+        if (existing.Count != LevelLibrary.Files().Count)
+            throw new ArgumentException($"{LevelLibrary.Files().Count - existing.Count} level files in {dir} break the level rules (see the errors above); mend them before filling.");
+        int haveStages = existing.Count(l => !l.level.IsBoss), haveBosses = existing.Count(l => l.level.IsBoss);
+        var names = new List<(string kind, int number)>();
+        for (int i = 0; i < stages; i++) names.Add((LevelData.Stage, i + 1));
+        for (int i = 0; i < bosses; i++) names.Add((LevelData.Boss, i + 1));
+        // Where each file will first be played once the folder is full.
+        var placed = Catalogue.FirstPlayed(names.Select(n => (FileName(n.kind, n.number), new LevelData { Kind = n.kind })).ToList());
+        var slots = names.Where(n => n.kind == LevelData.Boss ? n.number > haveBosses : n.number > haveStages)
+            .Select(n => (n.kind, n.number, level: placed[FileName(n.kind, n.number)])).OrderBy(s => s.level).ToList();
+        if (slots.Count == 0) { Console.WriteLine("Nothing to fill."); return 0; }
+
+        var scratch = Directory.CreateTempSubdirectory("levelforge-fill-").FullName;
+        var prover = new Prover(App(o), o.Seeds(), o.Int("jobs", DefaultJobs));
+        // What the files already there measure, so the new ones fit round them.
+        var score = new Dictionary<int, float>();
+        var ideaAt = new Dictionary<int, string>();
+        var have = existing.Select(l => Path.Combine(dir, l.file)).ToList();
+        if (have.Count > 0)
+            foreach (var v in prover.Prove(have))
+            {
+                int level = placed[Path.GetFileName(v.File)];
+                score[level] = Catalogue.Score(v.Shots, v.Seconds);
+                ideaAt[level] = v.Level.Idea;
+            }
+
+        var found = new Dictionary<int, List<Prover.Verdict>>();
+        var stageIdeas = Composer.Ideas.ToList();
+        var bossIdeas = Composer.BossIdeas.ToList();
+        var rng = new Random(seed);
+        for (int round = 0; round < 4 && found.Count < slots.Count; round++)
+        {
+            var files = new List<(int slot, string file)>();
+            for (int s = 0; s < slots.Count; s++)
+            {
+                if (found.ContainsKey(s)) continue;
+                var (kind, number, level) = slots[s];
+                var pool = kind == LevelData.Boss ? bossIdeas : stageIdeas;
+                // The slot's own idea first, so neighbours differ; then others, none twice.
+                var ideas = pool.OrderBy(_ => rng.Next()).ToList();
+                var own = pool[(number * 7 + (kind == LevelData.Boss ? 3 : 0) + round) % pool.Count];
+                ideas.Remove(own);
+                ideas.Insert(0, own);
+                for (int c = 0; c < candidates; c++)
+                {
+                    var data = Make(kind, number, ideas[c % ideas.Count], Knob(level, kind == LevelData.Boss), rng.Next());
+                    var file = Path.Combine(scratch, $"{kind}_{number:000}_{round}_{c}.json");
+                    LevelWriter.Save(data, file);
+                    files.Add((s, file));
+                }
+            }
+            Console.WriteLine($"round {round + 1}: proving {files.Count} candidates for {slots.Count - found.Count} levels");
+            var verdicts = prover.Prove(files.Select(f => f.file).ToList(), v => Console.WriteLine(Line(v)));
+            foreach (var (slot, verdict) in files.Select(f => f.slot).Zip(verdicts).Where(p => p.Second.Passed))
+            {
+                if (!found.TryGetValue(slot, out var list)) found[slot] = list = new();
+                list.Add(verdict);
+            }
+        }
+
+        // What score each knob value gives, stage and boss levels apart: a straight fit over every passing candidate.
+        (float a, float b) KnobLine(bool boss) => Fit(found.SelectMany(f => f.Value.Select(v => (slot: slots[f.Key], v)))
+            .Where(p => (p.slot.kind == LevelData.Boss) == boss).Select(p => (Knob(p.slot.level, boss), Catalogue.Score(p.v.Shots, p.v.Seconds))).ToList());
+        var stageLine = KnobLine(false);
+        var bossLine = KnobLine(true);
+        var chosen = new Dictionary<int, Prover.Verdict>();
+        // Chosen in playing order, each against the ones before it: rising through a round, the
+        // boss above its five, no idea twice running.
+        for (int s = 0; s < slots.Count; s++)
+        {
+            if (!found.TryGetValue(s, out var options)) continue;
+            var (kind, number, level) = slots[s];
+            bool boss = kind == LevelData.Boss;
+            var (a, b) = boss ? bossLine : stageLine;
+            float target = a + b * Knob(level, boss);
+            int roundStart = (level - 1) / 6 * 6 + 1;
+            var before = Enumerable.Range(roundStart, level - roundStart).Where(score.ContainsKey).Select(l => score[l]).ToList();
+            float Cost(Prover.Verdict v)
+            {
+                float x = Catalogue.Score(v.Shots, v.Seconds);
+                float cost = MathF.Abs(x - target);
+                if (ideaAt.GetValueOrDefault(level - 1) == v.Level.Idea || ideaAt.GetValueOrDefault(level - 2) == v.Level.Idea) cost += 3;
+                if (boss && before.Count > 0 && x <= before.Max()) cost += 20;
+                if (!boss && before.Count > 0 && x < before[^1]) cost += 2 * (before[^1] - x);
+                if (!boss && score.TryGetValue(roundStart - 1, out var lastBoss) && x >= lastBoss) cost += 20;
+                return cost;
+            }
+            var best = options.OrderBy(Cost).First();
+            chosen[s] = best;
+            score[level] = Catalogue.Score(best.Shots, best.Seconds);
+            ideaAt[level] = best.Level.Idea;
+        }
+        foreach (var (s, verdict) in chosen.OrderBy(c => slots[c.Key].level))
+        {
+            var (kind, number, level) = slots[s];
+            var data = verdict.Level;
+            data.Name = kind == LevelData.Boss ? $"Boss_{number:00}" : $"Stage_{number:00}";
+            var path = Path.Combine(dir, FileName(kind, number));
+            if (File.Exists(path)) throw new InvalidOperationException($"{path} is there already; fill never writes over a level.");
+            LevelWriter.Save(data, path);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: {FileName(kind, number)}  {data.Idea}  shots {verdict.Shots:0.#}  seconds {verdict.Seconds:F1}"));
+        }
+        try { Directory.Delete(scratch, true); } catch (IOException) { }
+        int missing = slots.Count - chosen.Count;
+        if (missing > 0) Console.WriteLine($"{missing} levels found no candidate that passed; run fill again.");
+        return missing == 0 ? 0 : 1;
+    }
+
+    static (float a, float b) Fit(List<(float x, float y)> points)
+    {
+        if (points.Count == 0) return (0f, 0f);
+        float mx = points.Average(p => p.x), my = points.Average(p => p.y);
+        float sxx = points.Sum(p => (p.x - mx) * (p.x - mx)), sxy = points.Sum(p => (p.x - mx) * (p.y - my));
+        float b = sxx > 1e-6f ? sxy / sxx : 0f;
+        return (my - b * mx, b);
+    }
+
+    // ---- where things are ----
+
+    static int DefaultJobs => Math.Max(1, Math.Min(6, Environment.ProcessorCount / 2));
+
+    /// <summary>The checkout's root: the folder holding Floorbreaker.slnx, from here up.</summary>
+    static string Root()
+    {
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Floorbreaker.slnx"))) return d.FullName;
+        throw new ArgumentException("Run it inside the Floorbreaker checkout (no Floorbreaker.slnx found above here).");
+    }
+
+    /// <summary>The game to play the levels with: --app, or the checkout's app built for release.</summary>
+    static string App(Options o)
+    {
+        if (o.Has("app")) return Path.GetFullPath(o.Text("app", ""));
+        var root = Root();
+        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", Path.Combine(root, "app", "App.csproj"), "-c", "Release", "-v", "q", "-nologo"]) { UseShellExecute = false })!;
+        build.WaitForExit();
+        if (build.ExitCode != 0) throw new ArgumentException("The game did not build.");
+        return Path.Combine(root, "app", "bin", "Release", "net10.0", "Floorbreaker.dll");
+    }
+
+    sealed class Options
+    {
+        readonly Dictionary<string, string?> _named = new();
+        public List<string> Loose { get; } = new();
+
+        public static Options Parse(List<string> args)
+        {
+            var o = new Options();
+            for (int i = 0; i < args.Count; i++)
+            {
+                if (!args[i].StartsWith("--", StringComparison.Ordinal)) { o.Loose.Add(args[i]); continue; }
+                var key = args[i][2..];
+                bool flag = key is "drop";
+                o._named[key] = flag ? null : i + 1 < args.Count ? args[++i] : throw new ArgumentException($"--{key} needs a value.");
+            }
+            return o;
+        }
+
+        public bool Has(string key) => _named.ContainsKey(key);
+        public string Text(string key, string fallback) => _named.TryGetValue(key, out var v) && v != null ? v : fallback;
+
+        public int Int(string key, int fallback)
+        {
+            if (!_named.TryGetValue(key, out var v) || v == null) return fallback;
+            return int.TryParse(v, CultureInfo.InvariantCulture, out var i) && i >= 0 ? i : throw new ArgumentException($"--{key} needs a whole number, not '{v}'.");
+        }
+
+        public (float, float) Range(string key, float lo, float hi)
+        {
+            if (!_named.TryGetValue(key, out var v) || v == null) return (lo, hi);
+            var parts = v.Split("..");
+            float Part(string s) => float.TryParse(s, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 1 ? f : throw new ArgumentException($"--{key} needs A..B between 0 and 1, not '{v}'.");
+            return parts.Length == 2 ? (Part(parts[0]), Part(parts[1])) : (Part(v), Part(v));
+        }
+
+        public List<int> Seeds()
+        {
+            var v = Text("seeds", "1,2,3");
+            var seeds = v.Split(',').Select(s => int.TryParse(s, CultureInfo.InvariantCulture, out var i) && i >= 0 ? i : throw new ArgumentException($"--seeds needs whole numbers, not '{v}'.")).Distinct().ToList();
+            return seeds.Count > 0 ? seeds : throw new ArgumentException("--seeds needs at least one seed.");
+        }
+    }
+}
