@@ -3,6 +3,7 @@ using System.Globalization;
 using Floorbreaker.Content;
 using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Dev;
+using Floorbreaker.Content.Editor;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
@@ -32,9 +33,9 @@ public static class Program
             return 2;
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
+        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name or LevelEditorScene.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {LevelEditorScene.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
             return 2;
         }
 
@@ -86,12 +87,14 @@ public static class Program
         else
         {
             GameContent.Register();
-            if (options.Level != null) Floorbreaker.Content.Levels.LevelLibrary.Choose(options.Level);
+            // The editor opens the file given to mend it; the game plays it.
+            if (options.Level != null && options.Scene == LevelEditorScene.Name) LevelEditorScene.OpenAtStart(options.Level);
+            else if (options.Level != null) Floorbreaker.Content.Levels.LevelLibrary.Choose(options.Level);
             if (options.Scene == ShotDemo.Name) ShotDemo.Install();
             if (options.Scene == EnemyDemo.Name) EnemyDemo.Install();
             if (options.Scene != null && ScreensDemo.Names.Contains(options.Scene)) ScreensDemo.Install(options.Scene);
             if (options.Scene != null && DevDemo.Names.Contains(options.Scene)) DevDemo.Install(options.Scene);
-            SceneManager.LoadScene(StartupScene.Index);
+            SceneManager.LoadScene(options.Scene == LevelEditorScene.Name ? LevelEditorScene.Index : StartupScene.Index);
         }
 
         if (options.Headless && options.Autoplay)

@@ -15,6 +15,7 @@ public static class GameContent
     {
         SceneManager.Register(StartupScene.Index, "Startup", StartupScene.Build);
         SceneManager.Register(GameScene.Index, "Game", GameScene.Build);
+        Editor.LevelEditorScene.Register();
         FloorCube.Register();
         WorldThings.Register();
         ClassicGun.Register();

@@ -128,8 +128,16 @@ public static class LevelLibrary
             var more = problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "";
             throw new LevelFilesException($"The level {file} can't be played: {problems[0]}{more}");
         }
-        Resources.RegisterLazy(ChosenPath, () => Build(level));
-        Chosen = Resources.LoadTemplate(ChosenPath);
+        Choose(level);
+    }
+
+    /// <summary>Makes one level the only level played (the editor's Play); null plays the cycle again.</summary>
+    public static void Choose(LevelData? level)
+    {
+        if (level == null) { Chosen = null; return; }
+        // Built now and stored over any earlier choice, so a second Play gets the level as it stands.
+        Chosen = Build(level);
+        Resources.Register(ChosenPath, Chosen);
     }
 
     public static List<ObjectTemplate> Stages() => Resources.LoadAll<ObjectTemplate>(StageFolder).Select(x => x.asset).ToList();

@@ -18,6 +18,8 @@ public sealed class DevMenu : Component
     public const int RequiredTaps = 5;
     /// <summary>Highest level number the jump accepts.</summary>
     public const int MaxLevel = 9999;
+    /// <summary>The scene of the level editor, when the game's content registers one.</summary>
+    public const int LevelEditorScene = 2;
 
     public GameManager? gameManager;
     public SceneObject? devMenuButton;
@@ -119,6 +121,13 @@ public sealed class DevMenu : Component
         int level = Math.Clamp(n - 1, 0, MaxLevel - 1);
         gameManager.level = gameManager.levelCycled = level;
         gameManager.DevsGotoLevel();
+    }
+
+    /// <summary>Closes the menu and opens the level editor.</summary>
+    public void OpenLevelEditor()
+    {
+        NewMenuClose();
+        if (SceneManager.IsRegistered(LevelEditorScene)) SceneManager.LoadScene(LevelEditorScene);
     }
 
     public void ResetGame()

@@ -84,6 +84,11 @@ public sealed class DevMenuWindow : Component
         if (ImGui.Button("Reset game")) menu.ResetGame();
         ImGui.SameLine();
         if (ImGui.Button("Unlock all items")) menu.OpenAll();
+        if (SceneManager.IsRegistered(DevMenu.LevelEditorScene))
+        {
+            ImGui.SameLine();
+            if (ImGui.Button("Level editor")) menu.OpenLevelEditor();
+        }
         if (mv != null)
         {
             var lists = new[] { mv.classicGunsList, mv.epicGunsList, mv.legendaryGunsList, mv.classicBulletsList, mv.epicBulletsList, mv.legendaryBulletsList };

@@ -1,0 +1,434 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Gui;
+using ImGuiNET;
+
+namespace Floorbreaker.Content.Editor;
+
+/// <summary>
+/// The editor's immediate-mode windows: the palette of every thing type on the left; on the right
+/// the file row (new, open, save, play), the level's own values (a boss level's floors and camera),
+/// the selected thing's position and settings, and the validator's verdict, live.
+/// </summary>
+public sealed class LevelEditorPanel : Component
+{
+    public const string DrawName = "LevelEditor";
+    const float PaletteWidth = 190, PanelWidth = 360;
+
+    static readonly Vector4 Good = new(0.45f, 1f, 0.55f, 1f), Bad = new(1f, 0.45f, 0.42f, 1f), Note = new(0.65f, 0.85f, 1f, 1f);
+
+    LevelEditorView? _view;
+    string _fileName = "";
+    string? _overwrite;
+    List<string> _files = new();
+    int _shownVersion = -1;
+
+    static LevelEdit Edit => LevelEditorScene.Edit;
+
+    protected override void Awake() => _view = GetComponent<LevelEditorView>();
+
+    protected override void OnEnable()
+    {
+        _fileName = Edit.File != null ? Path.GetFileNameWithoutExtension(Edit.File) : Edit.Level.Name.ToLowerInvariant();
+        ImmediateGui.Register(DrawName, Draw);
+    }
+
+    protected override void OnDisable() => ImmediateGui.Unregister(DrawName);
+
+    /// <summary>Saves to the file in hand (Ctrl+S); a new level is saved under its file-name box.</summary>
+    public static string SaveHere()
+    {
+        var panel = Scene.Current?.FindAll<LevelEditorPanel>().FirstOrDefault();
+        return panel?.Save(overwriteOk: Edit.File != null) ?? "Nothing to save.";
+    }
+
+    string Status { get => _view?.Status ?? ""; set { if (_view != null) _view.Status = value; } }
+
+    void Draw()
+    {
+        if (_view == null) return;
+        var view = ImGui.GetIO().DisplaySize;
+        DrawPalette(view);
+        DrawPanel(view);
+    }
+
+    // ---- palette ----
+
+    static readonly string[][] Groups =
+    [
+        [Characters.CharacterPlacements.Enemy, Characters.CharacterPlacements.Friend],
+        [Characters.VariantPlacements.Big, Characters.VariantPlacements.Robot, Characters.VariantPlacements.WheeledRobot, Characters.VariantPlacements.Spider, Characters.VariantPlacements.Invincible],
+        [World.BarrelsAndKeys.BarrelType, World.BarrelsAndKeys.KeyType],
+        [World.WorldThings.WallType, World.WorldThings.CrateType, World.WorldThings.PillarType, World.WorldThings.RopeType, World.WorldThings.PropType, World.WorldThings.SpinnerType],
+    ];
+    static readonly string[] GroupNames = ["Characters", "Variants", "Barrels and keys", "World"];
+
+    /// <summary>Every registered type, the known ones grouped, any other after them.</summary>
+    public static List<(string group, List<string> types)> Palette()
+    {
+        var known = PlacedThings.Types.ToHashSet(StringComparer.Ordinal);
+        var list = new List<(string, List<string>)>();
+        for (int g = 0; g < Groups.Length; g++)
+        {
+            var types = Groups[g].Where(known.Contains).ToList();
+            if (types.Count > 0) list.Add((GroupNames[g], types));
+        }
+        var other = known.Except(Groups.SelectMany(x => x)).OrderBy(t => t, StringComparer.Ordinal).ToList();
+        if (other.Count > 0) list.Add(("Other", other));
+        return list;
+    }
+
+    void DrawPalette(Vector2 view)
+    {
+        ImGui.SetNextWindowPos(new Vector2(8, 8), ImGuiCond.Always);
+        ImGui.SetNextWindowSize(new Vector2(PaletteWidth, MathF.Max(200, view.Y - 16)), ImGuiCond.Always);
+        if (ImGui.Begin("Palette", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse))
+        {
+            ImGui.TextWrapped(_view!.Armed != null ? $"Click the floor to place {_view.Armed}." : "Pick a thing, then click the floor.");
+            foreach (var (group, types) in Palette())
+            {
+                Heading(group);
+                foreach (var type in types)
+                {
+                    bool armed = _view.Armed == type;
+                    if (armed) ImGui.PushStyleColor(ImGuiCol.Button, new Vector4(0.85f, 0.55f, 0.15f, 1f));
+                    if (ImGui.Button(type, new Vector2(-1, 0)))
+                    {
+                        _view.Armed = armed ? null : type;
+                        _view.PlacingRoute = false;
+                    }
+                    if (armed) ImGui.PopStyleColor();
+                }
+            }
+            ImGui.Separator();
+            ImGui.TextDisabled("Drag a thing: move (Shift: free)\nWheel while dragging, Q/E: turn\nDel: delete  Ctrl+Z/Y: undo/redo\nDrag the floor: orbit  Wheel: zoom\nEsc: let go");
+        }
+        ImGui.End();
+    }
+
+    // ---- panel ----
+
+    void DrawPanel(Vector2 view)
+    {
+        ImGui.SetNextWindowPos(new Vector2(view.X - PanelWidth - 8, 8), ImGuiCond.Always);
+        ImGui.SetNextWindowSize(new Vector2(PanelWidth, MathF.Max(200, view.Y - 16)), ImGuiCond.Always);
+        if (ImGui.Begin("Level editor", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse))
+        {
+            DrawFileRow();
+            if (Status.Length > 0) ImGui.TextColored(Note, Status);
+            DrawVerdict();
+            DrawLevel();
+            DrawSelected();
+        }
+        ImGui.End();
+        CommitColour();
+        _shownVersion = Edit.Version;
+    }
+
+    void DrawFileRow()
+    {
+        string title = (Edit.File != null ? Path.GetFileName(Edit.File) : "new level") + (Edit.Unsaved ? " *" : "");
+        ImGui.TextUnformatted(title);
+        if (ImGui.Button("New stage")) NewLevel(LevelEdit.NewStage());
+        ImGui.SameLine();
+        if (ImGui.Button("New boss")) NewLevel(LevelEdit.NewBoss());
+        ImGui.SameLine();
+        if (ImGui.Button("Open")) { _files = ListFiles(); ImGui.OpenPopup("open"); }
+        if (ImGui.BeginPopup("open"))
+        {
+            if (_files.Count == 0) ImGui.TextDisabled($"No level files in {LevelEditorScene.Folder}");
+            foreach (var f in _files)
+                if (ImGui.Selectable(Path.GetFileName(f))) Status = OpenFile(f);
+            ImGui.EndPopup();
+        }
+        ImGui.SameLine();
+        ImGui.BeginDisabled(!Edit.CanUndo);
+        if (ImGui.Button("Undo")) Edit.Undo();
+        ImGui.EndDisabled();
+        ImGui.SameLine();
+        ImGui.BeginDisabled(!Edit.CanRedo);
+        if (ImGui.Button("Redo")) Edit.Redo();
+        ImGui.EndDisabled();
+
+        ImGui.SetNextItemWidth(150);
+        if (ImGui.InputText("##file", ref _fileName, 64)) _overwrite = null;
+        ImGui.SameLine();
+        ImGui.TextDisabled(".json");
+        ImGui.SameLine();
+        string target = LevelEdit.PathIn(LevelEditorScene.Folder, _fileName) ?? "";
+        if (ImGui.Button(_overwrite != null && _overwrite == target ? "Overwrite?" : "Save")) Status = Save(overwriteOk: _overwrite == target || target == Edit.File);
+        ImGui.SameLine();
+        ImGui.BeginDisabled(Edit.Problems.Count > 0);
+        if (ImGui.Button("Play")) Status = LevelEditorScene.Play() ?? "";
+        ImGui.EndDisabled();
+        ImGui.SameLine();
+        if (ImGui.Button("Game")) LevelEditorScene.BackToGame();
+        if (ImGui.IsItemHovered()) ImGui.SetTooltip("Leave the editor for the game's own levels");
+        ImGui.TextDisabled(LevelEditorScene.Folder);
+    }
+
+    void NewLevel(LevelData level)
+    {
+        LevelEditorScene.Edit = new LevelEdit(level);
+        _fileName = level.Name.ToLowerInvariant();
+        _view!.Armed = null;
+        _view.PlacingRoute = false;
+        _view.ResetView();
+        Status = $"New {level.Kind} level.";
+    }
+
+    public static List<string> ListFiles()
+        => Directory.Exists(LevelEditorScene.Folder)
+            ? Directory.GetFiles(LevelEditorScene.Folder, "*.json").OrderBy(f => Path.GetFileName(f), FileOrder.Instance).ToList()
+            : [];
+
+    string OpenFile(string path)
+    {
+        var (edit, error) = LevelEdit.Open(path);
+        if (edit == null) return error ?? "Can't open.";
+        LevelEditorScene.Edit = edit;
+        _fileName = Path.GetFileNameWithoutExtension(path);
+        _overwrite = null;
+        _view!.Armed = null;
+        _view.PlacingRoute = false;
+        _view.ResetView();
+        return $"Opened {Path.GetFileName(path)}.";
+    }
+
+    /// <summary>Saves under the file-name box; a file other than the one in hand is only overwritten on a second press.</summary>
+    string Save(bool overwriteOk)
+    {
+        var path = LevelEdit.PathIn(LevelEditorScene.Folder, _fileName);
+        if (path == null) return "A file name is letters, digits, '_' and '-' only.";
+        if (File.Exists(path) && !overwriteOk && path != Edit.File)
+        {
+            _overwrite = path;
+            return $"{Path.GetFileName(path)} exists: press Overwrite? to replace it.";
+        }
+        try
+        {
+            Directory.CreateDirectory(LevelEditorScene.Folder);
+            Edit.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Not saved: {e.Message}";
+        }
+        _overwrite = null;
+        return Edit.Problems.Count == 0
+            ? $"Saved {Path.GetFileName(path)}."
+            : $"Saved {Path.GetFileName(path)}; the game leaves it out until its problems are mended.";
+    }
+
+    void DrawVerdict()
+    {
+        if (!ImGui.CollapsingHeader("Verdict", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        if (Edit.Problems.Count == 0) { ImGui.TextColored(Good, "Ready to play: the game takes this level."); return; }
+        ImGui.PushStyleColor(ImGuiCol.Text, Bad);
+        for (int i = 0; i < Edit.Problems.Count; i++)
+        {
+            var p = Edit.Problems[i];
+            ImGui.PushID(i);
+            ImGui.PushTextWrapPos(ImGui.GetContentRegionAvail().X);
+            if (ImGui.Selectable(Edit.Describe(p))) SelectProblem(p);
+            ImGui.PopTextWrapPos();
+            ImGui.PopID();
+        }
+        ImGui.PopStyleColor();
+    }
+
+    /// <summary>Takes the floor and thing a problem names in hand.</summary>
+    static void SelectProblem(LevelProblem p)
+    {
+        var (floor, thing, _) = LevelEdit.Where(p.Path);
+        if (Edit.IsBoss && floor >= 0) Edit.ShowFloor(floor);
+        if (thing >= 0 && thing < Edit.Things.Count) Edit.Selected = thing;
+    }
+
+    void DrawLevel()
+    {
+        if (!ImGui.CollapsingHeader("Level", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        var level = Edit.Level;
+        string name = level.Name;
+        ImGui.SetNextItemWidth(200);
+        ImGui.InputText("Name", ref name, 64);
+        if (ImGui.IsItemDeactivatedAfterEdit()) Edit.SetLevel(l => l.Name = name.Trim());
+        string idea = level.Idea;
+        ImGui.SetNextItemWidth(200);
+        ImGui.InputText("Idea", ref idea, 80);
+        if (ImGui.IsItemDeactivatedAfterEdit()) Edit.SetLevel(l => l.Idea = idea.Trim());
+        if (!Edit.IsBoss) { ImGui.TextDisabled($"Stage level, {level.Things.Count} thing(s)"); return; }
+
+        Heading("Floors (bottom first)");
+        for (int f = level.Floors.Count - 1; f >= 0; f--)
+        {
+            int enemies = level.Floors[f].Things.Count(t => PlacedThings.IsEnemy(t.Type));
+            if (ImGui.Selectable($"Floor {f + 1}: {level.Floors[f].Things.Count} thing(s), {enemies} enemy(ies)", f == Edit.Floor)) Edit.ShowFloor(f);
+        }
+        if (ImGui.Button("Add floor")) Edit.AddFloor();
+        ImGui.SameLine();
+        ImGui.BeginDisabled(level.Floors.Count <= 1);
+        if (ImGui.Button("Remove")) Edit.RemoveFloor();
+        ImGui.EndDisabled();
+        ImGui.SameLine();
+        ImGui.BeginDisabled(Edit.Floor >= level.Floors.Count - 1);
+        if (ImGui.Button("Up")) Edit.MoveFloor(1);
+        ImGui.EndDisabled();
+        ImGui.SameLine();
+        ImGui.BeginDisabled(Edit.Floor <= 0);
+        if (ImGui.Button("Down")) Edit.MoveFloor(-1);
+        ImGui.EndDisabled();
+
+        Heading("Boss camera");
+        Number("Floor height", level.FloorHeight, v => Edit.SetLevel(l => l.FloorHeight = v));
+        Number("Climb speed", level.MovingUpSpeed, v => Edit.SetLevel(l => l.MovingUpSpeed = v));
+        Vector("Camera position", level.CamPosition, v => Edit.SetLevel(l => l.CamPosition = v));
+        Vector("Camera angle", level.CamAngle, v => Edit.SetLevel(l => l.CamAngle = v));
+        bool look = _view!.BossCameraView;
+        if (ImGui.Checkbox("Look through the boss camera", ref look)) _view.BossCameraView = look;
+    }
+
+    void DrawSelected()
+    {
+        if (!ImGui.CollapsingHeader("Selected thing", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        if (Edit.SelectedThing is not { } t) { ImGui.TextDisabled("Click a thing on the floor to edit it."); return; }
+        int i = Edit.Selected;
+        ImGui.TextColored(Note, $"Thing {i + 1}: {t.Type}");
+        Vector("Position", t.Position, v => Edit.SetPosition(i, v));
+        Number("Turn", t.Rotation.Length == 3 ? t.Rotation[1] : 0f, v => Edit.SetRotation(i, [t.Rotation[0], v, t.Rotation[2]]));
+        if (ImGui.Button("Turn -15")) Edit.Turn(i, -LevelEditorView.TurnStep);
+        ImGui.SameLine();
+        if (ImGui.Button("Turn +15")) Edit.Turn(i, LevelEditorView.TurnStep);
+        ImGui.SameLine();
+        if (ImGui.Button("Delete")) { Status = $"{t.Type} deleted."; Edit.Delete(i); return; }
+
+        var specs = ThingParams.Of(t.Type);
+        if (specs.Count > 0 || t.Params.Count > 0) Heading("Settings");
+        foreach (var spec in specs) Param(i, t, spec);
+        foreach (var (name, value) in t.Params.OrderBy(p => p.Key, StringComparer.Ordinal).ToList())
+        {
+            if (name == ThingParams.FloorParam && PlacedThings.IsEnemy(t.Type)) { ImGui.TextDisabled($"floor {value} (kept by the editor)"); continue; }
+            if (specs.Any(s => s.Name == name)) continue;
+            ImGui.TextDisabled($"{name}: {value.GetRawText()}");
+        }
+    }
+
+    void Param(int i, PlacedThing t, ThingParam spec)
+    {
+        ImGui.PushID(spec.Name);
+        bool set = t.Params.ContainsKey(spec.Name);
+        switch (spec.Kind)
+        {
+            case ParamKind.Number:
+                Number(spec.Name, t.FloatParam(spec.Name, spec.Default is float f ? f : 0f), v => Edit.SetParam(i, spec.Name, v));
+                break;
+            case ParamKind.Whole:
+            {
+                int v = t.IntParam(spec.Name, spec.Default is int d ? d : 0);
+                ImGui.SetNextItemWidth(120);
+                if (ImGui.InputInt(spec.Name, ref v)) Edit.SetParam(i, spec.Name, Math.Max(1, v));
+                break;
+            }
+            case ParamKind.Flag:
+            {
+                bool fallback = spec.Default is bool b ? b : !t.Params.ContainsKey(ThingParams.RouteParam);
+                bool v = t.BoolParam(spec.Name, fallback);
+                if (ImGui.Checkbox(spec.Name, ref v)) Edit.SetParam(i, spec.Name, v);
+                break;
+            }
+            case ParamKind.Choice:
+            {
+                var choices = spec.Choices ?? [];
+                int v = Math.Max(0, Array.IndexOf(choices, t.StringParam(spec.Name, spec.Default as string ?? "")));
+                ImGui.SetNextItemWidth(140);
+                if (ImGui.Combo(spec.Name, ref v, choices, choices.Length)) Edit.SetParam(i, spec.Name, choices[v]);
+                break;
+            }
+            case ParamKind.Colour:
+            {
+                var c = Color.FromHex(t.StringParam(spec.Name, spec.Default as string ?? "#FFFFFF"));
+                var rgb = new Vector3(c.R, c.G, c.B);
+                if (_colour is { } held && held.thing == i && held.name == spec.Name) rgb = held.rgb;
+                if (ImGui.ColorEdit3(spec.Name, ref rgb, ImGuiColorEditFlags.NoInputs)) _colour = (i, spec.Name, rgb);
+                break;
+            }
+            case ParamKind.Text:
+            {
+                string v = t.StringParam(spec.Name, spec.Default as string ?? "");
+                ImGui.SetNextItemWidth(160);
+                ImGui.InputText(spec.Name, ref v, 64);
+                if (ImGui.IsItemDeactivatedAfterEdit()) Edit.SetParam(i, spec.Name, v);
+                break;
+            }
+            case ParamKind.Route:
+                DrawRoute(i, t);
+                break;
+        }
+        if (spec.Kind != ParamKind.Route && spec.Help.Length > 0 && ImGui.IsItemHovered()) ImGui.SetTooltip(spec.Help);
+        if (set && spec.Kind is not ParamKind.Route)
+        {
+            ImGui.SameLine();
+            if (ImGui.SmallButton("x")) Edit.SetParam(i, spec.Name, null);
+            if (ImGui.IsItemHovered()) ImGui.SetTooltip("Back to the default (left out of the file)");
+        }
+        ImGui.PopID();
+    }
+
+    /// <summary>A colour being picked: written as one step once the picker lets go.</summary>
+    (int thing, string name, Vector3 rgb)? _colour;
+
+    void CommitColour()
+    {
+        if (_colour is not { } c || ImGui.IsAnyItemActive()) return;
+        _colour = null;
+        Edit.SetParam(c.thing, c.name, Hex(c.rgb));
+    }
+
+    void DrawRoute(int i, PlacedThing t)
+    {
+        var route = LevelEdit.Route(t);
+        ImGui.TextUnformatted(route.Count == 0 ? "route: none (stands)" : $"route: {route.Count} point(s)");
+        bool placing = _view!.PlacingRoute;
+        if (ImGui.Checkbox("Click the floor to add route points", ref placing))
+        {
+            _view.PlacingRoute = placing;
+            if (placing) _view.Armed = null;
+        }
+        ImGui.BeginDisabled(route.Count == 0);
+        if (ImGui.Button("Remove last point")) Edit.RemoveLastRoutePoint(i);
+        ImGui.SameLine();
+        if (ImGui.Button("Clear route")) Edit.ClearRoute(i);
+        ImGui.EndDisabled();
+    }
+
+    static void Heading(string text)
+    {
+        ImGui.Spacing();
+        ImGui.TextColored(Note, text);
+        ImGui.Separator();
+    }
+
+    static string Hex(Vector3 rgb)
+        => "#" + string.Concat(new[] { rgb.X, rgb.Y, rgb.Z }.Select(v => ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255)).ToString("X2", CultureInfo.InvariantCulture)));
+
+    // Number boxes commit when the designer leaves them, so typing "1.25" is one undo step.
+    static void Number(string label, float value, Action<float> set)
+    {
+        ImGui.SetNextItemWidth(120);
+        float v = value;
+        ImGui.InputFloat(label, ref v, 0.25f, 1f, "%.2f");
+        if ((ImGui.IsItemDeactivatedAfterEdit() || (ImGui.IsItemEdited() && !ImGui.IsItemActive())) && float.IsFinite(v) && v != value) set(v);
+    }
+
+    static void Vector(string label, float[] value, Action<float[]> set)
+    {
+        var v = value.Length == 3 ? new Vector3(value[0], value[1], value[2]) : Vector3.Zero;
+        ImGui.SetNextItemWidth(220);
+        ImGui.InputFloat3(label, ref v, "%.2f");
+        if (ImGui.IsItemDeactivatedAfterEdit() && float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+            set([MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3)]);
+    }
+}

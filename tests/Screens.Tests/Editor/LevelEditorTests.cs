@@ -1,0 +1,291 @@
+using System.Numerics;
+using Floorbreaker.Content;
+using Floorbreaker.Content.Characters;
+using Floorbreaker.Content.Editor;
+using Floorbreaker.Content.Levels;
+using Floorbreaker.Content.World;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Game.Flow;
+using Floorbreaker.Tests.Game;
+
+namespace Floorbreaker.Tests.Editor;
+
+/// <summary>The level editor on its real scene, driven by the pointer and keys as a designer drives it.</summary>
+public class LevelEditorTests
+{
+    /// <summary>The game's content in a fresh data folder, with the editor open on <paramref name="level"/>.</summary>
+    sealed class EditorFixture : IDisposable
+    {
+        public readonly GameFixture Game;
+        public readonly string Folder = Path.Combine(Path.GetTempPath(), "fb-editor-" + Guid.NewGuid().ToString("N"));
+        public HeadlessHost Host => Game.Host;
+
+        public EditorFixture(LevelData level)
+        {
+            Game = new GameFixture();
+            Directory.CreateDirectory(Folder);
+            LevelEditorScene.Folder = Folder;
+            LevelEditorScene.Edit = new LevelEdit(level);
+            SceneManager.LoadScene(LevelEditorScene.Index);
+            Host.Step(3);
+        }
+
+        public LevelEdit Edit => LevelEditorScene.Edit;
+        public LevelEditorView View => Scene.Current!.FindAll<LevelEditorView>().Single();
+
+        /// <summary>Where the pointer must be to point at a spot of the floor in hand.</summary>
+        public Vector2 At(float x, float z) => HeadlessHost.ScreenPointOf(LevelEditorView.World(new Vector2(x, z)));
+
+        public void Click(float x, float z) => Host.Tap(At(x, z));
+
+        public void DragTo(Vector2 from, Vector2 to)
+        {
+            Host.Press(from);
+            Host.Step();
+            for (int i = 1; i <= 6; i++) { Host.MoveTo(Vector2.Lerp(from, to, i / 6f)); Host.Step(); }
+            Host.Release();
+            Host.Step();
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            try { Directory.Delete(Folder, true); } catch (IOException) { }
+        }
+    }
+
+    static void Near(float x, float z, PlacedThing t, float within = 0.01f)
+    {
+        Assert.InRange(t.Position[0], x - within, x + within);
+        Assert.InRange(t.Position[2], z - within, z + within);
+    }
+
+    [Fact]
+    public void Clicks_place_drags_move_on_the_half_grid_or_freely_and_undo_takes_them_back()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage());
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(1.6f, -2.1f);
+        var enemy = Assert.Single(ed.Edit.Level.Things);
+        Assert.Equal(CharacterPlacements.Enemy, enemy.Type);
+        Near(1.5f, -2f, enemy);
+        Assert.False(enemy.Params.ContainsKey("floor"), "a stage enemy says floor 0 by leaving it out");
+        // What the floor shows is the thing the game builds, where the file puts it.
+        var built = Scene.Current!.Find("EditorThings")!.Transform.Children.Single();
+        Assert.Equal(new Vector3(1.5f, 0, -2f), built.Position);
+
+        // Drag it: it follows the pointer and lands on the half grid.
+        ed.View.Armed = null;
+        ed.DragTo(ed.At(1.5f, -2f), ed.At(-2.4f, 1.1f));
+        Near(-2.5f, 1f, ed.Edit.Level.Things[0]);
+        // Shift held: it lands where the pointer lets go.
+        ed.Host.KeyDown(Key.LeftShift);
+        ed.DragTo(ed.At(-2.5f, 1f), ed.At(0.3f, 0.7f));
+        ed.Host.KeyUp(Key.LeftShift);
+        Near(0.3f, 0.7f, ed.Edit.Level.Things[0], 0.05f);
+        Assert.Equal(new Vector3(ed.Edit.Level.Things[0].Position[0], 0, ed.Edit.Level.Things[0].Position[2]),
+            Scene.Current!.Find("EditorThings")!.Transform.Children.Single().Position, new Vector3EqualityWithin(0.001f));
+
+        // A drag off the edge keeps it on the floor.
+        ed.DragTo(ed.At(0.3f, 0.7f), ed.At(4.9f, 0.5f));
+        Assert.InRange(ed.Edit.Level.Things[0].Position[0], 4f, 4.5f);
+
+        // Keys turn and undo: each drag was one step.
+        ed.Host.PressKey(Key.E);
+        Assert.Equal(LevelEditorView.TurnStep, ed.Edit.Level.Things[0].Rotation[1]);
+        ed.Host.KeyDown(Key.LeftControl);
+        ed.Host.PressKey(Key.Z);
+        ed.Host.PressKey(Key.Z);
+        ed.Host.PressKey(Key.Z);
+        ed.Host.KeyUp(Key.LeftControl);
+        Near(-2.5f, 1f, ed.Edit.Level.Things[0]);
+        Assert.Equal(0f, ed.Edit.Level.Things[0].Rotation[1]);
+        ed.Host.KeyDown(Key.LeftControl);
+        ed.Host.PressKey(Key.Y);
+        ed.Host.KeyUp(Key.LeftControl);
+        Near(0.3f, 0.7f, ed.Edit.Level.Things[0], 0.05f);
+
+        // A click on bare floor with nothing armed lets go; Delete removes the selected thing.
+        ed.Click(-3f, -3f);
+        Assert.Equal(-1, ed.Edit.Selected);
+        ed.Click(0.3f, 0.7f);
+        Assert.Equal(0, ed.Edit.Selected);
+        ed.Host.PressKey(Key.Delete);
+        Assert.Empty(ed.Edit.Level.Things);
+    }
+
+    [Fact]
+    public void Route_points_go_where_the_floor_is_clicked_and_follow_their_walker()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage());
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(-2f, -2f);
+        ed.View.Armed = null;
+        ed.View.PlacingRoute = true;
+        ed.Click(2f, -2f);
+        ed.Click(2f, 2f);
+        var enemy = ed.Edit.Level.Things[0];
+        Assert.Equal([new(-2, -2), new(2, -2), new(2, 2)], LevelEdit.Route(enemy));
+        ed.View.PlacingRoute = false;
+        ed.DragTo(ed.At(-2f, -2f), ed.At(-1f, -1.5f));
+        // The walker still starts at its first point, so the whole route came along.
+        Assert.Equal([new(-1, -1.5f), new(3, -1.5f), new(3, 2.5f)], LevelEdit.Route(ed.Edit.Level.Things[0]));
+        Assert.DoesNotContain(ed.Edit.Problems, p => p.Reason.Contains("first point"));
+    }
+
+    [Fact]
+    public void The_verdict_is_the_validators_and_names_the_thing()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage());
+        Assert.Contains(ed.Edit.Problems, p => p.Reason.Contains("no enemy"));
+        Assert.Equal("floor 1 has no enemy, so it can never be won", ed.Edit.Describe(ed.Edit.Problems[0]));
+        ed.View.Armed = CharacterPlacements.Friend;
+        ed.Click(0f, 0f);
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(1f, 0f);
+        var close = Assert.Single(ed.Edit.Problems);
+        Assert.Equal("thing 2 (bad_man), position: a standing enemy 1 from a standing friend can't be shot alone", ed.Edit.Describe(close));
+        ed.DragTo(ed.At(1f, 0f), ed.At(3f, 0f));
+        Assert.Empty(ed.Edit.Problems);
+        Assert.Equal(LevelValidator.Check(ed.Edit.Level), ed.Edit.Problems);
+    }
+
+    [Fact]
+    public void A_boss_level_edits_one_floor_at_a_time_with_the_others_ghosted()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewBoss());
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(3.5f, 3.5f);
+        ed.Edit.ShowFloor(1);
+        ed.Host.Step();
+        // Floor 2 stands a floor's height up: clicks land on its top.
+        ed.Click(-3.5f, 3.5f);
+        var top = Assert.Single(ed.Edit.Level.Floors[1].Things);
+        Near(-3.5f, 3.5f, top);
+        Assert.Equal(2, top.IntParam("floor"));
+        Assert.Equal(3f, Scene.Current!.Find("EditorThings")!.Transform.Children.Single().Position.Y);
+        var ghosts = Scene.Current!.Find("EditorGhosts")!.Transform.Children.Select(c => c.SceneObject.Name).ToList();
+        Assert.Contains("Ghost floor 1", ghosts);
+        Assert.Contains("Ghost bad_man", ghosts);
+        Assert.DoesNotContain("Ghost floor 2", ghosts);
+
+        // Reordered floors keep their enemies' floor numbers right.
+        ed.Edit.MoveFloor(-1);
+        Assert.Equal(1, ed.Edit.Level.Floors[0].Things[0].IntParam("floor"));
+        Assert.Equal(2, ed.Edit.Level.Floors[1].Things[0].IntParam("floor"));
+        Assert.Equal(-3.5f, ed.Edit.Level.Floors[0].Things[0].Position[0]);
+        ed.Edit.AddFloor();
+        Assert.Equal(3, ed.Edit.Level.Floors.Count);
+        Assert.Contains(ed.Edit.Problems, p => p.Reason == "floor 2 has no enemy, so it can never be won");
+        ed.Edit.RemoveFloor();
+        Assert.Equal(2, ed.Edit.Level.Floors.Count);
+    }
+
+    [Fact]
+    public void Edit_save_open_gives_the_same_file()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewBoss("Boss_made"));
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(3.5f, -3f);
+        ed.View.Armed = WorldThings.WallType;
+        ed.Click(0f, 1f);
+        ed.Edit.SetParam(1, "width", 3.5f);
+        ed.Edit.SetParam(1, "color", "#336699");
+        ed.Host.PressKey(Key.Q);
+        ed.Edit.ShowFloor(1);
+        ed.View.Armed = CharacterPlacements.Friend;
+        ed.Click(-3f, 3f);
+        ed.Edit.SetParam(0, "rope", 2.5f);
+        ed.Edit.SetParam(0, "hold", "Body");
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(3f, 3f);
+        ed.View.Armed = null;
+        ed.View.PlacingRoute = true;
+        ed.Click(3f, -3f);
+        ed.Edit.SetLevel(l => l.CamPosition = [0, 4, 11]);
+
+        var path = LevelEdit.PathIn(ed.Folder, "boss_made")!;
+        ed.Edit.Save(path);
+        var text = File.ReadAllText(path);
+        Assert.Equal(LevelWriter.Write(ed.Edit.Level), text);
+        Assert.False(ed.Edit.Unsaved);
+        var (opened, error) = LevelEdit.Open(path);
+        Assert.Null(error);
+        var again = Path.Combine(ed.Folder, "again.json");
+        opened!.Save(again);
+        Assert.Equal(text, File.ReadAllText(again));
+        Assert.Empty(opened.Problems);
+        // One thing a line: a moved enemy changes one line of the file.
+        Assert.Contains("""{"type": "good_man", "position": [-3, 0, 3], "params": {"hold": "Body", "rope": 2.5}},""", text);
+        Assert.Contains("""{"type": "wall", "position": [0, 0, 1], "rotation": [0, 345, 0], "params": {"color": "#336699", "width": 3.5}}""", text);
+        Assert.Contains("\"camPosition\": [0, 4, 11]", text);
+
+        // Every shipped level opens and saves unchanged by the editor.
+        foreach (var shipped in LevelLibrary.Files())
+        {
+            var (edit, _) = LevelEdit.Open(shipped);
+            var copy = Path.Combine(ed.Folder, "copy.json");
+            edit!.Save(copy);
+            Assert.Equal(LevelWriter.Write(LevelLibrary.Parse(File.ReadAllText(shipped))), File.ReadAllText(copy));
+        }
+    }
+
+    [Theory]
+    [InlineData("stage_13", "stage_13.json")]
+    [InlineData("stage_13.json", "stage_13.json")]
+    [InlineData("../stage_13", null)]
+    [InlineData("a/b", null)]
+    [InlineData("", null)]
+    [InlineData("con fig", null)]
+    public void A_file_name_stays_in_the_level_folder(string typed, string? file)
+        => Assert.Equal(file == null ? null : Path.Combine("/levels", file), LevelEdit.PathIn("/levels", typed));
+
+    [Fact]
+    public void Play_runs_the_level_in_the_game_and_Esc_comes_back_to_it_as_it_was()
+    {
+        var level = LevelEdit.NewStage("Made_here");
+        using var ed = new EditorFixture(level);
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(2.5f, -2.5f);
+        ed.View.Armed = CharacterPlacements.Friend;
+        ed.Click(-2.5f, 2.5f);
+        var before = LevelWriter.Write(ed.Edit.Level);
+        Assert.Null(LevelEditorScene.Play());
+        ed.Game.WaitForLobby();
+        var gm = ed.Game.Gm;
+        Assert.Equal("Made_here", gm.envContainer!.Transform.Children.First().SceneObject.Name);
+        Assert.Single(ed.Game.BadMen());
+        ed.Game.FirstTouch();
+        ed.Game.KillAll();
+        ed.Host.Step(30);
+
+        ed.Host.PressKey(Key.Escape);
+        Assert.True(ed.Host.StepUntil(() => Scene.Current?.BuildIndex == LevelEditorScene.Index, 300));
+        ed.Host.Step(2);
+        Assert.Equal(before, LevelWriter.Write(ed.Edit.Level));
+        Assert.Equal(2, Scene.Current!.Find("EditorThings")!.Transform.Children.Count);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Null(LevelLibrary.Chosen);
+        // The game scene plays the cycle again when the editor is left for it.
+        LevelEditorScene.BackToGame();
+        ed.Game.WaitForLobby();
+        Assert.Null(Scene.Current!.Find("BackToEditor"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_level_with_problems_is_not_played()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage());
+        Assert.StartsWith("Mend the 1 problem(s) first", LevelEditorScene.Play());
+        ed.Host.Step(3);
+        Assert.Equal(LevelEditorScene.Index, Scene.Current!.BuildIndex);
+    }
+
+    sealed class Vector3EqualityWithin(float within) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= within;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
