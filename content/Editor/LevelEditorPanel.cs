@@ -16,7 +16,7 @@ namespace Floorbreaker.Content.Editor;
 public sealed class LevelEditorPanel : Component
 {
     public const string DrawName = "LevelEditor";
-    const float PaletteWidth = 190, PanelWidth = 360;
+    public const float PaletteWidth = 190, PanelWidth = 360;
 
     static readonly Vector4 Good = new(0.45f, 1f, 0.55f, 1f), Bad = new(1f, 0.45f, 0.42f, 1f), Note = new(0.65f, 0.85f, 1f, 1f);
 
@@ -95,7 +95,7 @@ public sealed class LevelEditorPanel : Component
                 {
                     bool armed = _view.Armed == type;
                     if (armed) ImGui.PushStyleColor(ImGuiCol.Button, new Vector4(0.85f, 0.55f, 0.15f, 1f));
-                    if (ImGui.Button(type, new Vector2(-1, 0)))
+                    if (Button(type, new Vector2(-1, 0)))
                     {
                         _view.Armed = armed ? null : type;
                         _view.PlacingRoute = false;
@@ -104,7 +104,9 @@ public sealed class LevelEditorPanel : Component
                 }
             }
             ImGui.Separator();
-            ImGui.TextDisabled("Drag a thing: move (Shift: free)\nWheel while dragging, Q/E: turn\nDel: delete  Ctrl+Z/Y: undo/redo\nDrag the floor: orbit  Wheel: zoom\nEsc: let go");
+            ImGui.PushTextWrapPos(0);
+            ImGui.TextDisabled("Drag a thing to move it (Shift: off the grid). Wheel while dragging, or Q/E: turn. Del: delete. Ctrl+Z / Ctrl+Y: undo / redo. Ctrl+S: save. Drag the floor: orbit; arrows too. Wheel: zoom. Esc: let go.");
+            ImGui.PopTextWrapPos();
         }
         ImGui.End();
     }
@@ -132,11 +134,11 @@ public sealed class LevelEditorPanel : Component
     {
         string title = (Edit.File != null ? Path.GetFileName(Edit.File) : "new level") + (Edit.Unsaved ? " *" : "");
         ImGui.TextUnformatted(title);
-        if (ImGui.Button("New stage")) NewLevel(LevelEdit.NewStage());
+        if (Button("New stage")) NewLevel(LevelEdit.NewStage());
         ImGui.SameLine();
-        if (ImGui.Button("New boss")) NewLevel(LevelEdit.NewBoss());
+        if (Button("New boss")) NewLevel(LevelEdit.NewBoss());
         ImGui.SameLine();
-        if (ImGui.Button("Open")) { _files = ListFiles(); ImGui.OpenPopup("open"); }
+        if (Button("Open")) { _files = ListFiles(); ImGui.OpenPopup("open"); }
         if (ImGui.BeginPopup("open"))
         {
             if (_files.Count == 0) ImGui.TextDisabled($"No level files in {LevelEditorScene.Folder}");
@@ -146,11 +148,11 @@ public sealed class LevelEditorPanel : Component
         }
         ImGui.SameLine();
         ImGui.BeginDisabled(!Edit.CanUndo);
-        if (ImGui.Button("Undo")) Edit.Undo();
+        if (Button("Undo")) Edit.Undo();
         ImGui.EndDisabled();
         ImGui.SameLine();
         ImGui.BeginDisabled(!Edit.CanRedo);
-        if (ImGui.Button("Redo")) Edit.Redo();
+        if (Button("Redo")) Edit.Redo();
         ImGui.EndDisabled();
 
         ImGui.SetNextItemWidth(150);
@@ -159,13 +161,13 @@ public sealed class LevelEditorPanel : Component
         ImGui.TextDisabled(".json");
         ImGui.SameLine();
         string target = LevelEdit.PathIn(LevelEditorScene.Folder, _fileName) ?? "";
-        if (ImGui.Button(_overwrite != null && _overwrite == target ? "Overwrite?" : "Save")) Status = Save(overwriteOk: _overwrite == target || target == Edit.File);
+        if (Button(_overwrite != null && _overwrite == target ? "Overwrite?" : "Save")) Status = Save(overwriteOk: _overwrite == target || target == Edit.File);
         ImGui.SameLine();
         ImGui.BeginDisabled(Edit.Problems.Count > 0);
-        if (ImGui.Button("Play")) Status = LevelEditorScene.Play() ?? "";
+        if (Button("Play")) Status = LevelEditorScene.Play() ?? "";
         ImGui.EndDisabled();
         ImGui.SameLine();
-        if (ImGui.Button("Game")) LevelEditorScene.BackToGame();
+        if (Button("Game")) LevelEditorScene.BackToGame();
         if (ImGui.IsItemHovered()) ImGui.SetTooltip("Leave the editor for the game's own levels");
         ImGui.TextDisabled(LevelEditorScene.Folder);
     }
@@ -223,20 +225,46 @@ public sealed class LevelEditorPanel : Component
             : $"Saved {Path.GetFileName(path)}; the game leaves it out until its problems are mended.";
     }
 
+    /// <summary>Another file of the folder with the level's name, which the game would keep in its place; looked up when the name or the folder changes.</summary>
+    string? _clash;
+    (string name, string? file, int count)? _clashFor;
+
+    string? NameClash()
+    {
+        var files = ListFiles();
+        var key = (Edit.Level.Name, Edit.File, files.Count);
+        if (_clashFor == key) return _clash;
+        _clashFor = key;
+        _clash = null;
+        foreach (var f in files)
+        {
+            if (Edit.File != null && Path.GetFullPath(f) == Path.GetFullPath(Edit.File)) continue;
+            if (LevelLibrary.Read(f).level?.Name == Edit.Level.Name) { _clash = Path.GetFileName(f); break; }
+        }
+        return _clash;
+    }
+
     void DrawVerdict()
     {
         if (!ImGui.CollapsingHeader("Verdict", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        if (NameClash() is { } other)
+        {
+            ImGui.PushTextWrapPos(0);
+            ImGui.TextColored(Bad, $"{other} has the name {Edit.Level.Name} too: the game plays only the first file of a name. Give this level its own name.");
+            ImGui.PopTextWrapPos();
+        }
         if (Edit.Problems.Count == 0) { ImGui.TextColored(Good, "Ready to play: the game takes this level."); return; }
         ImGui.PushStyleColor(ImGuiCol.Text, Bad);
-        for (int i = 0; i < Edit.Problems.Count; i++)
+        ImGui.PushTextWrapPos(0);
+        foreach (var p in Edit.Problems)
         {
-            var p = Edit.Problems[i];
-            ImGui.PushID(i);
-            ImGui.PushTextWrapPos(ImGui.GetContentRegionAvail().X);
-            if (ImGui.Selectable(Edit.Describe(p))) SelectProblem(p);
-            ImGui.PopTextWrapPos();
-            ImGui.PopID();
+            ImGui.Bullet();
+            ImGui.SameLine();
+            ImGui.TextUnformatted(Edit.Describe(p));
+            if (ImGui.IsItemClicked()) SelectProblem(p);
+            if (ImGui.IsItemHovered()) ImGui.SetTooltip("Click to select what it names");
         }
+        ImGui.PopTextWrapPos();
         ImGui.PopStyleColor();
     }
 
@@ -268,18 +296,18 @@ public sealed class LevelEditorPanel : Component
             int enemies = level.Floors[f].Things.Count(t => PlacedThings.IsEnemy(t.Type));
             if (ImGui.Selectable($"Floor {f + 1}: {level.Floors[f].Things.Count} thing(s), {enemies} enemy(ies)", f == Edit.Floor)) Edit.ShowFloor(f);
         }
-        if (ImGui.Button("Add floor")) Edit.AddFloor();
+        if (Button("Add floor")) Edit.AddFloor();
         ImGui.SameLine();
         ImGui.BeginDisabled(level.Floors.Count <= 1);
-        if (ImGui.Button("Remove")) Edit.RemoveFloor();
+        if (Button("Remove")) Edit.RemoveFloor();
         ImGui.EndDisabled();
         ImGui.SameLine();
         ImGui.BeginDisabled(Edit.Floor >= level.Floors.Count - 1);
-        if (ImGui.Button("Up")) Edit.MoveFloor(1);
+        if (Button("Up")) Edit.MoveFloor(1);
         ImGui.EndDisabled();
         ImGui.SameLine();
         ImGui.BeginDisabled(Edit.Floor <= 0);
-        if (ImGui.Button("Down")) Edit.MoveFloor(-1);
+        if (Button("Down")) Edit.MoveFloor(-1);
         ImGui.EndDisabled();
 
         Heading("Boss camera");
@@ -299,11 +327,11 @@ public sealed class LevelEditorPanel : Component
         ImGui.TextColored(Note, $"Thing {i + 1}: {t.Type}");
         Vector("Position", t.Position, v => Edit.SetPosition(i, v));
         Number("Turn", t.Rotation.Length == 3 ? t.Rotation[1] : 0f, v => Edit.SetRotation(i, [t.Rotation[0], v, t.Rotation[2]]));
-        if (ImGui.Button("Turn -15")) Edit.Turn(i, -LevelEditorView.TurnStep);
+        if (Button("Turn -15")) Edit.Turn(i, -LevelEditorView.TurnStep);
         ImGui.SameLine();
-        if (ImGui.Button("Turn +15")) Edit.Turn(i, LevelEditorView.TurnStep);
+        if (Button("Turn +15")) Edit.Turn(i, LevelEditorView.TurnStep);
         ImGui.SameLine();
-        if (ImGui.Button("Delete")) { Status = $"{t.Type} deleted."; Edit.Delete(i); return; }
+        if (Button("Delete")) { Status = $"{t.Type} deleted."; Edit.Delete(i); return; }
 
         var specs = ThingParams.Of(t.Type);
         if (specs.Count > 0 || t.Params.Count > 0) Heading("Settings");
@@ -398,10 +426,22 @@ public sealed class LevelEditorPanel : Component
             if (placing) _view.Armed = null;
         }
         ImGui.BeginDisabled(route.Count == 0);
-        if (ImGui.Button("Remove last point")) Edit.RemoveLastRoutePoint(i);
+        if (Button("Remove last point")) Edit.RemoveLastRoutePoint(i);
         ImGui.SameLine();
-        if (ImGui.Button("Clear route")) Edit.ClearRoute(i);
+        if (Button("Clear route")) Edit.ClearRoute(i);
         ImGui.EndDisabled();
+    }
+
+    /// <summary>Where each button was last drawn, by its label, in screen points (bottom-left origin): scripted clicks aim here.</summary>
+    public static readonly Dictionary<string, Vector2> ButtonAt = new(StringComparer.Ordinal);
+
+    static bool Button(string label, Vector2 size = default)
+    {
+        bool pressed = ImGui.Button(label, size);
+        var min = ImGui.GetItemRectMin();
+        var max = ImGui.GetItemRectMax();
+        ButtonAt[label] = new Vector2((min.X + max.X) * 0.5f, Screen.Height - (min.Y + max.Y) * 0.5f);
+        return pressed;
     }
 
     static void Heading(string text)

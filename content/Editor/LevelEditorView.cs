@@ -70,11 +70,40 @@ public sealed class LevelEditorView : Component
         Pitch = 41f;
         Distance = StageViewDistance;
         BossCameraView = false;
+        _fit = true;
+    }
+
+    bool _fit = true;
+
+    /// <summary>Screen pixels the palette and the panel cover at the left and right.</summary>
+    public static float LeftCover = LevelEditorPanel.PaletteWidth + 16, RightCover = LevelEditorPanel.PanelWidth + 16;
+
+    /// <summary>Backs the camera off along the stage view's line until the whole floor shows between the windows.</summary>
+    void FitFloor()
+    {
+        _fit = false;
+        var cam = camera?.GetComponent<Camera>();
+        if (cam == null) return;
+        float left = LeftCover, right = Screen.Width - RightCover;
+        // A narrow window keeps the whole width: the windows then float over the floor.
+        if (right - left < Screen.Width * 0.4f) { left = 0; right = Screen.Width; }
+        for (Distance = StageViewDistance; Distance < 40f; Distance += 0.5f)
+        {
+            PlaceCamera();
+            bool inside = true;
+            foreach (var (x, z) in new[] { (-5f, -5f), (5f, -5f), (-5f, 5f), (5f, 5f) })
+            {
+                var p = cam.WorldToScreenPoint(World(new Vector2(x, z)));
+                if (p.Z <= 0 || p.X < left || p.X > right || p.Y < 10 || p.Y > Screen.Height - 10) { inside = false; break; }
+            }
+            if (inside) return;
+        }
     }
 
     protected override void Update()
     {
         if (Edit.Version != _builtVersion || Edit.Floor != _builtFloor) Refresh();
+        if (_fit) FitFloor();
         Keys();
         Pointer();
         PlaceCamera();

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Floorbreaker.Content.Characters;
+using Floorbreaker.Content.Editor;
+using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Tests.Game;
+using Floorbreaker.Tests.UI;
+
+namespace Floorbreaker.Tests.Editor;
+
+/// <summary>
+/// The level editor in a real window, its immediate-mode palette and panel included: a level made
+/// with the pointer and keys alone, saved, played and come back from; a boss level with a floor
+/// ghosted. Screenshots go to screenshots/ beside the tests.
+/// </summary>
+public class LevelEditorWindowTests
+{
+    const int W = 1280, H = 860;
+
+    static void Click(HeadlessHost host, Vector2 at)
+    {
+        host.MoveTo(at);
+        host.Step();
+        host.Tap(at);
+        host.Step();
+    }
+
+    static void ClickButton(HeadlessHost host, string label)
+    {
+        Assert.True(LevelEditorPanel.ButtonAt.TryGetValue(label, out var at), $"no button '{label}' drawn");
+        Click(host, at);
+    }
+
+    static Vector2 Floor(float x, float z) => HeadlessHost.ScreenPointOf(LevelEditorView.World(new Vector2(x, z)));
+
+    [Fact]
+    public void A_designer_makes_saves_and_plays_a_level_with_the_pointer_and_keys()
+    {
+        if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(A_designer_makes_saves_and_plays_a_level_with_the_pointer_and_keys))) return;
+        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(shots);
+        var folder = Path.Combine(Path.GetTempPath(), "fb-editor-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var game = new GameFixture();
+            using var window = new WindowSession(W, H);
+            var host = window.Host;
+            LevelEditorScene.Folder = folder;
+            LevelEditorScene.Edit = new LevelEdit(LevelEdit.NewStage("Window_made"));
+            SceneManager.LoadScene(LevelEditorScene.Index);
+            host.Step(3);
+            var edit = LevelEditorScene.Edit;
+
+            // Palette button, then the floor: an enemy, a friend, a wall.
+            ClickButton(host, CharacterPlacements.Enemy);
+            Click(host, Floor(2.5f, -2.5f));
+            ClickButton(host, CharacterPlacements.Friend);
+            Click(host, Floor(-2.5f, 1.5f));
+            ClickButton(host, "wall");
+            Click(host, Floor(0f, 0f));
+            host.PressKey(Key.E);
+            Assert.Equal(["bad_man", "good_man", "wall"], edit.Level.Things.Select(t => t.Type));
+            Assert.Equal([2.5f, 0, -2.5f], edit.Level.Things[0].Position);
+            Assert.Equal(15f, edit.Level.Things[2].Rotation[1]);
+            Assert.Empty(edit.Problems);
+            host.Step(2);
+            window.Snapshot(Path.Combine(shots, "editor-stage.png"));
+
+            // Drag the enemy close to the friend: the verdict turns red.
+            ClickButton(host, "wall");   // disarm
+            host.Press(Floor(2.5f, -2.5f)); host.Step();
+            for (int i = 1; i <= 8; i++) { host.MoveTo(Vector2.Lerp(Floor(2.5f, -2.5f), Floor(-1.5f, 1.5f), i / 8f)); host.Step(); }
+            host.Release(); host.Step(2);
+            Assert.Equal([-1.5f, 0, 1.5f], edit.Level.Things[0].Position);
+            Assert.NotEmpty(edit.Problems);
+            window.Snapshot(Path.Combine(shots, "editor-problem.png"));
+            host.KeyDown(Key.LeftControl); host.PressKey(Key.Z); host.KeyUp(Key.LeftControl);
+            Assert.Empty(edit.Problems);
+
+            // Ctrl+S saves under the file-name box; Play runs it.
+            host.KeyDown(Key.LeftControl); host.PressKey(Key.S); host.KeyUp(Key.LeftControl);
+            var saved = Path.Combine(folder, "window_made.json");
+            Assert.Equal(LevelWriter.Write(edit.Level), File.ReadAllText(saved));
+            host.Step(2);
+            ClickButton(host, "Play");
+            game.WaitForLobby();
+            host.Step(20);
+            window.Snapshot(Path.Combine(shots, "editor-play.png"));
+            game.FirstTouch();
+            game.KillAll();
+            host.Step(60);
+            host.PressKey(Key.Escape);
+            Assert.True(host.StepUntil(() => Scene.Current?.BuildIndex == LevelEditorScene.Index, 300));
+            host.Step(3);
+            Assert.Equal(File.ReadAllText(saved), LevelWriter.Write(LevelEditorScene.Edit.Level));
+            window.Snapshot(Path.Combine(shots, "editor-back.png"));
+
+            // A boss level: the second floor in hand, the first ghosted below it.
+            LevelEditorScene.OpenAtStart(LevelLibrary.Files().First(f => Path.GetFileName(f) == "boss_02.json"));
+            SceneManager.LoadScene(LevelEditorScene.Index);
+            host.Step(3);
+            LevelEditorScene.Edit.ShowFloor(1);
+            host.Step(2);
+            Click(host, Floor(LevelEditorScene.Edit.Things[0].Position[0], LevelEditorScene.Edit.Things[0].Position[2]));
+            Assert.Equal(0, LevelEditorScene.Edit.Selected);
+            host.Step(2);
+            window.Snapshot(Path.Combine(shots, "editor-boss.png"));
+            Assert.NotEmpty(Scene.Current!.Find("EditorGhosts")!.Transform.Children);
+        }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
+    }
+}
