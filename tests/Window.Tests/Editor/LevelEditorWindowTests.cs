@@ -35,6 +35,30 @@ public class LevelEditorWindowTests
     static Vector2 Floor(float x, float z) => HeadlessHost.ScreenPointOf(LevelEditorView.World(new Vector2(x, z)));
 
     [Fact]
+    public void The_developer_menu_opens_the_editor()
+    {
+        if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(The_developer_menu_opens_the_editor))) return;
+        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(shots);
+        Environment.SetEnvironmentVariable("FLOORBREAKER_DEVMENU", "1");
+        try
+        {
+            using var game = new GameFixture();
+            using var window = new WindowSession(W, H);
+            game.WaitForLobby();
+            var menu = Scene.Current!.FindAll<Floorbreaker.Game.Tools.DevMenu>().Single();
+            menu.NewMenu();
+            window.Host.Step(3);
+            window.Snapshot(Path.Combine(shots, "editor-devmenu.png"));
+            menu.OpenLevelEditor();
+            window.Host.Step(3);
+            Assert.Equal(LevelEditorScene.Index, Scene.Current!.BuildIndex);
+            Assert.Equal(0f, Time.TimeScale);
+        }
+        finally { Environment.SetEnvironmentVariable("FLOORBREAKER_DEVMENU", null); }
+    }
+
+    [Fact]
     public void A_designer_makes_saves_and_plays_a_level_with_the_pointer_and_keys()
     {
         if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(A_designer_makes_saves_and_plays_a_level_with_the_pointer_and_keys))) return;
