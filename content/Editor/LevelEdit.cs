@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Levels;
 
 namespace Floorbreaker.Content.Editor;
@@ -16,6 +17,9 @@ public sealed partial class LevelEdit
     /// <summary>Steps of undo kept; older ones are dropped.</summary>
     public const int UndoDepth = 200;
     public const float Grid = 0.5f;
+    const string RopeParam = "rope";
+    /// <summary>Where a character's rope hook goes when it is put on a rope: above the rig's line of sight, as the shipped levels hang them.</summary>
+    public const float HangHeight = 4.5f;
 
     readonly List<string> _undo = new(), _redo = new();
     string? _dragStart;
@@ -165,6 +169,9 @@ public sealed partial class LevelEdit
         {
             if (value == null) t.Params.Remove(name);
             else t.Params[name] = JsonSerializer.SerializeToElement(value);
+            // A character on a rope hangs from a hook above the floor; off the rope it stands on it.
+            if (name == RopeParam && t.Type is CharacterPlacements.Enemy or CharacterPlacements.Friend)
+                t.Position = [t.Position[0], t.FloatParam(RopeParam) > 0 ? MathF.Max(t.Position[1], HangHeight) : 0f, t.Position[2]];
         });
     }
 

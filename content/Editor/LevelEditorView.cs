@@ -185,7 +185,8 @@ public sealed class LevelEditorView : Component
             _drag = Drag.None;
             return;
         }
-        int thing = Edit.ThingAt(p);
+        int thing = PickAt(at);
+        if (thing < 0) thing = Edit.ThingAt(p);
         if (thing >= 0)
         {
             Edit.Selected = thing;
@@ -200,6 +201,30 @@ public sealed class LevelEditorView : Component
             _dragThing = Edit.Selected;
             _drag = Drag.Pending;
         }
+    }
+
+    const float PickPixels = 40f;
+
+    /// <summary>The thing whose body the pointer is on, judged on the screen (hanging ones are far above their floor spot); -1 when none.</summary>
+    public int PickAt(Vector2 screen)
+    {
+        var cam = camera?.GetComponent<Camera>();
+        if (cam == null) return -1;
+        int best = -1;
+        float bestPixels = PickPixels;
+        var things = Edit.Things;
+        for (int i = 0; i < things.Count; i++)
+        {
+            var t = things[i].Position;
+            if (t.Length != 3) continue;
+            // Characters hang below their hook by the rope; the rest stand on their spot.
+            float up = things[i].FloatParam("rope") > 0 ? -things[i].FloatParam("rope") - 0.6f : 0.6f;
+            var p = cam.WorldToScreenPoint(World(new Vector2(t[0], t[2]), t[1] + up));
+            if (p.Z <= 0) continue;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), screen);
+            if (d < bestPixels) { best = i; bestPixels = d; }
+        }
+        return best;
     }
 
     void Hold(Vector2 at)

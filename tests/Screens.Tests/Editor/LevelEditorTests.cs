@@ -135,6 +135,31 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_drag_on_bare_floor_orbits_and_a_hanging_character_is_picked_by_its_body()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage());
+        float yaw = ed.View.Yaw;
+        ed.DragTo(ed.At(-3f, -3f), ed.At(-1f, -3f));
+        Assert.NotEqual(yaw, ed.View.Yaw);
+        Assert.Empty(ed.Edit.Level.Things);
+        ed.View.ResetView();
+        ed.Host.Step(2);
+
+        ed.View.Armed = CharacterPlacements.Friend;
+        ed.Click(1f, 1f);
+        ed.View.Armed = null;
+        ed.Edit.SetParam(0, "rope", 1.2f);
+        Assert.Equal(LevelEdit.HangHeight, ed.Edit.Level.Things[0].Position[1]);
+        ed.Click(-3f, -3f);
+        Assert.Equal(-1, ed.Edit.Selected);
+        // Its body hangs 1.2 under a hook 4.5 up: that is where the designer clicks it.
+        ed.Host.Tap(HeadlessHost.ScreenPointOf(LevelEditorView.World(new Vector2(1f, 1f), LevelEdit.HangHeight - 1.8f)));
+        Assert.Equal(0, ed.Edit.Selected);
+        ed.Edit.SetParam(0, "rope", null);
+        Assert.Equal(0f, ed.Edit.Level.Things[0].Position[1]);
+    }
+
+    [Fact]
     public void The_verdict_is_the_validators_and_names_the_thing()
     {
         using var ed = new EditorFixture(LevelEdit.NewStage());
@@ -217,7 +242,7 @@ public class LevelEditorTests
         Assert.Equal(text, File.ReadAllText(again));
         Assert.Empty(opened.Problems);
         // One thing a line: a moved enemy changes one line of the file.
-        Assert.Contains("""{"type": "good_man", "position": [-3, 0, 3], "params": {"hold": "Body", "rope": 2.5}},""", text);
+        Assert.Contains("""{"type": "good_man", "position": [-3, 4.5, 3], "params": {"hold": "Body", "rope": 2.5}},""", text);
         Assert.Contains("""{"type": "wall", "position": [0, 0, 1], "rotation": [0, 345, 0], "params": {"color": "#336699", "width": 3.5}}""", text);
         Assert.Contains("\"camPosition\": [0, 4, 11]", text);
 
