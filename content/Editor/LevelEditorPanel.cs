@@ -134,16 +134,24 @@ public sealed class LevelEditorPanel : Component
     {
         string title = (Edit.File != null ? Path.GetFileName(Edit.File) : "new level") + (Edit.Unsaved ? " *" : "");
         ImGui.TextUnformatted(title);
-        if (Button("New stage")) NewLevel(LevelEdit.NewStage());
+        if (Button("New stage") && Confirmed("new stage"))
+        {
+            var file = NextFree(LevelData.Stage);
+            NewLevel(LevelEdit.NewStage(Title(file)), file);
+        }
         ImGui.SameLine();
-        if (Button("New boss")) NewLevel(LevelEdit.NewBoss());
+        if (Button("New boss") && Confirmed("new boss"))
+        {
+            var file = NextFree(LevelData.Boss);
+            NewLevel(LevelEdit.NewBoss(Title(file)), file);
+        }
         ImGui.SameLine();
         if (Button("Open")) { _files = ListFiles(); ImGui.OpenPopup("open"); }
         if (ImGui.BeginPopup("open"))
         {
             if (_files.Count == 0) ImGui.TextDisabled($"No level files in {LevelEditorScene.Folder}");
             foreach (var f in _files)
-                if (ImGui.Selectable(Path.GetFileName(f))) Status = OpenFile(f);
+                if (ImGui.Selectable(Path.GetFileName(f)) && Confirmed("open " + f)) Status = OpenFile(f);
             ImGui.EndPopup();
         }
         ImGui.SameLine();
@@ -172,10 +180,38 @@ public sealed class LevelEditorPanel : Component
         ImGui.TextDisabled(LevelEditorScene.Folder);
     }
 
-    void NewLevel(LevelData level)
+    string? _confirm;
+
+    /// <summary>Unsaved changes are only dropped on a second press of the same button.</summary>
+    bool Confirmed(string action)
+    {
+        if (!Edit.Unsaved || _confirm == action) { _confirm = null; return true; }
+        _confirm = action;
+        Status = "The level has unsaved changes: press again to drop them.";
+        return false;
+    }
+
+    /// <summary>The first free file name of the kind after the folder's last one: stage_13 after stage_12.</summary>
+    public static string NextFree(string kind)
+    {
+        int last = 0;
+        foreach (var f in ListFiles())
+        {
+            var name = Path.GetFileNameWithoutExtension(f);
+            if (name.StartsWith(kind + "_", StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan(kind.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                last = Math.Max(last, n);
+        }
+        return $"{kind}_{last + 1:00}";
+    }
+
+    /// <summary>The level name the shipped files give a file name: Stage_13 for stage_13.</summary>
+    static string Title(string file) => char.ToUpperInvariant(file[0]) + file[1..];
+
+    void NewLevel(LevelData level, string file)
     {
         LevelEditorScene.Edit = new LevelEdit(level);
-        _fileName = level.Name.ToLowerInvariant();
+        _fileName = file;
         _view!.Armed = null;
         _view.PlacingRoute = false;
         _view.ResetView();
@@ -288,7 +324,10 @@ public sealed class LevelEditorPanel : Component
         ImGui.SetNextItemWidth(200);
         ImGui.InputText("Idea", ref idea, 80);
         if (ImGui.IsItemDeactivatedAfterEdit()) Edit.SetLevel(l => l.Idea = idea.Trim());
+        if (Button("Reset view")) _view!.ResetView();
+        ImGui.SameLine();
         if (!Edit.IsBoss) { ImGui.TextDisabled($"Stage level, {level.Things.Count} thing(s)"); return; }
+        ImGui.TextDisabled($"Boss level, {level.Floors.Count} floor(s)");
 
         Heading("Floors (bottom first)");
         for (int f = level.Floors.Count - 1; f >= 0; f--)
