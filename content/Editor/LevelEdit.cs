@@ -40,6 +40,7 @@ public sealed partial class LevelEdit
     {
         Level = level;
         File = file;
+        _mended = Mend(level);
         Renumber();
         _savedText = LevelWriter.Write(Level);
         Validate();
@@ -50,7 +51,8 @@ public sealed partial class LevelEdit
     public static LevelData NewBoss(string name = "New_boss") => new() { Name = name, Kind = LevelData.Boss, Floors = [new(), new()] };
 
     public bool IsBoss => Level.IsBoss;
-    public bool Unsaved => LevelWriter.Write(Level) != _savedText;
+    public bool Unsaved => _mended || LevelWriter.Write(Level) != _savedText;
+    bool _mended;
     public bool CanUndo => _undo.Count > 0;
     public bool CanRedo => _redo.Count > 0;
 
@@ -321,6 +323,7 @@ public sealed partial class LevelEdit
     {
         LevelWriter.Save(Level, path);
         File = path;
+        _mended = false;
         _savedText = LevelWriter.Write(Level);
         Changed();
     }
@@ -342,6 +345,26 @@ public sealed partial class LevelEdit
     }
 
     void Validate() => Problems = LevelValidator.Check(Level);
+
+    /// <summary>
+    /// What a hand-edited file may hold that the editor can't show, made whole: a boss level with no
+    /// floor gets one, a position or turn of too few numbers is filled with zeros. The file changes
+    /// only when saved.
+    /// </summary>
+    static bool Mend(LevelData level)
+    {
+        bool mended = false;
+        if (level.IsBoss && level.Floors.Count == 0) { level.Floors.Add(new BossFloorData()); mended = true; }
+        foreach (var t in level.Things.Concat(level.Floors.SelectMany(f => f.Things)))
+        {
+            if (t.Position is not { Length: 3 } || t.Rotation is not { Length: 3 }) mended = true;
+            t.Position = Three(t.Position);
+            t.Rotation = Three(t.Rotation);
+        }
+        return mended;
+    }
+
+    static float[] Three(float[]? v) => v is { Length: 3 } ? v : [.. (v ?? []).Concat([0f, 0f, 0f]).Take(3)];
 
     /// <summary>Enemies carry the floor they stand on, so reordering floors never breaks a level.</summary>
     void Renumber()

@@ -256,6 +256,34 @@ public class LevelEditorTests
         }
     }
 
+    [Fact]
+    public void A_broken_file_opens_to_be_mended()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage());
+        var path = Path.Combine(ed.Folder, "broken.json");
+        File.WriteAllText(path, """{ "name": "B", "kind": "boss", "floors": [] }""");
+        var (boss, _) = LevelEdit.Open(path);
+        Assert.Single(boss!.Level.Floors);
+        Assert.True(boss.Unsaved);
+        File.WriteAllText(path, """{ "name": "S", "things": [ { "type": "bad_man", "position": [9], "rotation": null }, { "type": "nope", "position": [1, 0, 1] } ] }""");
+        var (stage, _) = LevelEdit.Open(path);
+        LevelEditorScene.Edit = stage!;
+        ed.Host.Step(2);
+        Assert.Equal([9f, 0, 0], stage!.Level.Things[0].Position);
+        Assert.Contains(stage.Problems, p => p.Reason == "bad_man at (9, 0, 0) is off the floor");
+        Assert.Contains(stage.Problems, p => p.Reason == "unknown type 'nope'");
+        // Dragging it back onto the floor mends it; the unknown thing still shows as a problem, nothing breaks.
+        ed.Click(1f, 1f);
+        Assert.Equal(1, stage.Selected);
+        ed.Host.PressKey(Key.Delete);
+        stage.MoveTo(0, new Vector2(2, 2));
+        Assert.Empty(stage.Problems);
+        File.WriteAllText(path, "{ not json");
+        var (none, error) = LevelEdit.Open(path);
+        Assert.Null(none);
+        Assert.StartsWith("broken.json can't be read: ", error);
+    }
+
     [Theory]
     [InlineData("stage_13", "stage_13.json")]
     [InlineData("stage_13.json", "stage_13.json")]
