@@ -100,6 +100,7 @@ public sealed class LevelEditorPanel : Component
                         _view.Armed = armed ? null : type;
                         _view.PlacingRoute = false;
                     }
+                    if (ImGui.IsItemHovered()) ImGui.SetTooltip(ThingParams.Describe(type));
                     if (armed) ImGui.PopStyleColor();
                 }
             }
@@ -156,11 +157,11 @@ public sealed class LevelEditorPanel : Component
         }
         ImGui.SameLine();
         ImGui.BeginDisabled(!Edit.CanUndo);
-        if (Button("Undo")) Edit.Undo();
+        if (Button("Undo")) { Edit.Undo(); Status = "Undone."; }
         ImGui.EndDisabled();
         ImGui.SameLine();
         ImGui.BeginDisabled(!Edit.CanRedo);
-        if (Button("Redo")) Edit.Redo();
+        if (Button("Redo")) { Edit.Redo(); Status = "Redone."; }
         ImGui.EndDisabled();
 
         ImGui.SetNextItemWidth(150);

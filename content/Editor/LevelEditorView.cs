@@ -262,8 +262,8 @@ public sealed class LevelEditorView : Component
     {
         if (ImmediateGui.WantsKeyboard) return;
         bool ctrl = Input.GetKey(Key.LeftControl);
-        if (ctrl && Input.GetKeyDown(Key.Z)) { if (Free) Edit.Redo(); else Edit.Undo(); }
-        if (ctrl && Input.GetKeyDown(Key.Y)) Edit.Redo();
+        if (ctrl && Input.GetKeyDown(Key.Z)) { if (Free) Redo(); else Undo(); }
+        if (ctrl && Input.GetKeyDown(Key.Y)) Redo();
         if (ctrl && Input.GetKeyDown(Key.S)) Status = LevelEditorPanel.SaveHere();
         if (ctrl) return;
         if (Edit.Selected >= 0)
@@ -279,6 +279,9 @@ public sealed class LevelEditorView : Component
         if (Input.GetKey(Key.Up)) Orbit(0, 45f * Time.UnscaledDeltaTime);
         if (Input.GetKey(Key.Down)) Orbit(0, -45f * Time.UnscaledDeltaTime);
     }
+
+    void Undo() { Status = Edit.CanUndo ? "Undone." : "Nothing to undo."; Edit.Undo(); }
+    void Redo() { Status = Edit.CanRedo ? "Redone." : "Nothing to redo."; Edit.Redo(); }
 
     static string Show(float v) => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -63,6 +63,29 @@ public static class ThingParams
         [TestEnemy.Type] = [],
     };
 
+    static readonly Dictionary<string, string> About = new(StringComparer.Ordinal)
+    {
+        [CharacterPlacements.Enemy] = "An enemy: every one must die to win its floor. Stands, walks a route or hangs from a rope.",
+        [CharacterPlacements.Friend] = "A friend: the level is lost if one is hurt. Stands, walks a route or hangs from a rope.",
+        [VariantPlacements.Big] = "A hulking big man; counts toward the win on stage levels.",
+        [VariantPlacements.Robot] = "A steel robot that falls apart when hit; does not count toward the win.",
+        [VariantPlacements.WheeledRobot] = "A wheeled robot that tumbles away when hit; does not count toward the win.",
+        [VariantPlacements.Spider] = "A big spider that curls up when hit; does not count toward the win.",
+        [VariantPlacements.Invincible] = "A knight never killed: each hit sends it to the next point of its route.",
+        [WorldThings.WallType] = "A breakable brick wall standing on its foot.",
+        [WorldThings.CrateType] = "A wooden crate that shatters into pieces.",
+        [WorldThings.PillarType] = "A stone pillar, 2 high, that shatters into drums.",
+        [WorldThings.RopeType] = "A hook with a rope hanging from it.",
+        [WorldThings.PropType] = "A moving or spinning platform.",
+        [WorldThings.SpinnerType] = "A turnstile bar spinning about the vertical.",
+        [BarrelsAndKeys.BarrelType] = "An explosive barrel: breaks the floor, kills whoever is near, sets off other barrels.",
+        [BarrelsAndKeys.KeyType] = "The level's golden key, floating above the floor; a blast collects it.",
+        [TestEnemy.Type] = "A stand-in enemy that dies on command, for tests.",
+    };
+
+    /// <summary>What a thing of the type is, in a line, for the palette.</summary>
+    public static string Describe(string type) => About.TryGetValue(type, out var text) ? text : type;
+
     public static IReadOnlyList<ThingParam> Of(string type) => Table.TryGetValue(type, out var list) ? list : [];
 
     /// <summary>The height a new thing of the type is placed at: hooks hang their rope above the floor.</summary>

@@ -132,6 +132,10 @@ public class LevelEditorWindowTests
             host.Step(2);
             window.Snapshot(Path.Combine(shots, "editor-boss.png"));
             Assert.NotEmpty(Scene.Current!.Find("EditorGhosts")!.Transform.Children);
+            // The boss camera's own view of the floor in hand.
+            Scene.Current!.FindAll<LevelEditorView>().Single().BossCameraView = true;
+            host.Step(2);
+            window.Snapshot(Path.Combine(shots, "editor-boss-camera.png"));
         }
         finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
     }
