@@ -13,6 +13,7 @@ public sealed class HeadlessHost : IGameHost
 
     bool _down;
     Vector2 _pointer;
+    float _scroll;
     readonly HashSet<Key> _keys = new();
 
     public int FramesRun { get; private set; }
@@ -25,7 +26,8 @@ public sealed class HeadlessHost : IGameHost
     /// <summary>Runs one frame with the scripted input as it stands.</summary>
     public void Step()
     {
-        var sample = new InputSample { PointerDown = _down, PointerPosition = _pointer, KeysHeld = _keys.Count > 0 ? new HashSet<Key>(_keys) : null };
+        var sample = new InputSample { PointerDown = _down, PointerPosition = _pointer, Scroll = _scroll, KeysHeld = _keys.Count > 0 ? new HashSet<Key>(_keys) : null };
+        _scroll = 0;
         Runtime.Frame(FrameTime, sample);
         FramesRun++;
     }
@@ -49,6 +51,8 @@ public sealed class HeadlessHost : IGameHost
     public void Press(Vector2 screen) { _pointer = screen; _down = true; }
     public void MoveTo(Vector2 screen) => _pointer = screen;
     public void Release() => _down = false;
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up is positive) in the next frame.</summary>
+    public void Scroll(float notches) => _scroll += notches;
 
     /// <summary>Press, hold one frame, release and step one more frame: a tap.</summary>
     public void Tap(Vector2 screen)

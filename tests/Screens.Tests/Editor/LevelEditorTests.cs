@@ -142,6 +142,24 @@ public class LevelEditorTests
         ed.DragTo(ed.At(-3f, -3f), ed.At(-1f, -3f));
         Assert.NotEqual(yaw, ed.View.Yaw);
         Assert.Empty(ed.Edit.Level.Things);
+        // The wheel zooms; with a thing held it turns the thing instead.
+        float distance = ed.View.Distance;
+        ed.Host.Scroll(2);
+        ed.Host.Step();
+        Assert.True(ed.View.Distance < distance);
+        ed.View.Armed = WorldThings.CrateType;
+        ed.Click(2f, 2f);
+        ed.View.Armed = null;
+        ed.Host.Press(ed.At(2f, 2f));
+        ed.Host.Step();
+        ed.Host.MoveTo(ed.At(2f, 2f) + new Vector2(8, 0));
+        ed.Host.Step();
+        ed.Host.Scroll(-1);
+        ed.Host.Step();
+        ed.Host.Release();
+        ed.Host.Step();
+        Assert.Equal(360f - LevelEditorView.TurnStep, ed.Edit.Level.Things[0].Rotation[1]);
+        ed.Edit.Delete(0);
         ed.View.ResetView();
         ed.Host.Step(2);
 
