@@ -54,6 +54,7 @@ public static class Runtime
         Scene.Building = null;
         SceneManager.Reset();
         Resources.Clear();
+        ObjectTemplate.ForgetAll();
         MainThread.Clear();
         Navigation.NavMesh.RemoveAllNavMeshData();
         Input.Reset();
