@@ -29,7 +29,7 @@ public static class UiDemoScene
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0, 10, 10);
         cam.Transform.LocalEulerAngles = new Vector3(41, 180, 0);
-        cam.AddComponent(new Camera { FocalLength = 50, CullingMask = ~(1 << Layers.Preview) });
+        cam.AddComponent(new Camera { FocalLength = 50, CullingMask = ~(1 << GameLayers.Preview) });
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
@@ -68,17 +68,17 @@ public static class UiDemoScene
         var previewObj = new SceneObject("Preview", previewFrame.Transform);
         previewObj.AddComponent<UIRect>().Stretch(20, 20, 20, 20);
         previewObj.AddComponent(new PreviewImage { Texture = texture });
-        var stage = new SceneObject("PreviewStage") { Layer = Layers.Preview };
+        var stage = new SceneObject("PreviewStage") { Layer = GameLayers.Preview };
         stage.Transform.Position = new Vector3(0, -100, 0);
-        var cube = new SceneObject("PreviewCube", stage.Transform) { Layer = Layers.Preview };
+        var cube = new SceneObject("PreviewCube", stage.Transform) { Layer = GameLayers.Preview };
         cube.AddComponent(new MeshRenderer(Primitives.Box(new Vector3(1.4f)), new Material(Accent, "PreviewCube")));
         controller.Spinner = cube.Transform;
-        var previewCam = new SceneObject("PreviewCamera", stage.Transform) { Layer = Layers.Preview };
+        var previewCam = new SceneObject("PreviewCamera", stage.Transform) { Layer = GameLayers.Preview };
         previewCam.Transform.LocalPosition = new Vector3(0, 1.5f, 4);
         previewCam.Transform.LookAt(stage.Transform.Position);
         previewCam.AddComponent(new Camera
         {
-            FocalLength = 40, CullingMask = 1 << Layers.Preview, TargetTexture = texture,
+            FocalLength = 40, CullingMask = 1 << GameLayers.Preview, TargetTexture = texture,
             Clear = CameraClear.SolidColor, Background = Color.FromHex("#141830"),
         });
 

@@ -142,26 +142,26 @@ static class DailyParts
         view.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
         view.AddComponent(new PreviewImage { Texture = texture, RaycastTarget = false });
 
-        var stage = new SceneObject(name + "Stage") { Layer = Layers.Preview };
+        var stage = new SceneObject(name + "Stage") { Layer = GameLayers.Preview };
         stage.Transform.Position = new Vector3(40 * (n + 1), -200, 0);
-        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = Layers.Preview };
+        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = GameLayers.Preview };
         holder.Transform.LocalPosition = new Vector3(0, 0, 0);
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 40f, roteteClockwise = true });
-        var cam = new SceneObject(name + "Camera", stage.Transform) { Layer = Layers.Preview };
+        var cam = new SceneObject(name + "Camera", stage.Transform) { Layer = GameLayers.Preview };
         cam.Transform.LocalPosition = new Vector3(0, 0.62f, 1.95f);
         cam.Transform.LookAt(stage.Transform.Position + new Vector3(0, -0.05f, 0));
         // The prize stands on a glowing pedestal, as in the shop.
-        var pedestal = new SceneObject(name + "Pedestal", stage.Transform) { Layer = Layers.Preview };
+        var pedestal = new SceneObject(name + "Pedestal", stage.Transform) { Layer = GameLayers.Preview };
         pedestal.Transform.LocalPosition = new Vector3(0, -0.42f, 0);
         pedestal.Transform.LocalScale = new Vector3(1.5f, 0.05f, 1.5f);
         pedestal.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Color.FromHex("#3A4378"), "PrizePedestal")));
-        var rim = new SceneObject(name + "PedestalRim", stage.Transform) { Layer = Layers.Preview };
+        var rim = new SceneObject(name + "PedestalRim", stage.Transform) { Layer = GameLayers.Preview };
         rim.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
         rim.Transform.LocalScale = new Vector3(1.62f, 0.04f, 1.62f);
         rim.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Gold, "PrizePedestalRim") { Emission = Gold * 0.5f }));
         cam.AddComponent(new Camera
         {
-            FocalLength = 32f, CullingMask = 1 << Layers.Preview, TargetTexture = texture,
+            FocalLength = 32f, CullingMask = 1 << GameLayers.Preview, TargetTexture = texture,
             Clear = CameraClear.SolidColor, Background = PreviewBack, Depth = -1f,
         });
         panel.AddComponent(new StageSwitch { stage = stage });

@@ -174,26 +174,26 @@ public static class ShopScreen
     /// <summary>The preview stage: a turning holder and the camera that draws it into the window's picture.</summary>
     static (SceneObject holder, Camera camera) BuildStage(RenderTexture texture)
     {
-        var stage = new SceneObject("ShopPreviewStage") { Layer = Layers.Preview };
+        var stage = new SceneObject("ShopPreviewStage") { Layer = GameLayers.Preview };
         stage.Transform.Position = StagePosition;
-        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = Layers.Preview };
+        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = GameLayers.Preview };
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 40f, roteteClockwise = true });
-        var camObject = new SceneObject("ShopPreviewCamera", stage.Transform) { Layer = Layers.Preview };
+        var camObject = new SceneObject("ShopPreviewCamera", stage.Transform) { Layer = GameLayers.Preview };
         camObject.Transform.LocalPosition = new Vector3(0, 0.62f, 1.95f);
         camObject.Transform.LookAt(stage.Transform.Position + new Vector3(0, -0.05f, 0));
         // A lit pedestal under the turning item.
-        var pedestal = new SceneObject("ShopPedestal", stage.Transform) { Layer = Layers.Preview };
+        var pedestal = new SceneObject("ShopPedestal", stage.Transform) { Layer = GameLayers.Preview };
         pedestal.Transform.LocalPosition = new Vector3(0, -0.42f, 0);
         pedestal.Transform.LocalScale = new Vector3(1.5f, 0.05f, 1.5f);
         pedestal.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Color.FromHex("#3A4378"), "ShopPedestal")));
-        var rim = new SceneObject("ShopPedestalRim", stage.Transform) { Layer = Layers.Preview };
+        var rim = new SceneObject("ShopPedestalRim", stage.Transform) { Layer = GameLayers.Preview };
         rim.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
         rim.Transform.LocalScale = new Vector3(1.62f, 0.04f, 1.62f);
         rim.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Color.FromHex("#8A5BE0"), "ShopPedestalRim") { Emission = Color.FromHex("#8A5BE0") * 0.6f }));
         var camera = (Camera)camObject.AddComponent(new Camera
         {
             FocalLength = 32f,
-            CullingMask = 1 << Layers.Preview,
+            CullingMask = 1 << GameLayers.Preview,
             TargetTexture = texture,
             Clear = CameraClear.SolidColor,
             Background = Color.FromHex("#263066"),

@@ -55,6 +55,8 @@ public static class Runtime
         SceneManager.Reset();
         Resources.Clear();
         ObjectTemplate.ForgetAll();
+        Layers.Reset();
+        Physics.Physics.DefaultRaycastMask = Physics.Physics.BuiltInRaycastMask;
         MainThread.Clear();
         Navigation.NavMesh.RemoveAllNavMeshData();
         Input.Reset();

@@ -1,9 +1,9 @@
 using Floorbreaker.Content;
 using Floorbreaker.Content.Characters;
-using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Tests.Game;
 
 namespace Floorbreaker.Tests.Content;
 
@@ -45,7 +45,8 @@ public class LevelDataTests
             var things = floors[f];
             Assert.All(things, t => Assert.True(PlacedThings.IsKnown(t.Type), $"{file}: unknown type '{t.Type}'"));
             Assert.All(things, t => Assert.True(OnTheFloor(t), $"{file}: {t.Type} off the floor"));
-            var enemies = things.Where(t => t.Type is TestEnemy.Type or CharacterPlacements.Enemy).ToList();
+            Assert.All(things, t => Assert.NotEqual(TestEnemy.Type, t.Type));
+            var enemies = things.Where(t => t.Type == CharacterPlacements.Enemy).ToList();
             Assert.True(enemies.Count > 0, $"{file}: floor {f + 1} has no enemy");
             int expectedFloor = level.IsBoss ? f + 1 : 0;
             Assert.All(enemies, e => Assert.Equal(expectedFloor, e.IntParam("floor")));

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Floorbreaker.Content;
-using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Characters;
@@ -39,6 +38,7 @@ public sealed class GameFixture : IDisposable
         Rng.Seed(seed);
         Log.MessageReceived += OnLog;
         GameContent.Register();
+        TestEnemy.Register();
         SceneManager.LoadScene(StartupScene.Index);
         Host = new HeadlessHost();
     }
