@@ -107,11 +107,12 @@ public abstract class Component
         return copy;
     }
 
-    // A destroyed component reads as null, like its object.
+    // Against null a destroyed component reads as null, like its object; between two components it
+    // is identity, as in Equals and the hash.
     public static bool operator ==(Component? a, Component? b)
     {
-        bool an = a is null || a.IsDestroyed, bn = b is null || b.IsDestroyed;
-        if (an || bn) return an && bn;
+        if (a is null) return b is null || b.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
         return ReferenceEquals(a, b);
     }
 
