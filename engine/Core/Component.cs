@@ -4,7 +4,11 @@ using Floorbreaker.Engine.Physics;
 
 namespace Floorbreaker.Engine;
 
-/// <summary>Where a component is in its life. Moves only forward, except Enabled ⇄ Disabled.</summary>
+/// <summary>
+/// Where a component is in its life: made (not yet awake, e.g. in a template or on an object never
+/// active in a running scene), awake (its Awake ran), destroyed. It only moves forward. Being
+/// enabled, its OnEnable having run and its Start having run are kept beside it, not as states.
+/// </summary>
 public enum ComponentState { Created, Awake, Destroyed }
 
 /// <summary>
