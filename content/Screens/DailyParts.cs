@@ -56,7 +56,7 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, Vector2.Zero);
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
     }
 
     public static Image Boxed(Transform parent, string name, Vector2 size, Vector2 at, Color color, float radius)
@@ -70,14 +70,14 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        return (Image)o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+        return o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
     }
 
     public static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 box, Vector2 at, TextAnchor align = TextAnchor.MiddleCenter, float outline = 0)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), box, at);
-        var t = (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = align, Wrap = false });
+        var t = o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = align, Wrap = false });
         if (outline > 0)
         {
             t.OutlineWidth = outline;
@@ -102,7 +102,7 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
         if (withPlay) Picture(o.Transform, "Icon", Play(Ink), new Vector2(size.Y * 0.46f, size.Y * 0.46f), new Vector2(-size.X * 0.5f + size.Y * 0.5f, 0));
         var text = Label(o.Transform, "Caption", caption, size.Y * 0.42f, Ink, size, new Vector2(withPlay ? size.Y * 0.22f : 0f, 0), outline: 3);
         text.OutlineColor = Color.FromHex("#00000066");
@@ -113,14 +113,14 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(size, size), at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
         Picture(o.Transform, "Icon", icon, new Vector2(size * 0.6f, size * 0.6f), Vector2.Zero);
         return MakeButton(o, face);
     }
 
     static Button MakeButton(SceneObject o, Image face)
     {
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
         button.OnClick.AddListener(() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play("Click"));
         return button;
     }

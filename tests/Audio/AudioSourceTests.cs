@@ -111,7 +111,7 @@ public sealed class AudioSourceTests : IDisposable
     public void Hiding_a_source_stops_it_and_a_play_with_no_clip_does_nothing()
     {
         AudioOutput.Enable();
-        var s = (AudioSource)_owner.AddComponent(new AudioSource { Clip = Tone });
+        var s = _owner.AddComponent(new AudioSource { Clip = Tone });
         Assert.True(s.IsPlaying, "it plays when shown");
         _owner.SetActive(false);
         Assert.False(s.IsPlaying);

@@ -54,7 +54,7 @@ internal sealed class CharacterScene : IDisposable
             }
         Nav = new SceneObject("NavBuilder").AddComponent<FloorNavBuilder>();
         var gmObject = new SceneObject("GameManager");
-        Gm = gmObject.AddComponent(new GameManager { levelContainer = level, envContainer = env }) as GameManager ?? throw new InvalidOperationException();
+        Gm = gmObject.AddComponent(new GameManager { levelContainer = level, envContainer = env });
         yield return 1f;
     }
 

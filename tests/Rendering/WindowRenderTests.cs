@@ -127,14 +127,14 @@ public class WindowRenderTests
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 10, 10);
             cam.Transform.EulerAngles = new Vector3(41, 180, 0);
-            main = (Camera)cam.AddComponent(new Camera
+            main = cam.AddComponent(new Camera
             {
                 FocalLength = 50,
                 Clear = CameraClear.SolidColor,
                 Background = EColor.FromBytes(10, 20, 50),
                 CullingMask = Layers.Everything & ~(1 << Layers.Water) & ~(1 << PreviewLayer),
             });
-            grabber = (PreviewGrabber)cam.AddComponent(new PreviewGrabber { Target = preview });
+            grabber = cam.AddComponent(new PreviewGrabber { Target = preview });
 
             // A second screen camera at the same spot, drawn later, for one layer only.
             var late = new SceneObject("Late camera");

@@ -76,7 +76,7 @@ public class UiWindowTests
         var f = UiScene.Start(() =>
         {
             var under = UiScene.Box("Under", UiScene.Canvas().Transform, Vector2.Zero, new Vector2(1080, 1920), Color.FromHex("#202020"));
-            under.SceneObject.Add(new Button()).OnClick.AddListener(() => canvasClicks++);
+            under.SceneObject.AddComponent(new Button()).OnClick.AddListener(() => canvasClicks++);
         });
         ImmediateGui.Register("test", () =>
         {
