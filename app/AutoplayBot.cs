@@ -69,7 +69,7 @@ public sealed class AutoplayBot
         }
     }
 
-    static GameManager? Manager => SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+    static GameManager? Manager => SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
 
     void Think()
     {

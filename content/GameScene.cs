@@ -64,7 +64,7 @@ public static class GameScene
         var lookAt = new SceneObject("CameraLookAt", rig.Transform);
         lookAt.Transform.LocalPosition = LookAtPoint;
 
-        var gmObject = new SceneObject("GameManager");
+        var gmObject = new SceneObject(GameManager.ObjectName);
         gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
         gmObject.AddComponent<LoadSave>();
         gmObject.AddComponent<NavMeshDebug>();

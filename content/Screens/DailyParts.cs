@@ -207,7 +207,7 @@ static class DailyParts
 
         protected override void OnEnable()
         {
-            var values = SceneObject.Find("GameManager")?.GetComponent<MainValues>();
+            var values = SceneObject.Find(GameManager.ObjectName)?.GetComponent<MainValues>();
             if (values == null) return;
             var gun = new[] { values.legendaryGunsList, values.epicGunsList, values.classicGunsList }
                 .SelectMany(l => l).FirstOrDefault(t => LoadSave.ItemOf(t).itemActive);

@@ -46,7 +46,7 @@ public abstract class EnemyVariant : RouteWalker
     protected override void Start()
     {
         startPositionY = Transform.Position.Y;
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         var env = gameManager?.envContainer;
         if (env != null) Transform.SetParent(env.Transform, true);
         if (ResetsRagdollAtStart) RagDollControl(false);

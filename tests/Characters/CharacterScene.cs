@@ -53,7 +53,7 @@ internal sealed class CharacterScene : IDisposable
                 Cubes[a, i] = cube;
             }
         Nav = new SceneObject("NavBuilder").AddComponent<FloorNavBuilder>();
-        var gmObject = new SceneObject("GameManager");
+        var gmObject = new SceneObject(GameManager.ObjectName);
         Gm = gmObject.AddComponent(new GameManager { levelContainer = level, envContainer = env });
         yield return 1f;
     }

@@ -24,7 +24,7 @@ public sealed class TestEnemy : Component
 
     protected internal override void Start()
     {
-        _gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        _gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         _gameManager?.BadmanPlus(floor);
     }
 
