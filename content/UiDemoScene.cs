@@ -29,7 +29,7 @@ public static class UiDemoScene
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0, 10, 10);
         cam.Transform.LocalEulerAngles = new Vector3(41, 180, 0);
-        cam.AddComponent(new Camera { FocalLength = 50, CullingMask = ~(1 << Layers.Preview) });
+        cam.AddComponent(new Camera { FocalLength = 50, CullingMask = ~(1 << GameLayers.Preview) });
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
@@ -37,7 +37,7 @@ public static class UiDemoScene
 
         var canvas = new SceneObject("Canvas").AddComponent(new Canvas());
         var root = canvas.Transform;
-        var controller = (UiDemoController)canvas.SceneObject.AddComponent(new UiDemoController());
+        var controller = canvas.SceneObject.AddComponent(new UiDemoController());
 
         // Title bar along the top.
         var top = Box("TopBar", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-60, 220), new Vector2(0, -40), Panel, 28);
@@ -47,7 +47,7 @@ public static class UiDemoScene
 
         // The fading panel: shop titles in CJK over a gauge pair.
         var fade = Box("FadingPanel", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(960, 420), new Vector2(0, 470), Panel, 28);
-        controller.FadingGroup = (CanvasGroup)fade.SceneObject.AddComponent(new CanvasGroup());
+        controller.FadingGroup = fade.SceneObject.AddComponent(new CanvasGroup());
         Label("ShopTitles", fade.Transform, "经典的枪 · 特殊的枪 · 传奇的枪\n经典的子弹 · 特殊的子弹 · 传奇的子弹", 52, Ink, TextAnchor.UpperCenter, new Vector4(30, 30, 30, 30));
         var track = Box("GaugeTrack", fade.Transform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(620, 70), new Vector2(40, 50), Color.FromHex("#0E1124"), 35);
         var fill = Box("Gauge", track.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Accent, 35);
@@ -68,28 +68,28 @@ public static class UiDemoScene
         var previewObj = new SceneObject("Preview", previewFrame.Transform);
         previewObj.AddComponent<UIRect>().Stretch(20, 20, 20, 20);
         previewObj.AddComponent(new PreviewImage { Texture = texture });
-        var stage = new SceneObject("PreviewStage") { Layer = Layers.Preview };
+        var stage = new SceneObject("PreviewStage") { Layer = GameLayers.Preview };
         stage.Transform.Position = new Vector3(0, -100, 0);
-        var cube = new SceneObject("PreviewCube", stage.Transform) { Layer = Layers.Preview };
+        var cube = new SceneObject("PreviewCube", stage.Transform) { Layer = GameLayers.Preview };
         cube.AddComponent(new MeshRenderer(Primitives.Box(new Vector3(1.4f)), new Material(Accent, "PreviewCube")));
         controller.Spinner = cube.Transform;
-        var previewCam = new SceneObject("PreviewCamera", stage.Transform) { Layer = Layers.Preview };
+        var previewCam = new SceneObject("PreviewCamera", stage.Transform) { Layer = GameLayers.Preview };
         previewCam.Transform.LocalPosition = new Vector3(0, 1.5f, 4);
         previewCam.Transform.LookAt(stage.Transform.Position);
         previewCam.AddComponent(new Camera
         {
-            FocalLength = 40, CullingMask = 1 << Layers.Preview, TargetTexture = texture,
+            FocalLength = 40, CullingMask = 1 << GameLayers.Preview, TargetTexture = texture,
             Clear = CameraClear.SolidColor, Background = Color.FromHex("#141830"),
         });
 
         // Controls on the right of the preview.
         var button = Box("ClickButton", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(440, 130), new Vector2(250, 135), Blue, 24);
-        controller.Button = (Button)button.SceneObject.AddComponent(new Button());
+        controller.Button = button.SceneObject.AddComponent(new Button());
         controller.ClickText = Label("ClickCount", button.Transform, "Clicks: 0", 50, Ink, TextAnchor.MiddleCenter, Vector4.Zero);
 
         var toggleBox = Box("SoundToggle", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(90, 90), new Vector2(80, -10), Color.FromHex("#0E1124"), 18);
         var check = Box("Checkmark", toggleBox.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(56, 56), Vector2.Zero, Accent, 12);
-        var toggle = (Toggle)toggleBox.SceneObject.AddComponent(new Toggle { Graphic = check });
+        var toggle = toggleBox.SceneObject.AddComponent(new Toggle { Graphic = check });
         toggle.SetIsOnWithoutNotify(true);
         Label("ToggleLabel", toggleBox.Transform, "Sound", 48, Ink, TextAnchor.MiddleLeft, Vector4.Zero, new Vector2(300, 90), new Vector2(210, 0));
         controller.Toggle = toggle;
@@ -97,7 +97,7 @@ public static class UiDemoScene
         var ddBox = Box("GameType", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(440, 110), new Vector2(250, -150), Color.FromHex("#0E1124"), 18);
         var caption = Label("Caption", ddBox.Transform, "", 46, Ink, TextAnchor.MiddleLeft, new Vector4(30, 0, 30, 0));
         Label("Arrow", ddBox.Transform, "↓", 46, Accent, TextAnchor.MiddleRight, new Vector4(30, 0, 30, 0));
-        var dd = (DropDown)ddBox.SceneObject.AddComponent(new DropDown { CaptionText = caption, ItemHeight = 100 });
+        var dd = ddBox.SceneObject.AddComponent(new DropDown { CaptionText = caption, ItemHeight = 100 });
         dd.AddOptions(["Standart", "Сreative4", "Promo"]);
         controller.DropDown = dd;
         yield return 0.8f;
@@ -107,7 +107,7 @@ public static class UiDemoScene
         var typed = Label("Text", field.Transform, "", 50, Ink, TextAnchor.MiddleLeft, new Vector4(30, 0, 30, 0));
         typed.Wrap = false;
         var hint = Label("Placeholder", field.Transform, "Level number…", 50, Ink.WithAlpha(0.4f), TextAnchor.MiddleLeft, new Vector4(30, 0, 30, 0));
-        controller.Field = (InputField)field.SceneObject.AddComponent(new InputField
+        controller.Field = field.SceneObject.AddComponent(new InputField
         {
             TextComponent = typed, Placeholder = hint, ContentType = InputContentType.IntegerNumber, CharacterLimit = 4,
         });
@@ -125,7 +125,7 @@ public static class UiDemoScene
         r.Pivot = pivot;
         r.SizeDelta = sizeDelta;
         r.AnchoredPosition = position;
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius });
     }
 
     /// <summary>A white disc with a soft edge, tinted by the image colour (the round dial).</summary>
@@ -150,6 +150,6 @@ public static class UiDemoScene
         var r = o.AddComponent<UIRect>();
         if (placedSize is { } s) r.Place(new Vector2(0.5f), s, placedAt ?? Vector2.Zero, new Vector2(0.5f));
         else r.Stretch(margins.X, margins.Y, margins.Z, margins.W);
-        return (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = align });
+        return o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = align });
     }
 }

@@ -19,7 +19,7 @@ public static class ConsentWindow
     {
         var canvas = new SceneObject(ConsentUI.ObjectName).AddComponent(new Canvas { SortOrder = 9000 });
         var root = canvas.Transform;
-        var ui = (ConsentUI)canvas.SceneObject.AddComponent(new ConsentUI { reopenWhenPending = reopenWhenPending });
+        var ui = canvas.SceneObject.AddComponent(new ConsentUI { reopenWhenPending = reopenWhenPending });
 
         // The cover takes every touch: the choice comes first.
         Box("Cover", root, Color.FromHex("#05060A99")).Rect.Stretch();

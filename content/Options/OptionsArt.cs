@@ -24,7 +24,7 @@ public static class OptionsArt
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>();
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius });
     }
 
     /// <summary>A framed card: a lighter edge drawn under the body, so the card stands off what is behind.</summary>
@@ -42,7 +42,7 @@ public static class OptionsArt
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>();
-        return (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color ?? Ink, Alignment = align });
+        return o.AddComponent(new Text { Value = value, FontSize = size, Color = color ?? Ink, Alignment = align });
     }
 
     public static Image Icon(string name, Transform parent, Texture sprite, Color tint, Vector2 anchor, Vector2 size, Vector2 at)
@@ -64,7 +64,7 @@ public static class OptionsArt
         label.Rect.Stretch(12, 0, 12, 0);
         label.OutlineWidth = 2;
         label.OutlineColor = new Color(0, 0, 0, 0.25f);
-        var button = (Button)face.SceneObject.AddComponent(new Button { TargetGraphic = face });
+        var button = face.SceneObject.AddComponent(new Button { TargetGraphic = face });
         button.OnClick.AddListener(onClick);
         return button;
     }

@@ -20,7 +20,7 @@ public static class OptionsScreen
     {
         var canvas = new SceneObject("Canvas_Options").AddComponent(new Canvas { SortOrder = 5 });
         var root = canvas.Transform;
-        var ui = (OptionsUI)canvas.SceneObject.AddComponent(new OptionsUI { gameManager = gameManager });
+        var ui = canvas.SceneObject.AddComponent(new OptionsUI { gameManager = gameManager });
 
         var button = Box(ButtonName, root, Card, 60);
         button.Rect.Place(new Vector2(1, 1), new Vector2(120, 120), new Vector2(-30, -180));
@@ -75,6 +75,6 @@ public static class OptionsScreen
         knob.Rect.Place(new Vector2(isOn ? 1 : 0, 0.5f), new Vector2(76, 76), new Vector2(isOn ? -10 : 10, 0));
         var text = Label("State", face.Transform, isOn ? "ON" : "OFF", 38, Ink);
         text.Rect.Place(new Vector2(isOn ? 0 : 1, 0.5f), new Vector2(100, 90), new Vector2(isOn ? 14 : -14, 0));
-        return (Button)face.SceneObject.AddComponent(new Button { TargetGraphic = face });
+        return face.SceneObject.AddComponent(new Button { TargetGraphic = face });
     }
 }

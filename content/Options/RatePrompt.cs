@@ -23,10 +23,10 @@ public static class RatePrompt
     {
         var canvas = new SceneObject(ObjectName).AddComponent(new Canvas { SortOrder = 20 });
         var root = canvas.Transform;
-        var group = (CanvasGroup)canvas.SceneObject.AddComponent(new CanvasGroup());
+        var group = canvas.SceneObject.AddComponent(new CanvasGroup());
         group.Alpha = 0f;
         canvas.SceneObject.AddComponent<Fade>();
-        var rate = (RateUs)canvas.SceneObject.AddComponent(new RateUs { mainValues = mainValues, loadSave = loadSave });
+        var rate = canvas.SceneObject.AddComponent(new RateUs { mainValues = mainValues, loadSave = loadSave });
 
         // The cover keeps taps off the floor while the prompt is up.
         Box("Cover", root, Color.FromHex("#05060AB8")).Rect.Stretch();

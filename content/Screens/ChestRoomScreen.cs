@@ -133,7 +133,7 @@ public static class ChestRoomScreen
     {
         var button = WideButton(root, "FreeKeysVideoButton", ButtonGreen, new Vector2(250, 110), Vector2.Zero, "+1", withPlay: true, icon: Key(Gold, GoldDark));
         button.SceneObject.GetComponent<UIRect>()!.Place(new Vector2(0, 1), new Vector2(250, 110), new Vector2(40, -300), new Vector2(0, 1));
-        var offer = (FreeKeysButton)button.SceneObject.AddComponent(new FreeKeysButton());
+        var offer = button.SceneObject.AddComponent(new FreeKeysButton());
         button.SceneObject.AddComponent(new AdsButtons());
         button.OnClick.AddListener(offer.ShowAd);
         button.SceneObject.SetActive(false);

@@ -56,7 +56,7 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, Vector2.Zero);
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
     }
 
     public static Image Boxed(Transform parent, string name, Vector2 size, Vector2 at, Color color, float radius)
@@ -70,14 +70,14 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        return (Image)o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+        return o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
     }
 
     public static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 box, Vector2 at, TextAnchor align = TextAnchor.MiddleCenter, float outline = 0)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), box, at);
-        var t = (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = align, Wrap = false });
+        var t = o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = align, Wrap = false });
         if (outline > 0)
         {
             t.OutlineWidth = outline;
@@ -102,7 +102,7 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
         if (withPlay) Picture(o.Transform, "Icon", Play(Ink), new Vector2(size.Y * 0.46f, size.Y * 0.46f), new Vector2(-size.X * 0.5f + size.Y * 0.5f, 0));
         var text = Label(o.Transform, "Caption", caption, size.Y * 0.42f, Ink, size, new Vector2(withPlay ? size.Y * 0.22f : 0f, 0), outline: 3);
         text.OutlineColor = Color.FromHex("#00000066");
@@ -113,14 +113,14 @@ static class DailyParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(size, size), at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
         Picture(o.Transform, "Icon", icon, new Vector2(size * 0.6f, size * 0.6f), Vector2.Zero);
         return MakeButton(o, face);
     }
 
     static Button MakeButton(SceneObject o, Image face)
     {
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
         button.OnClick.AddListener(() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play("Click"));
         return button;
     }
@@ -142,26 +142,26 @@ static class DailyParts
         view.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
         view.AddComponent(new PreviewImage { Texture = texture, RaycastTarget = false });
 
-        var stage = new SceneObject(name + "Stage") { Layer = Layers.Preview };
+        var stage = new SceneObject(name + "Stage") { Layer = GameLayers.Preview };
         stage.Transform.Position = new Vector3(40 * (n + 1), -200, 0);
-        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = Layers.Preview };
+        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = GameLayers.Preview };
         holder.Transform.LocalPosition = new Vector3(0, 0, 0);
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 40f, roteteClockwise = true });
-        var cam = new SceneObject(name + "Camera", stage.Transform) { Layer = Layers.Preview };
+        var cam = new SceneObject(name + "Camera", stage.Transform) { Layer = GameLayers.Preview };
         cam.Transform.LocalPosition = new Vector3(0, 0.62f, 1.95f);
         cam.Transform.LookAt(stage.Transform.Position + new Vector3(0, -0.05f, 0));
         // The prize stands on a glowing pedestal, as in the shop.
-        var pedestal = new SceneObject(name + "Pedestal", stage.Transform) { Layer = Layers.Preview };
+        var pedestal = new SceneObject(name + "Pedestal", stage.Transform) { Layer = GameLayers.Preview };
         pedestal.Transform.LocalPosition = new Vector3(0, -0.42f, 0);
         pedestal.Transform.LocalScale = new Vector3(1.5f, 0.05f, 1.5f);
         pedestal.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Color.FromHex("#3A4378"), "PrizePedestal")));
-        var rim = new SceneObject(name + "PedestalRim", stage.Transform) { Layer = Layers.Preview };
+        var rim = new SceneObject(name + "PedestalRim", stage.Transform) { Layer = GameLayers.Preview };
         rim.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
         rim.Transform.LocalScale = new Vector3(1.62f, 0.04f, 1.62f);
         rim.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Gold, "PrizePedestalRim") { Emission = Gold * 0.5f }));
         cam.AddComponent(new Camera
         {
-            FocalLength = 32f, CullingMask = 1 << Layers.Preview, TargetTexture = texture,
+            FocalLength = 32f, CullingMask = 1 << GameLayers.Preview, TargetTexture = texture,
             Clear = CameraClear.SolidColor, Background = PreviewBack, Depth = -1f,
         });
         panel.AddComponent(new StageSwitch { stage = stage });
@@ -207,7 +207,7 @@ static class DailyParts
 
         protected override void OnEnable()
         {
-            var values = SceneObject.Find("GameManager")?.GetComponent<MainValues>();
+            var values = SceneObject.Find(GameManager.ObjectName)?.GetComponent<MainValues>();
             if (values == null) return;
             var gun = new[] { values.legendaryGunsList, values.epicGunsList, values.classicGunsList }
                 .SelectMany(l => l).FirstOrDefault(t => LoadSave.ItemOf(t).itemActive);

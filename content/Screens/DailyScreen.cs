@@ -23,11 +23,11 @@ public static class DailyScreen
     {
         var o = new SceneObject("DailyButton", root);
         o.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(170, 170), new Vector2(40, -400), new Vector2(0, 1));
-        var face = (Image)o.AddComponent(new Image { Color = ButtonBlue, CornerRadius = 48 });
+        var face = o.AddComponent(new Image { Color = ButtonBlue, CornerRadius = 48 });
         Picture(o.Transform, "Icon", Calendar(), new Vector2(112, 112), new Vector2(0, 6));
         var badge = Picture(o.Transform, Daily.BadgeName, Badge(), new Vector2(70, 70), new Vector2(66, 66));
         badge.Enabled = false;
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face });
+        var button = o.AddComponent(new Button { TargetGraphic = face });
         button.OnClick.AddListener(ui.ShowDaily);
         o.SetActive(false);
         return o;

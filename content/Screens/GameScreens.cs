@@ -99,7 +99,7 @@ public static class GameScreens
             bar.keyPos.Add(slot.SceneObject);
             bar.keyGlow.Add(glow.SceneObject);
         }
-        ui.keyBar = (KeyBar)keys.AddComponent(bar);
+        ui.keyBar = keys.AddComponent(bar);
 
         // Level caption and the six dots of the cycle, top centre.
         var top = new SceneObject("LevelPanel", hud.Transform);
@@ -116,7 +116,7 @@ public static class GameScreens
             var dot = Picture(top.Transform, $"Dot{i}", levelBar.nextLevel, new Vector2(size, size), new Vector2(-260 + 104 * i, -40));
             levelBar.points.Add(dot.SceneObject);
         }
-        ui.levelBar = (LevelBar)top.AddComponent(levelBar);
+        ui.levelBar = top.AddComponent(levelBar);
     }
 
     static void BuildCoinCounter(Transform root, UIManager ui)
@@ -335,7 +335,7 @@ public static class GameScreens
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, Vector2.Zero);
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
     }
 
     static Image Pill(Transform parent, string name, Vector2 size, Color color) => Box(parent, name, size, color, size.Y * 0.5f);
@@ -344,14 +344,14 @@ public static class GameScreens
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        return (Image)o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+        return o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
     }
 
     static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 box, Vector2 at)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), box, at);
-        return (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = TextAnchor.MiddleCenter, Wrap = false });
+        return o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = TextAnchor.MiddleCenter, Wrap = false });
     }
 
     /// <summary>A wide button: a play mark as its first child when it offers a video, its text as the second.</summary>
@@ -359,7 +359,7 @@ public static class GameScreens
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
         float iconX = withPlay ? -size.X * 0.5f + size.Y * 0.55f : 0f;
         var icon = Picture(o.Transform, "Icon", Play(Ink), new Vector2(size.Y * 0.5f, size.Y * 0.5f), new Vector2(iconX, 0));
         icon.SceneObject.SetActive(withPlay);
@@ -373,14 +373,14 @@ public static class GameScreens
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(size, size), at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
         Picture(o.Transform, "Icon", icon ?? Restart(Ink), new Vector2(size * 0.62f, size * 0.62f), Vector2.Zero);
         return MakeButton(o, face);
     }
 
     static Button MakeButton(SceneObject o, Image face)
     {
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
         button.OnClick.AddListener(() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play("Click"));
         return button;
     }

@@ -29,9 +29,9 @@ public static class LoginRewardScreen
 
         var time = new SceneObject("CloseTimeButton", t);
         time.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(760, 120), new Vector2(0, -400));
-        var face = (Image)time.AddComponent(new Image { Color = ButtonGrey, CornerRadius = 40 });
+        var face = time.AddComponent(new Image { Color = ButtonGrey, CornerRadius = 40 });
         reward.nextRewardTimeText = Label(time.Transform, "NextRewardTime", DailyReward.CountdownText(DateTime.Now), 44, Ink, new Vector2(740, 120), Vector2.Zero, outline: 2);
-        var timeButton = (Button)time.AddComponent(new Button { TargetGraphic = face });
+        var timeButton = time.AddComponent(new Button { TargetGraphic = face });
         timeButton.OnClick.AddListener(ui.CloseDailyReward);
         reward.timeButton = time;
         reward.nextRewardTimeTextII = Label(t, "NextRewardTimeII", "", 34, Muted, new Vector2(760, 50), new Vector2(0, -400));

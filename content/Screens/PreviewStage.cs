@@ -23,15 +23,15 @@ public sealed class PreviewStage : Component
         picture.AddComponent<UIRect>().Place(new Vector2(0.5f), size, position);
         picture.AddComponent(new PreviewImage { Texture = texture, RaycastTarget = false });
 
-        var stage = new SceneObject(name + "Stage") { Layer = Layers.Preview };
+        var stage = new SceneObject(name + "Stage") { Layer = GameLayers.Preview };
         stage.Transform.Position = at;
-        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = Layers.Preview };
-        var cam = new SceneObject(name + "Camera", stage.Transform) { Layer = Layers.Preview };
+        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = GameLayers.Preview };
+        var cam = new SceneObject(name + "Camera", stage.Transform) { Layer = GameLayers.Preview };
         cam.Transform.LocalPosition = new Vector3(0, distance * 0.3f, distance);
         cam.Transform.LookAt(at);
         cam.AddComponent(new Camera
         {
-            FocalLength = 40, CullingMask = 1 << Layers.Preview, TargetTexture = texture,
+            FocalLength = 40, CullingMask = 1 << GameLayers.Preview, TargetTexture = texture,
             Clear = CameraClear.SolidColor, Background = new Color(0, 0, 0, 0),
         });
         stage.SetActive(false);
@@ -50,7 +50,7 @@ public sealed class PreviewStage : Component
 
     static void ToPreviewLayer(Transform t)
     {
-        if (t.SceneObject.Layer != Layers.Preview) t.SceneObject.Layer = Layers.Preview;
+        if (t.SceneObject.Layer != GameLayers.Preview) t.SceneObject.Layer = GameLayers.Preview;
         foreach (var c in t.Children) ToPreviewLayer(c);
     }
 }

@@ -35,21 +35,21 @@ static class PrizeScreenParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
     }
 
     public static Image Picture(Transform parent, string name, Texture? sprite, Vector2 size, Vector2 at)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        return (Image)o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+        return o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
     }
 
     public static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 box, Vector2 at, float outline = 4)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), box, at);
-        var text = (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = TextAnchor.MiddleCenter, Wrap = false });
+        var text = o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = TextAnchor.MiddleCenter, Wrap = false });
         text.OutlineWidth = outline;
         text.OutlineColor = Color.FromHex("#0E1124CC");
         return text;
@@ -60,7 +60,7 @@ static class PrizeScreenParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
         float h = size.Y;
         float x = withPlay ? -size.X * 0.5f + h * 0.55f : 0f;
         if (withPlay) Picture(o.Transform, "Play", Play(Ink), new Vector2(h * 0.5f, h * 0.5f), new Vector2(x, 0));
@@ -79,14 +79,14 @@ static class PrizeScreenParts
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(size, size), at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size * 0.5f });
         Picture(o.Transform, "Icon", icon, new Vector2(size * 0.56f, size * 0.56f), Vector2.Zero);
         return MakeButton(o, face);
     }
 
     public static Button MakeButton(SceneObject o, Image face)
     {
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.55f) });
         button.OnClick.AddListener(() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play("Click"));
         return button;
     }

@@ -34,7 +34,7 @@ public static class ScreensDemo
         IEnumerator Run()
         {
             GameManager? gm = null;
-            yield return new WaitUntil(() => (gm = SceneObject.Find("GameManager")?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
+            yield return new WaitUntil(() => (gm = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
             var ui = gm!.GetComponent<UIManager>()!;
             var values = gm.mainValues!;
             yield return new WaitForSeconds(1f);

@@ -174,26 +174,26 @@ public static class ShopScreen
     /// <summary>The preview stage: a turning holder and the camera that draws it into the window's picture.</summary>
     static (SceneObject holder, Camera camera) BuildStage(RenderTexture texture)
     {
-        var stage = new SceneObject("ShopPreviewStage") { Layer = Layers.Preview };
+        var stage = new SceneObject("ShopPreviewStage") { Layer = GameLayers.Preview };
         stage.Transform.Position = StagePosition;
-        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = Layers.Preview };
+        var holder = new SceneObject("ShopPreviewPosition", stage.Transform) { Layer = GameLayers.Preview };
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 40f, roteteClockwise = true });
-        var camObject = new SceneObject("ShopPreviewCamera", stage.Transform) { Layer = Layers.Preview };
+        var camObject = new SceneObject("ShopPreviewCamera", stage.Transform) { Layer = GameLayers.Preview };
         camObject.Transform.LocalPosition = new Vector3(0, 0.62f, 1.95f);
         camObject.Transform.LookAt(stage.Transform.Position + new Vector3(0, -0.05f, 0));
         // A lit pedestal under the turning item.
-        var pedestal = new SceneObject("ShopPedestal", stage.Transform) { Layer = Layers.Preview };
+        var pedestal = new SceneObject("ShopPedestal", stage.Transform) { Layer = GameLayers.Preview };
         pedestal.Transform.LocalPosition = new Vector3(0, -0.42f, 0);
         pedestal.Transform.LocalScale = new Vector3(1.5f, 0.05f, 1.5f);
         pedestal.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Color.FromHex("#3A4378"), "ShopPedestal")));
-        var rim = new SceneObject("ShopPedestalRim", stage.Transform) { Layer = Layers.Preview };
+        var rim = new SceneObject("ShopPedestalRim", stage.Transform) { Layer = GameLayers.Preview };
         rim.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
         rim.Transform.LocalScale = new Vector3(1.62f, 0.04f, 1.62f);
         rim.AddComponent(new MeshRenderer(Primitives.Cylinder, new Material(Color.FromHex("#8A5BE0"), "ShopPedestalRim") { Emission = Color.FromHex("#8A5BE0") * 0.6f }));
-        var camera = (Camera)camObject.AddComponent(new Camera
+        var camera = camObject.AddComponent(new Camera
         {
             FocalLength = 32f,
-            CullingMask = 1 << Layers.Preview,
+            CullingMask = 1 << GameLayers.Preview,
             TargetTexture = texture,
             Clear = CameraClear.SolidColor,
             Background = Color.FromHex("#263066"),
@@ -215,15 +215,15 @@ public static class ShopScreen
         {
             var face = new SceneObject(faceName, tab.Transform);
             face.AddComponent<UIRect>().Stretch();
-            var image = (Image)face.AddComponent(new Image { Color = color, CornerRadius = 40 });
+            var image = face.AddComponent(new Image { Color = color, CornerRadius = 40 });
             var pic = Picture(face.Transform, "Icon", icon, new Vector2(200, 130), Vector2.Zero);
             pic.Color = Color.White.WithAlpha(iconAlpha);
-            var button = (Button)face.AddComponent(new Button { TargetGraphic = image, DisabledColor = new Color(0.7f, 0.7f, 0.75f, 0.8f) });
+            var button = face.AddComponent(new Button { TargetGraphic = image, DisabledColor = new Color(0.7f, 0.7f, 0.75f, 0.8f) });
             button.OnClick.AddListener(open);
             button.OnClick.AddListener(Click);
             return face;
         }
-        var ui = (ButtonUI)tab.AddComponent(new ButtonUI
+        var ui = tab.AddComponent(new ButtonUI
         {
             buttonOn = Face(name + "On", TabOn, 1f),
             buttonOff = Face(name + "Off", TabOff, 0.55f),
@@ -239,11 +239,11 @@ public static class ShopScreen
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(212, 212), at);
-        var face = (Image)o.AddComponent(new Image { Color = TierFaces[0].face, CornerRadius = 36 });
+        var face = o.AddComponent(new Image { Color = TierFaces[0].face, CornerRadius = 36 });
         var icon = new SceneObject("Icon", o.Transform);
         icon.AddComponent<UIRect>().Stretch(18, 18, 18, 18);
         icon.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.6f, 0.6f, 0.68f, 1f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.6f, 0.6f, 0.68f, 1f) });
         button.OnClick.AddListener(Click);
         return button;
     }
@@ -252,10 +252,10 @@ public static class ShopScreen
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(84, 84), at);
-        var face = (Image)o.AddComponent(new Image { Color = TabOff, CornerRadius = 42 });
+        var face = o.AddComponent(new Image { Color = TabOff, CornerRadius = 42 });
         var arrow = Picture(o.Transform, "Chevron", ShopArt.Chevron(Ink), new Vector2(50, 50), Vector2.Zero);
         if (left) arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face });
+        var button = o.AddComponent(new Button { TargetGraphic = face });
         button.OnClick.AddListener(Click);
         return button;
     }
@@ -264,12 +264,12 @@ public static class ShopScreen
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = size.Y * 0.32f });
         Picture(o.Transform, "Icon", icon, new Vector2(size.Y * 0.55f, size.Y * 0.55f), new Vector2(-size.X * 0.5f + size.Y * 0.55f, 0));
         text = Label(o.Transform, "Caption", caption, size.Y * 0.42f, Ink, new Vector2(size.X - size.Y, size.Y), new Vector2(size.Y * 0.3f, 0));
         text.OutlineWidth = 3;
         text.OutlineColor = Color.FromHex("#00000066");
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.6f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.6f) });
         button.OnClick.AddListener(Click);
         return button;
     }
@@ -278,9 +278,9 @@ public static class ShopScreen
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(size, size), Vector2.Zero);
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius ?? size * 0.5f });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = radius ?? size * 0.5f });
         Picture(o.Transform, "Icon", icon, new Vector2(size * 0.7f, size * 0.7f), Vector2.Zero);
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.6f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.6f) });
         button.OnClick.AddListener(Click);
         return button;
     }
@@ -291,21 +291,21 @@ public static class ShopScreen
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, Vector2.Zero);
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = false });
     }
 
     internal static Image Picture(Transform parent, string name, Texture? sprite, Vector2 size, Vector2 at)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, at);
-        return (Image)o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+        return o.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
     }
 
     internal static Text Label(Transform parent, string name, string value, float size, Color color, Vector2 box, Vector2 at)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), box, at);
-        return (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = TextAnchor.MiddleCenter, Wrap = false, BestFit = true });
+        return o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = TextAnchor.MiddleCenter, Wrap = false, BestFit = true });
     }
 
     /// <summary>Colours the cells after the open tier, so Special and Legendary read as better at a glance.</summary>

@@ -80,12 +80,12 @@ public static class UpgradeScreen
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(260, 100), new Vector2(0, -66));
-        var face = (Image)o.AddComponent(new Image { Color = color, CornerRadius = 32 });
+        var face = o.AddComponent(new Image { Color = color, CornerRadius = 32 });
         Picture(o.Transform, "Icon", icon, new Vector2(62, 62), new Vector2(-86, 0));
         text = Label(o.Transform, "Caption", "25", 50, Ink, new Vector2(160, 90), new Vector2(30, 0));
         text.OutlineWidth = 3;
         text.OutlineColor = Color.FromHex("#00000066");
-        var button = (Button)o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.6f) });
+        var button = o.AddComponent(new Button { TargetGraphic = face, DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.6f) });
         button.OnClick.AddListener(() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play("Click"));
         return button;
     }

@@ -60,7 +60,7 @@ public sealed class RewardedVideoScreen : Component
 
     void Build()
     {
-        var canvas = (Canvas)SceneObject.AddComponent(new Canvas { SortOrder = 10000 });
+        var canvas = SceneObject.AddComponent(new Canvas { SortOrder = 10000 });
         var root = canvas.Transform;
         // The cover takes every touch, so nothing under it can be pressed or fired at.
         Box("Cover", root, Color.FromHex("#05060AF2"), 0).Rect.Stretch(0, 0, 0, 0);
@@ -105,13 +105,13 @@ public sealed class RewardedVideoScreen : Component
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>();
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius });
+        return o.AddComponent(new Image { Color = color, CornerRadius = radius });
     }
 
     static Text Label(string name, Transform parent, string value, float size)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>();
-        return (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = Color.FromHex("#F4F6FF"), Alignment = TextAnchor.MiddleCenter });
+        return o.AddComponent(new Text { Value = value, FontSize = size, Color = Color.FromHex("#F4F6FF"), Alignment = TextAnchor.MiddleCenter });
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Floorbreaker.Content;
-using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Characters;
@@ -39,6 +38,7 @@ public sealed class GameFixture : IDisposable
         Rng.Seed(seed);
         Log.MessageReceived += OnLog;
         GameContent.Register();
+        TestEnemy.Register();
         SceneManager.LoadScene(StartupScene.Index);
         Host = new HeadlessHost();
     }
@@ -64,7 +64,7 @@ public sealed class GameFixture : IDisposable
     }
 
     public bool InGameScene => Scene.Current?.BuildIndex == GameScene.Index;
-    public GameManager Gm => Scene.Current!.Find("GameManager")!.GetComponent<GameManager>()!;
+    public GameManager Gm => Scene.Current!.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
     public MainValues Values => Gm.GetComponent<MainValues>()!;
     public ContainerMovement Rig => Gm.player!.GetComponent<ContainerMovement>()!;
     public Transform Camera => Gm._camera!.Transform;
@@ -72,7 +72,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Steps until the game scene runs its game manager (started, before the first level).</summary>
     public void WaitForGameScene()
     {
-        Assert.True(Host.StepUntil(() => InGameScene && Scene.Current!.Find("GameManager") != null, 600), "game scene never came");
+        Assert.True(Host.StepUntil(() => InGameScene && Scene.Current!.Find(GameManager.ObjectName) != null, 600), "game scene never came");
         Host.Step();
     }
 

@@ -53,8 +53,8 @@ internal sealed class CharacterScene : IDisposable
                 Cubes[a, i] = cube;
             }
         Nav = new SceneObject("NavBuilder").AddComponent<FloorNavBuilder>();
-        var gmObject = new SceneObject("GameManager");
-        Gm = gmObject.AddComponent(new GameManager { levelContainer = level, envContainer = env }) as GameManager ?? throw new InvalidOperationException();
+        var gmObject = new SceneObject(GameManager.ObjectName);
+        Gm = gmObject.AddComponent(new GameManager { levelContainer = level, envContainer = env });
         yield return 1f;
     }
 

@@ -160,7 +160,7 @@ public class GameLoopTests
         var withKey = ObjectTemplate.Build("KeyLevel", root =>
         {
             ObjectTemplate.CreateObject("Key_main", root.Transform);
-            root.AddComponent<Floorbreaker.Content.Fixtures.TestEnemy>();
+            root.AddComponent<TestEnemy>();
         });
         Scene.Current!.Find("Level manager")!.GetComponent<LevelManager>()!.loadThis = withKey;
         game.WaitForLobby();
