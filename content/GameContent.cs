@@ -24,5 +24,6 @@ public static class GameContent
         CharacterPlacements.Register();
         LevelLibrary.Register();
         Screens.GameScreens.RegisterCoin();
+        Screens.RewardedVideoLayout.Register();
     }
 }
