@@ -23,5 +23,6 @@ public static class GameContent
         CharacterPlacements.Register();
         LevelLibrary.Register();
         Screens.GameScreens.RegisterCoin();
+        Screens.RewardedVideoLayout.Register();
     }
 }
