@@ -9,6 +9,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Navigation;
 using Floorbreaker.Engine.Physics;
+using Floorbreaker.Game.Flow;
 
 namespace Floorbreaker.App;
 
@@ -42,6 +43,7 @@ public static class Program
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
+        summary += " state_hash=" + StateHash.Format(FinalHash);
         Console.WriteLine(summary);
         return 0;
     }
@@ -82,18 +84,25 @@ public static class Program
         {
             var host = new HeadlessHost(options.Width, options.Height);
             Play(host, options);
+            FinalHash = StateHash.Current();
             return host.FramesRun;
         }
         if (options.Headless)
         {
             var host = new HeadlessHost(options.Width, options.Height);
             for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
+            FinalHash = StateHash.Current();
             return host.FramesRun;
         }
         // The bot never means to leave the game for a web page.
         Url.LaunchBrowser = !options.Autoplay;
-        return WindowHost.Run(options, options.Autoplay ? window => Play(window, options) : null);
+        int frames = WindowHost.Run(options, options.Autoplay ? window => Play(window, options) : null);
+        FinalHash = StateHash.Current();
+        return frames;
     }
+
+    /// <summary>The state hash at the end of the last run, before the window (if any) closed.</summary>
+    public static ulong FinalHash { get; private set; }
 
     static void Play(IGameHost host, HostOptions options)
     {
