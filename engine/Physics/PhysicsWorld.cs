@@ -31,7 +31,7 @@ public sealed class PhysicsWorld
     readonly List<Collider> _rebuild = new();
     readonly List<ShapePart> _parts = new();
     bool _jointsDirty;
-    bool _deterministic;
+    bool _deterministic = true;
     int _nextColliderId;
     int _substepCount = 2;
     (int, int) _solverIterations = (6, 4);
@@ -86,12 +86,14 @@ public sealed class PhysicsWorld
     /// </summary>
     public bool Multithreaded { get; set; } = MultithreadedByDefault;
 
-    /// <summary>Whether new worlds step on worker threads; headless runs turn it off to repeat exactly.</summary>
-    public static bool MultithreadedByDefault { get; set; } = true;
+    /// <summary>Whether new worlds step on worker threads: off after a fresh start of the runtime; the window turns it on.</summary>
+    public static bool MultithreadedByDefault { get; set; }
 
     /// <summary>
-    /// Solve in a fixed order, so a multithreaded step gives the same result every run; several
-    /// times slower when busy. Off by default: single-threaded steps repeat anyway.
+    /// Solve in a fixed order (on by default). Jitter's regular solver follows the order bodies
+    /// woke in, which comes from hash sets of bodies and differs from one process to the next,
+    /// even on one thread; in the fixed order a step gives the same result every run, with or
+    /// without worker threads.
     /// </summary>
     public bool Deterministic
     {
