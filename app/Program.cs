@@ -33,12 +33,6 @@ public static class Program
             return 2;
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
-        {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
-            return 2;
-        }
-
         Recording? replay = null;
         if (options.ReplayPath != null)
         {
@@ -54,8 +48,15 @@ public static class Program
                 return 2;
             }
             options.DataDir ??= Directory.CreateTempSubdirectory("floorbreaker-replay-").FullName;
+            options.Scene = replay.Scene;
             if (replay.Build != BuildId)
                 Console.WriteLine($"This recording was made by another build ({replay.Build}; this is {BuildId}): playing on, but the run may part from it.");
+        }
+
+        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
+            return 2;
         }
 
         var clock = Stopwatch.StartNew();

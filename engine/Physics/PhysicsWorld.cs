@@ -105,6 +105,23 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Let resting bodies sleep (off by default). Jitter wakes and puts to sleep whole groups of
+    /// touching bodies in the order of a hash set of bodies, which differs from one process to the
+    /// next; that order reaches the solver, so with sleeping on the same run can come out
+    /// differently. Off, every body is stepped every step: dearer, the same every time.
+    /// </summary>
+    public bool AllowSleeping
+    {
+        get => _allowSleeping;
+        set
+        {
+            _allowSleeping = value;
+            if (_world != null) _world.AllowDeactivation = value;
+        }
+    }
+    bool _allowSleeping;
+
     /// <summary>Bodies and static colliders in the world.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
 
@@ -325,7 +342,7 @@ public sealed class PhysicsWorld
             SubstepCount = _substepCount,
             SolverIterations = _solverIterations,
             BroadPhaseFilter = _filter,
-            AllowDeactivation = true,
+            AllowDeactivation = _allowSleeping,
             Gravity = Physics.Gravity,
             SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
