@@ -471,14 +471,22 @@ public sealed class AutoplayBot
         }
         if (gm.gameState == GameState.Lose)
         {
-            // No defeat screen to press: take the retry it would offer.
-            gm.uIManager?.RestartGame();
+            // No defeat screen to press: take the retry it would offer (on tape, so a replay does too).
+            InputTape.Command(RetryCommand, Retry);
             _nextClickAt = Time.UnscaledTime + 1.5f;
             _host.Step();
             return true;
         }
         return false;
     }
+
+    /// <summary>The bot's one move that isn't a touch, by its name on a recording.</summary>
+    public const string RetryCommand = "retry";
+
+    static void Retry() => Manager?.uIManager?.RestartGame();
+
+    /// <summary>What a replay does for the bot's commands on the tape.</summary>
+    public static IReadOnlyDictionary<string, Action> Commands { get; } = new Dictionary<string, Action> { [RetryCommand] = Retry };
 
     /// <summary>Answers the first prompt that is up: the consent window (allow) or the rate prompt (later).</summary>
     bool AnswerPrompt()

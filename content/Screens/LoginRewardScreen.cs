@@ -30,7 +30,7 @@ public static class LoginRewardScreen
         for (int step = 1; step <= 3; step++) BuildStep(panel, t, step, new Vector2(xs[step - 1], 20), reward);
 
         var time = Button(t, "CloseTimeButton", ButtonGrey, new Vector2(760, 120), new Vector2(0, -400), radius: 40);
-        reward.nextRewardTimeText = Label(time.Transform, "NextRewardTime", DailyReward.CountdownText(DateTime.Now), 44, Ink, new Vector2(740, 120)).Outlined(2);
+        reward.nextRewardTimeText = Label(time.Transform, "NextRewardTime", DailyReward.CountdownText(DailyClock.Now), 44, Ink, new Vector2(740, 120)).Outlined(2);
         time.OnClick.AddListener(ui.CloseDailyReward);
         reward.timeButton = time.SceneObject;
         reward.nextRewardTimeTextII = Label(t, "NextRewardTimeII", "", 34, Muted, new Vector2(760, 50), new Vector2(0, -400));
