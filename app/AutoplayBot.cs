@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorbreaker.Content;
 using Floorbreaker.Content.Options;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
@@ -68,7 +69,7 @@ public sealed class AutoplayBot
         }
     }
 
-    static GameManager? Manager => SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+    static GameManager? Manager => SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
 
     void Think()
     {
@@ -340,9 +341,9 @@ public sealed class AutoplayBot
             var here = Orbit(from + dir * d, _yawRate * time);
             var leg = here - previous;
             float legLength = leg.Length();
-            if (legLength > 1e-5f && Physics.Raycast(previous, leg / legLength, out var solid, legLength, ~(1 << Layers.Rocket)))
+            if (legLength > 1e-5f && Physics.Raycast(previous, leg / legLength, out var solid, legLength, ~(1 << GameLayers.Rocket)))
                 return (solid.Point, time);
-            foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << Layers.Rocket)))
+            foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << GameLayers.Rocket)))
                 if (c.Enabled && c.AttachedRigidBody != null && !OnTheRig(c)) return (here, time);
             previous = here;
         }
@@ -470,14 +471,22 @@ public sealed class AutoplayBot
         }
         if (gm.gameState == GameState.Lose)
         {
-            // No defeat screen to press: take the retry it would offer.
-            gm.uIManager?.RestartGame();
+            // No defeat screen to press: take the retry it would offer (on tape, so a replay does too).
+            InputTape.Command(RetryCommand, Retry);
             _nextClickAt = Time.UnscaledTime + 1.5f;
             _host.Step();
             return true;
         }
         return false;
     }
+
+    /// <summary>The bot's one move that isn't a touch, by its name on a recording.</summary>
+    public const string RetryCommand = "retry";
+
+    static void Retry() => Manager?.uIManager?.RestartGame();
+
+    /// <summary>What a replay does for the bot's commands on the tape.</summary>
+    public static IReadOnlyDictionary<string, Action> Commands { get; } = new Dictionary<string, Action> { [RetryCommand] = Retry };
 
     /// <summary>Answers the first prompt that is up: the consent window (allow) or the rate prompt (later).</summary>
     bool AnswerPrompt()

@@ -1,5 +1,4 @@
 using Floorbreaker.Content.Characters;
-using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.World;
 
 namespace Floorbreaker.Content.Editor;
@@ -60,7 +59,6 @@ public static class ThingParams
             new("lift", ParamKind.Number, BarrelsAndKeys.BarrelLift), new("fuse", ParamKind.Number, BarrelsAndKeys.BarrelFuse),
         ],
         [BarrelsAndKeys.KeyType] = [new("height", ParamKind.Number, BarrelsAndKeys.KeyHeight)],
-        [TestEnemy.Type] = [],
     };
 
     static readonly Dictionary<string, string> About = new(StringComparer.Ordinal)
@@ -80,7 +78,6 @@ public static class ThingParams
         [WorldThings.SpinnerType] = "A turnstile bar spinning about the vertical.",
         [BarrelsAndKeys.BarrelType] = "An explosive barrel: breaks the floor, kills whoever is near, sets off other barrels.",
         [BarrelsAndKeys.KeyType] = "The level's golden key, floating above the floor; a blast collects it.",
-        [TestEnemy.Type] = "A stand-in enemy that dies on command, for tests.",
     };
 
     /// <summary>What a thing of the type is, in a line, for the palette.</summary>

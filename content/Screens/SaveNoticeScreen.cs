@@ -2,6 +2,8 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.UI;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Screens;
 
@@ -16,11 +18,11 @@ public static class SaveNoticeScreen
     {
         var canvasObject = new SceneObject("Canvas_SaveNotice");
         canvasObject.AddComponent(new Canvas { SortOrder = SortOrder });
-        var strip = PrizeScreenParts.Box(canvasObject.Transform, ObjectName, new Vector2(980, 88), Color.FromHex("#0E1124E6"), 30);
+        var strip = Box(canvasObject.Transform, ObjectName, new Vector2(980, 88), Color.FromHex("#0E1124E6"), 30);
         var rect = strip.Rect;
         rect.Place(new Vector2(0.5f, 1f), new Vector2(980, 88), new Vector2(0, -320), new Vector2(0.5f, 1f));
-        var text = PrizeScreenParts.Label(strip.Transform, "Text", "", 34, ScreenArt.GoldLight, new Vector2(950, 80), Vector2.Zero, 0);
-        var notice = (SaveNotice)canvasObject.AddComponent(new SaveNotice { panel = strip.SceneObject, text = text });
+        var text = Label(strip.Transform, "Text", "", 34, GoldLight, new Vector2(950, 80));
+        var notice = canvasObject.AddComponent(new SaveNotice { panel = strip.SceneObject, text = text });
         strip.SceneObject.SetActive(false);
         return notice;
     }

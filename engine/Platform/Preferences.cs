@@ -8,7 +8,7 @@ namespace Floorbreaker.Engine;
 /// </summary>
 public static class Preferences
 {
-    const string FileName = "prefs.json";
+    public const string FileName = "prefs.json";
     static Dictionary<string, JsonElement>? _values;
     static string? _loadedFrom;
 

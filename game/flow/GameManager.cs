@@ -18,6 +18,9 @@ namespace Floorbreaker.Game.Flow;
 /// </summary>
 public sealed class GameManager : Component
 {
+    /// <summary>The name of the object the game manager and the other permanent components sit on; components find one another through it.</summary>
+    public const string ObjectName = "GameManager";
+
     /// <summary>The object "GameManager", for code that has no reference of its own.</summary>
     public static SceneObject? gameManager;
 

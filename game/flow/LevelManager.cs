@@ -47,7 +47,7 @@ public sealed class LevelManager : Component
     void FindGameManager()
     {
         if (gameManagerObject != null) return;
-        gameManagerObject = SceneObject.Find("GameManager");
+        gameManagerObject = SceneObject.Find(GameManager.ObjectName);
         if (gameManagerObject == null) return;
         gameManager = gameManagerObject.GetComponent<GameManager>();
         mainValues = gameManagerObject.GetComponent<MainValues>();

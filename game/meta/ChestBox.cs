@@ -64,7 +64,7 @@ public sealed class ChestBox : Component
 
     void TakeReferences()
     {
-        var owner = gameManagerObject ?? SceneObject.Find("GameManager");
+        var owner = gameManagerObject ?? SceneObject.Find(GameManager.ObjectName);
         if (owner == null) return;
         mainValues ??= owner.GetComponent<MainValues>();
         gameManager ??= owner.GetComponent<GameManager>();

@@ -41,13 +41,13 @@ public sealed class RandomPrize : Component
 
     protected override void Awake()
     {
-        var owner = SceneObject.Find("GameManager");
+        var owner = SceneObject.Find(GameManager.ObjectName);
         mainValues = owner?.GetComponent<MainValues>();
         gameManager = owner?.GetComponent<GameManager>();
     }
 
     MainValues? Values => mainValues ??= MainValues.mainValues;
-    SceneObject? Owner => gameManager != null ? gameManager.SceneObject : SceneObject.Find("GameManager");
+    SceneObject? Owner => gameManager != null ? gameManager.SceneObject : SceneObject.Find(GameManager.ObjectName);
 
     /// <summary>Sets the window up for this win: the next Legendary rocket turning in its preview, or the coins.</summary>
     public void UpdatePrize()

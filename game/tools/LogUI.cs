@@ -72,7 +72,7 @@ public sealed class LogUI : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         if (gameManager == null || !gameManager.devMenu)
         {
             popUpLayer?.SetActive(false);

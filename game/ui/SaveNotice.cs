@@ -1,5 +1,6 @@
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
+using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 
 namespace Floorbreaker.Game.UI;
@@ -20,7 +21,7 @@ public sealed class SaveNotice : Component
 
     protected override void Start()
     {
-        _loadSave = SceneObject.Find("GameManager")?.GetComponent<LoadSave>();
+        _loadSave = SceneObject.Find(GameManager.ObjectName)?.GetComponent<LoadSave>();
         if (_loadSave == null) return;
         _loadSave.SaveStateChanged += Show;
         Show(_loadSave.saveProblem);

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Floorbreaker.Content;
-using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Characters;
@@ -39,19 +38,32 @@ public sealed class GameFixture : IDisposable
         Rng.Seed(seed);
         Log.MessageReceived += OnLog;
         GameContent.Register();
+        TestEnemy.Register();
         SceneManager.LoadScene(StartupScene.Index);
         Host = new HeadlessHost();
     }
 
-    void OnLog(string message, string stack, LogType type) => LogLines.Add(message);
+    /// <summary>Exceptions the game logged (a broken component's hook); a scenario that logs one fails when it ends.</summary>
+    public List<string> Exceptions { get; } = new();
+
+    /// <summary>Set by a scenario that provokes exceptions on purpose.</summary>
+    public bool ExceptionsExpected { get; set; }
+
+    void OnLog(string message, string stack, LogType type)
+    {
+        LogLines.Add(message);
+        if (type == LogType.Exception) Exceptions.Add(message + "\n" + stack);
+    }
 
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
+        var logged = ExceptionsExpected ? new List<string>() : new List<string>(Exceptions);
         Runtime.Reset();
         // The next test starts as a fresh run of the app: no ad network or consent left from this one.
         Floorbreaker.Game.Services.PublisherSdk.Reset();
         if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        Assert.True(logged.Count == 0, $"the game logged {logged.Count} exception(s):\n{string.Join("\n", logged)}");
     }
 
     /// <summary>Writes a save of the current version, as a game that got this far would have.</summary>
@@ -64,7 +76,7 @@ public sealed class GameFixture : IDisposable
     }
 
     public bool InGameScene => Scene.Current?.BuildIndex == GameScene.Index;
-    public GameManager Gm => Scene.Current!.Find("GameManager")!.GetComponent<GameManager>()!;
+    public GameManager Gm => Scene.Current!.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
     public MainValues Values => Gm.GetComponent<MainValues>()!;
     public ContainerMovement Rig => Gm.player!.GetComponent<ContainerMovement>()!;
     public Transform Camera => Gm._camera!.Transform;
@@ -72,7 +84,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Steps until the game scene runs its game manager (started, before the first level).</summary>
     public void WaitForGameScene()
     {
-        Assert.True(Host.StepUntil(() => InGameScene && Scene.Current!.Find("GameManager") != null, 600), "game scene never came");
+        Assert.True(Host.StepUntil(() => InGameScene && Scene.Current!.Find(GameManager.ObjectName) != null, 600), "game scene never came");
         Host.Step();
     }
 

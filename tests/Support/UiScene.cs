@@ -19,7 +19,7 @@ internal static class UiScene
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0)
     {
         var o = new SceneObject(name);
-        return o.Add(new Canvas { SortOrder = sortOrder });
+        return o.AddComponent(new Canvas { SortOrder = sortOrder });
     }
 
     /// <summary>A box with an image, its centre at <paramref name="center"/> (canvas units from the parent's centre).</summary>
@@ -27,7 +27,7 @@ internal static class UiScene
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f), size, center, new Vector2(0.5f));
-        return o.Add(new Image { Color = color ?? Color.White });
+        return o.AddComponent(new Image { Color = color ?? Color.White });
     }
 
     /// <summary>A canvas point (units from the bottom left of the 1080×1920 canvas) as a screen pixel.</summary>

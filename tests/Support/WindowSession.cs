@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Rendering;
+using Floorbreaker.Tests.Rendering;
 using Raylib_cs;
 
 namespace Floorbreaker.Tests.UI;
@@ -9,7 +9,7 @@ namespace Floorbreaker.Tests.UI;
 /// <summary>
 /// A real raylib window with the game's own renderer (cameras, render textures, canvases,
 /// immediate-mode windows into the game view), stepped by a headless host so frames and input
-/// are scripted. Tests that need a display rerun themselves under Xvfb when there is none.
+/// are scripted. It opens on the test display (Xvfb when the run has none).
 /// </summary>
 internal sealed class WindowSession : IDisposable
 {
@@ -19,6 +19,7 @@ internal sealed class WindowSession : IDisposable
 
     public WindowSession(int width = 540, int height = 960)
     {
+        TestDisplay.Ensure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "UI test");
         GpuResources.Open();
@@ -57,26 +58,5 @@ internal sealed class WindowSession : IDisposable
         _view.Dispose();
         GpuResources.CloseAll();
         Raylib.CloseWindow();
-    }
-
-    /// <summary>True when a display is at hand; otherwise runs the one test again under xvfb-run and asserts that it passed there.</summary>
-    public static bool HaveDisplayOrRerun(Type testClass, string test)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        var psi = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", "test", testClass.Assembly.Location,
-                     "--filter", $"FullyQualifiedName={testClass.FullName}.{test}" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xvfb-run did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(180_000), "the window run took over three minutes");
-        Assert.True(p.ExitCode == 0, $"window run failed:\n{output.Result}\n{errors.Result}");
-        // A filter that matched nothing also exits 0: make sure the test did run and pass.
-        Assert.Contains("Passed!", output.Result);
-        return false;
     }
 }

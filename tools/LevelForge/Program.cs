@@ -30,7 +30,6 @@ public static class Program
         if (args.Length == 0 || args[0] is "--help" or "-h" or "help") { Console.WriteLine(Usage); return 0; }
         // The level rules know the placed-thing types by their registrations.
         Floorbreaker.Content.World.WorldThings.Register();
-        Floorbreaker.Content.Fixtures.TestEnemy.Register();
         Floorbreaker.Content.Characters.CharacterPlacements.Register();
         try
         {

@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Sounds;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Audio;
 using Floorbreaker.Tests.Core;
@@ -57,10 +58,10 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(AudioOutput.IsDeviceReady);
         AudioPlayer.PlayOn(_owner, Tone, 0.5f, 1.5f);
         AudioPlayer.PlayOn(_owner, Tone, 2f, 10f); // out of range: kept to what the device takes
-        var shot = AudioPlayer.PlayOneShot(SynthSounds.Click)!;
+        var shot = AudioPlayer.PlayOneShot(GameSounds.Click)!;
 
         Assert.Equal(3, _device.Voices.Count);
-        Assert.Equal([Tone, SynthSounds.Click], _device.Loads);
+        Assert.Equal([Tone, GameSounds.Click], _device.Loads);
         Assert.Equal((0.5f, 1.5f), (_device.Voices[0].Volume, _device.Voices[0].Pitch));
         Assert.Equal((1f, AudioSource.MaxPitch), (_device.Voices[1].Volume, _device.Voices[1].Pitch));
 
@@ -92,7 +93,7 @@ public sealed class AudioSourceTests : IDisposable
             var looped = AudioPlayer.PlayOn(_owner, Tone)!;
             looped.Loop = true;
             AudioPlayer.PlayOn(_owner, Tone);
-            AudioPlayer.PlayOneShot(SynthSounds.Shot);
+            AudioPlayer.PlayOneShot(GameSounds.Shot);
             _f.Host.StepSeconds(Tone.Length * 1.5f);
             Assert.Equal(1, Sources);
             Assert.True(looped.IsPlaying, "a looping source goes on past its clip");
@@ -110,7 +111,7 @@ public sealed class AudioSourceTests : IDisposable
     public void Hiding_a_source_stops_it_and_a_play_with_no_clip_does_nothing()
     {
         AudioOutput.Enable();
-        var s = (AudioSource)_owner.AddComponent(new AudioSource { Clip = Tone });
+        var s = _owner.AddComponent(new AudioSource { Clip = Tone });
         Assert.True(s.IsPlaying, "it plays when shown");
         _owner.SetActive(false);
         Assert.False(s.IsPlaying);
@@ -126,9 +127,9 @@ public sealed class AudioSourceTests : IDisposable
     {
         AudioOutput.UseBackend(new RaylibAudioBackend());
         AudioOutput.Enable();
-        AudioPlayer.PlayOn(_owner, SynthSounds.Explosion1, 0.01f);
-        AudioPlayer.PlayOn(_owner, SynthSounds.Explosion2, 0.01f);
-        _f.Host.StepSeconds(SynthSounds.Explosion2.Length + 0.1f);
+        AudioPlayer.PlayOn(_owner, GameSounds.Explosion1, 0.01f);
+        AudioPlayer.PlayOn(_owner, GameSounds.Explosion2, 0.01f);
+        _f.Host.StepSeconds(GameSounds.Explosion2.Length + 0.1f);
         Assert.Equal(0, Sources);
         AudioOutput.Shutdown();
     }

@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Sounds;
 using System.Text;
 using Floorbreaker.Engine.Audio;
 
@@ -13,7 +14,7 @@ public class ClipTests
     [InlineData("coin", 0.2f, 0.6f)]
     public void The_synthesised_sounds_are_audible_unclipped_and_end_in_silence(string name, float shortest, float longest)
     {
-        var clip = SynthSounds.All.Single(c => c.Name == name);
+        var clip = GameSounds.All.Single(c => c.Name == name);
         Assert.InRange(clip.Length, shortest, longest);
         Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);
         var s = clip.Samples;
@@ -22,13 +23,13 @@ public class ClipTests
         Assert.InRange(peak, 0.3f, 1f);
         Assert.True(rms > 0.02, $"rms {rms}");
         Assert.True(MathF.Abs(s[^1]) < 1e-3f, "no click at the end");
-        Assert.Same(clip, SynthSounds.All.Single(c => c.Name == name));
+        Assert.Same(clip, GameSounds.All.Single(c => c.Name == name));
     }
 
     [Fact]
     public void The_two_explosions_differ()
     {
-        Assert.NotEqual(SynthSounds.Explosion1.Samples.Length, SynthSounds.Explosion2.Samples.Length);
+        Assert.NotEqual(GameSounds.Explosion1.Samples.Length, GameSounds.Explosion2.Samples.Length);
     }
 
     static byte[] Wav(ushort format, ushort channels, int rate, ushort bits, byte[] data, bool oddChunkFirst = false)

@@ -11,7 +11,7 @@ public class CameraConventionTests
         var o = new SceneObject("Cam");
         o.Transform.Position = new Vector3(0, 10, 10);
         o.Transform.EulerAngles = new Vector3(41, 180, 0);
-        return o.AddComponent(new Camera { FocalLength = 50 }) as Camera ?? throw new InvalidOperationException();
+        return o.AddComponent(new Camera { FocalLength = 50 });
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public class CameraConventionTests
     public void An_unrotated_camera_shows_plus_x_on_the_right_and_plus_y_up()
     {
         new SceneFixture();
-        var cam = new SceneObject("Cam").AddComponent(new Camera()) as Camera;
-        cam!.Transform.Position = new Vector3(0, 0, -10);
+        var cam = new SceneObject("Cam").AddComponent(new Camera());
+        cam.Transform.Position = new Vector3(0, 0, -10);
         var centre = cam.WorldToScreenPoint(Vector3.Zero);
         Assert.True(cam.WorldToScreenPoint(Vector3.UnitX).X > centre.X);
         Assert.True(cam.WorldToScreenPoint(Vector3.UnitY).Y > centre.Y);

@@ -46,6 +46,44 @@ public class ObjectTests
     }
 
     [Fact]
+    public void A_destroyed_object_reads_as_null_yet_stays_itself_in_comparisons_sets_and_dictionaries()
+    {
+        SceneObject a = null!, b = null!;
+        Component ca = null!, cb = null!;
+        var f = new SceneFixture(() =>
+        {
+            a = new SceneObject("A");
+            b = new SceneObject("B");
+            ca = a.AddComponent<DestroysChildOnDestroy>();
+            cb = b.AddComponent<DestroysChildOnDestroy>();
+        });
+        var named = new Dictionary<SceneObject, string> { [a] = "a", [b] = "b" };
+        var seen = new HashSet<Component> { ca, cb };
+        SceneObject.Destroy(a);
+        SceneObject.Destroy(b);
+        f.Host.Step();
+
+        // Compared through copies, so the compiler doesn't take the objects themselves for null afterwards.
+        SceneObject? objectCopy = a;
+        Component? componentCopy = ca;
+        Assert.True(objectCopy == null && null == objectCopy && !(objectCopy != null));
+        Assert.True(componentCopy == null && !(componentCopy != null));
+        // Two destroyed objects are still two objects, and one is still itself.
+        foreach (var (x, y, cx, cy) in new[] { (a, b, ca, cb), (a, a, ca, ca), (b, a, cb, ca) })
+        {
+            Assert.Equal(ReferenceEquals(x, y), x == y);
+            Assert.Equal(ReferenceEquals(x, y), x.Equals(y));
+            Assert.Equal(ReferenceEquals(cx, cy), cx == cy);
+            Assert.Equal(ReferenceEquals(cx, cy), cx.Equals(cy));
+        }
+        Assert.Equal("a", named[a]);
+        Assert.True(named.Remove(b));
+        Assert.Single(named);
+        Assert.True(seen.Remove(ca));
+        Assert.Contains(cb, seen);
+    }
+
+    [Fact]
     public void Find_sees_active_objects_only()
     {
         var f = new SceneFixture(() =>

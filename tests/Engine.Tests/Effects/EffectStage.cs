@@ -18,7 +18,7 @@ public sealed class EffectStage
             var c = new SceneObject("Main Camera") { Tag = "MainCamera" };
             c.Transform.LocalPosition = new Vector3(0, 10, 10);
             c.Transform.LocalEulerAngles = new Vector3(41, 180, 0);
-            Camera = (Camera)c.AddComponent(new Camera { FocalLength = 50 });
+            Camera = c.AddComponent(new Camera { FocalLength = 50 });
             build?.Invoke();
         });
     }

@@ -14,7 +14,7 @@ public class LineRendererTests
         {
             var o = new SceneObject("Rope");
             o.Transform.Position = at;
-            line = (LineRenderer)o.AddComponent(new LineRenderer());
+            line = o.AddComponent(new LineRenderer());
         });
         stage.Step();
         return (stage, line!);

@@ -16,7 +16,7 @@ public class ParticleEffectTests
             var o = new SceneObject("Fx");
             o.Transform.Position = at;
             o.Transform.EulerAngles = euler;
-            fx = (ParticleEffect)o.AddComponent(new ParticleEffect());
+            fx = o.AddComponent(new ParticleEffect());
             setup(fx);
         });
         return (stage, fx!);

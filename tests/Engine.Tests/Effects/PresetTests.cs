@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Effects;
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Effects;

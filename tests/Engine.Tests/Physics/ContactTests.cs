@@ -115,7 +115,7 @@ public class ContactTests
         var s = new PhysicsScene(() =>
         {
             StaticBox("Wall", new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 0.5f));
-            var o = new SceneObject("Rocket") { Layer = Layers.Rocket };
+            var o = new SceneObject("Rocket") { Layer = Layers.FirstUserLayer };
             o.Transform.Position = new Vector3(0f, 1f, 0f);
             o.AddComponent<SphereCollider>().IsTrigger = true;
             rocket = o.AddComponent<RigidBody>();
@@ -162,9 +162,9 @@ public class ContactTests
         {
             Ground().SceneObject.Layer = Layers.Default;
             ball = DynamicBall("Ball", new Vector3(0f, 2f, 0f));
-            ball.SceneObject.Layer = Layers.Ragdoll;
+            ball.SceneObject.Layer = Layers.FirstUserLayer;
         });
-        Engine.Physics.Physics.IgnoreLayerCollision(Layers.Default, Layers.Ragdoll);
+        Engine.Physics.Physics.IgnoreLayerCollision(Layers.Default, Layers.FirstUserLayer);
         s.StepSeconds(1f);
         Assert.True(ball.Transform.Position.Y < -1f);
         Engine.Physics.Physics.ResetSettings();

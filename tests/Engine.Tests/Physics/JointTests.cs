@@ -154,7 +154,7 @@ internal static class Ragdoll
     static RigidBody Bone(string name, Transform parent, Vector3 local, float radius, float length, Axis axis,
         RigidBody? connected, Vector3 anchor, List<RigidBody> bones)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.Ragdoll };
+        var o = new SceneObject(name, parent) { Layer = Layers.FirstUserLayer };
         o.Transform.LocalPosition = local;
         var c = o.AddComponent<CapsuleCollider>();
         c.Radius = radius;

@@ -32,14 +32,17 @@ public class QueryTests
         Assert.Equal("Far", hit.SceneObject().Name);
     }
 
+    // Layers a game would name; the engine knows none of them.
+    const int ProjectileLayer = Layers.FirstUserLayer, OtherLayer = Layers.FirstUserLayer + 1;
+
     [Theory]
-    [InlineData(Layers.Rocket, Layers.DefaultRaycastMask, "Wall")]
-    [InlineData(Layers.IgnoreRaycast, Layers.DefaultRaycastMask, "Wall")]
-    [InlineData(Layers.Character, Layers.DefaultRaycastMask, "Blocker")]
-    [InlineData(Layers.Rocket, 1 << Layers.Rocket, "Blocker")]
-    [InlineData(Layers.Rocket, Layers.Everything, "Blocker")]
+    [InlineData(Layers.IgnoreRaycast, null, "Wall")]
+    [InlineData(ProjectileLayer, null, "Blocker")]
+    [InlineData(ProjectileLayer, ~(1 << ProjectileLayer), "Wall")]
+    [InlineData(ProjectileLayer, 1 << ProjectileLayer, "Blocker")]
+    [InlineData(ProjectileLayer, Layers.Everything, "Blocker")]
     [InlineData(Layers.Default, ~(1 << Layers.Default), null)]
-    public void RaycastSkipsLayersOutsideItsMask(int blockerLayer, int mask, string? expected)
+    public void RaycastSkipsLayersOutsideItsMask(int blockerLayer, int? mask, string? expected)
     {
         new PhysicsScene(() =>
         {
@@ -53,11 +56,12 @@ public class QueryTests
     }
 
     [Fact]
-    public void PlainRaycastIgnoresTheRocketItself()
+    public void PlainRaycastSkipsTheLayersTheGameLeftOutOfTheDefaultMask()
     {
         new PhysicsScene(() =>
         {
-            var rocket = new SceneObject("Rocket") { Layer = Layers.Rocket };
+            Q.DefaultRaycastMask = Q.BuiltInRaycastMask & ~(1 << ProjectileLayer);
+            var rocket = new SceneObject("Rocket") { Layer = ProjectileLayer };
             rocket.AddComponent<CapsuleCollider>().Direction = Axis.Z;
             var body = rocket.AddComponent<RigidBody>();
             body.IsKinematic = true;
@@ -65,6 +69,14 @@ public class QueryTests
         });
         Assert.True(Q.Raycast(new Vector3(0f, 0f, -2f), new Vector3(0f, -0.3f, 1f), out var hit));
         Assert.Equal("Floor", hit.SceneObject().Name);
+
+        // A fresh start forgets what the game set up: its layer names and its ray mask.
+        Layers.Define(ProjectileLayer, "Projectile");
+        Assert.Equal(1 << ProjectileLayer, Layers.Mask("Projectile"));
+        Runtime.Reset();
+        Assert.Equal(Q.BuiltInRaycastMask, Q.DefaultRaycastMask);
+        Assert.Equal(-1, Layers.NameToLayer("Projectile"));
+        Assert.Equal(Layers.UI, Layers.NameToLayer("UI"));
     }
 
     [Fact]

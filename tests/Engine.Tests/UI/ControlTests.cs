@@ -61,7 +61,7 @@ public class ControlTests
     {
         var (host, a, b, clicks) = TwoButtons();
         a.Interactable = false;
-        b.SceneObject.Add(new CanvasGroup { Interactable = false });
+        b.SceneObject.AddComponent(new CanvasGroup { Interactable = false });
         host.Tap(A); host.Tap(B);
         Assert.Empty(clicks);
 
@@ -94,7 +94,7 @@ public class ControlTests
         {
             var box = UiScene.Box("Sound", UiScene.Canvas().Transform, Vector2.Zero, new Vector2(120, 120));
             check = UiScene.Box("Checkmark", box.Transform, Vector2.Zero, new Vector2(80, 80));
-            toggle = box.SceneObject.Add(new Toggle());
+            toggle = box.SceneObject.AddComponent(new Toggle());
             toggle.Graphic = check;
             toggle.SetIsOnWithoutNotify(true);
         });
@@ -118,8 +118,8 @@ public class ControlTests
             var box = UiScene.Box("GameType", c.Transform, new Vector2(0, 300), new Vector2(500, 100));
             var cap = new SceneObject("Label", box.Transform);
             cap.AddComponent<UIRect>().Stretch();
-            caption = cap.Add(new Text());
-            dd = box.SceneObject.Add(new DropDown { CaptionText = caption, ItemHeight = 100 });
+            caption = cap.AddComponent(new Text());
+            dd = box.SceneObject.AddComponent(new DropDown { CaptionText = caption, ItemHeight = 100 });
             dd.AddOptions(["Standard", "Scope", "Creative"]);
             UiScene.Box("Below", c.Transform, new Vector2(0, 100), new Vector2(500, 100)).SceneObject.AddComponent<Button>();
         });
@@ -154,10 +154,10 @@ public class ControlTests
             var box = UiScene.Box("GoToLevel", c.Transform, Vector2.Zero, new Vector2(400, 100));
             var t = new SceneObject("Text", box.Transform);
             t.AddComponent<UIRect>().Stretch();
-            shown = t.Add(new Text());
+            shown = t.AddComponent(new Text());
             hint = UiScene.Box("Placeholder", box.Transform, Vector2.Zero, new Vector2(400, 100));
             hint.RaycastTarget = false;
-            field = box.SceneObject.Add(new InputField { TextComponent = shown, Placeholder = hint, ContentType = InputContentType.IntegerNumber });
+            field = box.SceneObject.AddComponent(new InputField { TextComponent = shown, Placeholder = hint, ContentType = InputContentType.IntegerNumber });
         });
         var ended = new List<string>();
         field.OnEndEdit.AddListener(ended.Add);

@@ -62,7 +62,7 @@ public class FillTests
         UiScene.Start(() =>
         {
             var c = UiScene.Canvas();
-            c.SceneObject.Add(new CanvasGroup { Alpha = 0.5f });
+            c.SceneObject.AddComponent(new CanvasGroup { Alpha = 0.5f });
             gauge = UiScene.Box("FillBox", c.Transform, Vector2.Zero, new Vector2(800, 100), Color.Green);
             gauge.FillMethod = FillMethod.Horizontal;
             gauge.FillAmount = 0.25f;

@@ -37,7 +37,7 @@ public class HitTestTests
             var c = UiScene.Canvas();
             UiScene.Box("Back", c.Transform, Vector2.Zero, new Vector2(1080, 1920));
             var shop = UiScene.Box("Shop", c.Transform, Vector2.Zero, new Vector2(800, 800));
-            group = shop.SceneObject.Add(new CanvasGroup { Alpha = 0 });
+            group = shop.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
             UiScene.Box("BuyButton", shop.Transform, Vector2.Zero, new Vector2(200, 100));
         });
 

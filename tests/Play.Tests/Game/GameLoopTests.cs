@@ -160,7 +160,7 @@ public class GameLoopTests
         var withKey = ObjectTemplate.Build("KeyLevel", root =>
         {
             ObjectTemplate.CreateObject("Key_main", root.Transform);
-            root.AddComponent<Floorbreaker.Content.Fixtures.TestEnemy>();
+            root.AddComponent<TestEnemy>();
         });
         Scene.Current!.Find("Level manager")!.GetComponent<LevelManager>()!.loadThis = withKey;
         game.WaitForLobby();
@@ -272,5 +272,15 @@ public class GameLoopTests
         Assert.InRange(turned, 19f, 21f);
         Assert.Equal(ContainerMovement.StageViewPosition, game.Camera.LocalPosition);
         Assert.Equal(0f, game.Gm.floorHeight);
+    }
+
+    [Fact]
+    public void A_scenario_fails_when_the_game_logged_an_exception()
+    {
+        var g = new GameFixture();
+        g.WaitForGameScene();
+        Log.Exception(new InvalidOperationException("a broken hook"));
+        var e = Assert.ThrowsAny<Xunit.Sdk.XunitException>(g.Dispose);
+        Assert.Contains("a broken hook", e.Message);
     }
 }

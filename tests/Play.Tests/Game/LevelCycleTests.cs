@@ -15,7 +15,7 @@ public class LevelCycleTests
             bossLevelsList = Enumerable.Range(0, bosses).Select(i => ObjectTemplate.Build($"B{i}", _ => { })).ToList(),
             mainValues = values,
             // No scene here: the manager has what it needs.
-            gameManagerObject = ObjectTemplate.CreateObject("GameManager"),
+            gameManagerObject = ObjectTemplate.CreateObject(GameManager.ObjectName),
         };
         return (manager, values);
     }

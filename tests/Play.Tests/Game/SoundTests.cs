@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Sounds;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Audio;
@@ -23,7 +24,7 @@ public class SoundTests
         var playing = Sources(game);
         Assert.Equal(2, playing.Count);
         Assert.All(playing, s => Assert.True(s.IsPlaying));
-        Assert.Same(SynthSounds.Shot, playing[0].Clip);
+        Assert.Same(GameSounds.Shot, playing[0].Clip);
         // 0 means the table's own volume.
         Assert.Equal(0.8f, playing[0].Volume);
         Assert.Equal(0.3f, playing[1].Volume);
@@ -33,7 +34,7 @@ public class SoundTests
         audio.Play("explosion_2");
         Assert.Equal(4, Sources(game).Count);
 
-        game.Host.StepSeconds(SynthSounds.Shot.Length + 0.1f);
+        game.Host.StepSeconds(GameSounds.Shot.Length + 0.1f);
         Assert.Equal(2, Sources(game).Count);
         game.Host.StepSeconds(2f);
         Assert.Empty(Sources(game));

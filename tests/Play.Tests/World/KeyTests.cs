@@ -1,5 +1,4 @@
 using System.Numerics;
-using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.World;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;

@@ -8,6 +8,7 @@ using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.UI;
 using Floorbreaker.Tests.Game;
 using Floorbreaker.Tests.Screens;
+using Floorbreaker.Content;
 
 namespace Floorbreaker.Tests.Shop;
 
@@ -49,7 +50,7 @@ public class ShopTests
             // Each picture is its own: no two items share a look.
             Assert.True(pictures.Add(Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(item.itemImage!.Pixels))), $"{t.Name} looks like another item");
             Assert.NotNull(item.shopPreviewItem);
-            Assert.All(item.shopPreviewItem!.Root.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(Layers.Preview, r.SceneObject.Layer));
+            Assert.All(item.shopPreviewItem!.Root.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(GameLayers.Preview, r.SceneObject.Layer));
             Assert.True(t.Root.Transform.ChildCount >= (t.Name.StartsWith("Cannon") ? 2 : 1));
         }
     }

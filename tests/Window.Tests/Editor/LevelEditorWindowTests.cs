@@ -37,7 +37,6 @@ public class LevelEditorWindowTests
     [Fact]
     public void The_developer_menu_opens_the_editor()
     {
-        if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(The_developer_menu_opens_the_editor))) return;
         var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(shots);
         Environment.SetEnvironmentVariable("FLOORBREAKER_DEVMENU", "1");
@@ -61,7 +60,6 @@ public class LevelEditorWindowTests
     [Fact]
     public void A_designer_makes_saves_and_plays_a_level_with_the_pointer_and_keys()
     {
-        if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(A_designer_makes_saves_and_plays_a_level_with_the_pointer_and_keys))) return;
         var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(shots);
         var folder = Path.Combine(Path.GetTempPath(), "fb-editor-window-" + Guid.NewGuid().ToString("N"));

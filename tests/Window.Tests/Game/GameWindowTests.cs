@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Floorbreaker.Tests.Rendering;
 using Raylib_cs;
 
 namespace Floorbreaker.Tests.Game;
@@ -15,12 +16,13 @@ public class GameWindowTests
         // A returning player: the first start's consent window was answered on an earlier run.
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"firstStart\":\"+\",\"analyticsConsent\":1}");
-        var start = new ProcessStartInfo("xvfb-run")
+        var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--frames", "120", "--seed", "3", "--data-dir", data, "--screenshot", png },
+            ArgumentList = { app, "--frames", "120", "--seed", "3", "--data-dir", data, "--screenshot", png },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        start.Environment["DISPLAY"] = TestDisplay.Ensure();
         using (var run = Process.Start(start)!)
         {
             string err = run.StandardError.ReadToEnd();

@@ -36,7 +36,6 @@ public class OptionsWindowTests
     [Fact]
     public void The_options_panel_and_the_rate_prompt_show_over_the_lobby()
     {
-        if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(The_options_panel_and_the_rate_prompt_show_over_the_lobby))) return;
         var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(shots);
 

@@ -11,6 +11,9 @@ namespace Floorbreaker.Tests.Rendering;
 /// <summary>Real windows under Xvfb with Mesa's software OpenGL: what reaches the picture.</summary>
 public class WindowRenderTests
 {
+    // A layer of the test's own for what only the preview camera sees.
+    const int PreviewLayer = Layers.FirstUserLayer + 3;
+
     const int W = 540, H = 960;
 
     static bool Magenta((byte R, byte G, byte B) c) => c.R > 200 && c.G < 60 && c.B > 200;
@@ -124,14 +127,14 @@ public class WindowRenderTests
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 10, 10);
             cam.Transform.EulerAngles = new Vector3(41, 180, 0);
-            main = (Camera)cam.AddComponent(new Camera
+            main = cam.AddComponent(new Camera
             {
                 FocalLength = 50,
                 Clear = CameraClear.SolidColor,
                 Background = EColor.FromBytes(10, 20, 50),
-                CullingMask = Layers.Everything & ~(1 << Layers.Water) & ~(1 << Layers.Preview),
+                CullingMask = Layers.Everything & ~(1 << Layers.Water) & ~(1 << PreviewLayer),
             });
-            grabber = (PreviewGrabber)cam.AddComponent(new PreviewGrabber { Target = preview });
+            grabber = cam.AddComponent(new PreviewGrabber { Target = preview });
 
             // A second screen camera at the same spot, drawn later, for one layer only.
             var late = new SceneObject("Late camera");
@@ -147,10 +150,10 @@ public class WindowRenderTests
             Block("Yellow", yellowAt, 0.6f, Flat(EColor.FromBytes(255, 255, 0)), Layers.Water);
 
             // The preview stage, far off: a white block before a camera that draws into a texture.
-            Block("Preview block", new Vector3(100, 0, 103), 1f, Flat(EColor.White), Layers.Preview);
+            Block("Preview block", new Vector3(100, 0, 103), 1f, Flat(EColor.White), PreviewLayer);
             var pc = new SceneObject("Preview camera");
             pc.Transform.Position = new Vector3(100, 0, 100);
-            pc.AddComponent(new Camera { TargetTexture = preview, Clear = CameraClear.SolidColor, Background = EColor.FromBytes(255, 0, 0), CullingMask = 1 << Layers.Preview });
+            pc.AddComponent(new Camera { TargetTexture = preview, Clear = CameraClear.SolidColor, Background = EColor.FromBytes(255, 0, 0), CullingMask = 1 << PreviewLayer });
             yield return 1f;
         }
     }

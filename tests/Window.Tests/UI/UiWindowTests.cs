@@ -21,8 +21,6 @@ public class UiWindowTests
     [Fact]
     public void Demo_draws_its_CJK_texts_as_distinct_letters_and_its_preview_shows_the_cube()
     {
-        if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(Demo_draws_its_CJK_texts_as_distinct_letters_and_its_preview_shows_the_cube))) return;
-
         Runtime.Reset();
         SceneManager.Register(0, UiDemoScene.Name, UiDemoScene.Build);
         SceneManager.LoadScene(0);
@@ -72,15 +70,13 @@ public class UiWindowTests
     [Fact]
     public void Immediate_mode_window_drags_clicks_and_holds_the_pointer_back_from_the_canvas()
     {
-        if (!WindowSession.HaveDisplayOrRerun(GetType(), nameof(Immediate_mode_window_drags_clicks_and_holds_the_pointer_back_from_the_canvas))) return;
-
         int imguiClicks = 0, canvasClicks = 0;
         bool check = false;
         Vector2 pos = default, buttonCentre = default, checkCentre = default;
         var f = UiScene.Start(() =>
         {
             var under = UiScene.Box("Under", UiScene.Canvas().Transform, Vector2.Zero, new Vector2(1080, 1920), Color.FromHex("#202020"));
-            under.SceneObject.Add(new Button()).OnClick.AddListener(() => canvasClicks++);
+            under.SceneObject.AddComponent(new Button()).OnClick.AddListener(() => canvasClicks++);
         });
         ImmediateGui.Register("test", () =>
         {

@@ -4,11 +4,11 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
 
-namespace Floorbreaker.Content.Fixtures;
+namespace Floorbreaker.Tests.Game;
 
 /// <summary>
-/// Test fixture, not a game character: stands where an enemy will, registers with the game manager
-/// as enemies do, and dies on command. Levels use it (type "test_enemy") until the characters exist.
+/// Stands in for an enemy in tests about the level cycle: registers with the game manager as enemies
+/// do and dies on command. Test levels place it as type "test_enemy" once <see cref="Register"/> ran.
 /// </summary>
 public sealed class TestEnemy : Component
 {
@@ -22,9 +22,9 @@ public sealed class TestEnemy : Component
 
     public bool IsDead => _dead;
 
-    protected override void Start()
+    protected internal override void Start()
     {
-        _gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        _gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         _gameManager?.BadmanPlus(floor);
     }
 
@@ -39,7 +39,7 @@ public sealed class TestEnemy : Component
 
     static readonly Material Look = new(Color.FromHex("#E84A4A"), "TestEnemy");
 
-    /// <summary>Lets level files place it.</summary>
+    /// <summary>Lets test level files place it; the game itself never does.</summary>
     public static void Register() => PlacedThings.Register(Type, Make, countsAsEnemy: true);
 
     static SceneObject Make(PlacedThing thing)

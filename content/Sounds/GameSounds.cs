@@ -1,14 +1,15 @@
-namespace Floorbreaker.Engine.Audio;
+using Floorbreaker.Engine.Audio;
+using static Floorbreaker.Engine.Audio.Synth;
+
+namespace Floorbreaker.Content.Sounds;
 
 /// <summary>
 /// The game's sounds, made in code (44.1 kHz mono, the same every run): "shot", "explosion_1",
 /// "explosion_2", "click" and "coin". Each is made on first use and then shared, so scene
 /// reloads don't pile up copies on the sound device.
 /// </summary>
-public static class SynthSounds
+public static class GameSounds
 {
-    const int Rate = AudioClip.DefaultSampleRate;
-
     static readonly Lazy<AudioClip> _shot = new(MakeShot), _explosion1 = new(() => Explosion(Blast1)),
         _explosion2 = new(() => Explosion(Blast2)), _click = new(MakeClick), _coin = new(MakeCoin);
 
@@ -107,31 +108,5 @@ public static class SynthSounds
             s[i] = 3f * lp2 * env + 0.8f * sub + 0.25f * crackle;
         }
         return Finish(e.Name, s, 0.95f, drive: 1.8f);
-    }
-
-    static int Samples(float seconds) => (int)(seconds * Rate);
-    static float Noise(Random r) => (float)(r.NextDouble() * 2.0 - 1.0);
-    /// <summary>Coefficient of a one-pole low-pass at <paramref name="cutoff"/> Hz.</summary>
-    static float Pole(float cutoff) => 1f - MathF.Exp(-MathF.Tau * cutoff / Rate);
-    static float Attack(float t, float seconds) => t >= seconds ? 1f : t / seconds;
-
-    /// <summary>Soft-clips (warmth without harsh peaks), brings the peak to <paramref name="peak"/> and fades the edges against clicks.</summary>
-    static AudioClip Finish(string name, float[] s, float peak, float drive = 1f)
-    {
-        float max = 0f;
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (drive > 1f) s[i] = MathF.Tanh(s[i] * drive) / MathF.Tanh(drive);
-            max = MathF.Max(max, MathF.Abs(s[i]));
-        }
-        float k = max > 0f ? peak / max : 0f;
-        int fade = Math.Min(s.Length / 2, Rate / 200);
-        for (int i = 0; i < s.Length; i++)
-        {
-            float g = k;
-            if (i >= s.Length - fade) g *= (s.Length - 1 - i) / (float)fade;
-            s[i] *= g;
-        }
-        return new AudioClip(name, s);
     }
 }

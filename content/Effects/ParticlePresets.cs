@@ -1,11 +1,14 @@
 using System.Numerics;
+using Floorbreaker.Engine;
 using Floorbreaker.Engine.Animation;
+using Floorbreaker.Engine.Effects;
 
-namespace Floorbreaker.Engine.Effects;
+namespace Floorbreaker.Content.Effects;
 
 /// <summary>
-/// Ready-made effects. Each one fills the given object (live or in a template) with its layers and
-/// returns the effect on that object, whose Play, Stop and IsAlive cover every layer.
+/// The game's effects: a rocket's blast and trail, a won level's fireworks. Each one fills the
+/// given object (live or in a template) with its layers and returns the effect on that object,
+/// whose Play, Stop and IsAlive cover every layer.
 /// </summary>
 public static class ParticlePresets
 {
