@@ -43,9 +43,10 @@ public sealed class HostOptions
           --levels N          with --autoplay, stop after N won levels
           --scene NAME        start a showcase instead of the plain game (ui-demo, fx-demo, shots,
                               screens-win, screens-prize, screens-lose, screens-skip,
-                              dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo)
+                              dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo, editor)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
           --level FILE        play this one level file at every level instead of the cycle
+                              (with --scene editor: open it in the level editor)
           --clock TIME        the game's date and time at start, ISO (default headless 2026-06-01T09:00:00,
                               in the window the computer's clock); it moves on with game time
           --record FILE       write the run (seed, clock, settings, every input with its frame) to FILE
