@@ -196,7 +196,7 @@ public class BadInputTests
     }
 
     static Dictionary<string, byte[]> Snapshot(string dir)
-        => Directory.GetFiles(dir).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+        => Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     static void Save(string dir, Action<SavedData> fill)
     {

@@ -6,7 +6,7 @@ namespace Floorbreaker.Tests.Progress;
 public class KillTests
 {
     [Fact]
-    public void Killed_at_random_instants_the_game_restarts_with_at_least_its_last_completed_save()
+    public async Task Killed_at_random_instants_the_game_restarts_with_at_least_its_last_completed_save()
     {
         var dir = Directory.CreateTempSubdirectory("fb-kill-").FullName;
         try
@@ -20,8 +20,8 @@ public class KillTests
             var output = game.StandardOutput.ReadToEndAsync();
             var error = game.StandardError.ReadToEndAsync();
             Assert.True(game.WaitForExit(120_000));
-            Assert.True(game.ExitCode == 0, error.Result);
-            Assert.Contains("levels_won=1", output.Result);
+            Assert.True(game.ExitCode == 0, await error);
+            Assert.Contains("levels_won=1", await output);
             Assert.True(KillTrial.ReadSave(dir)!.mainLevel >= result.LevelReached);
         }
         finally { Directory.Delete(dir, true); }
