@@ -4,6 +4,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 using static Floorbreaker.Content.Screens.ScreenArt;
@@ -24,6 +25,9 @@ public static class GameScreens
     static readonly Color ButtonBlue = Color.FromHex("#3C6FF0");
     static readonly Color ButtonGrey = Color.FromHex("#5B6285");
     static readonly Color ButtonOrange = Color.FromHex("#FF9A1F");
+
+    /// <summary>Where the fill-box prize's stage sits, far below the level and clear of the other stages.</summary>
+    static readonly System.Numerics.Vector3 PrizeStagePosition = new(0, -500, 0);
 
     /// <summary>The flying coin, loaded by the screens that pay.</summary>
     public static void RegisterCoin()
@@ -54,6 +58,7 @@ public static class GameScreens
         ui.freeKeyButton = ChestRoomScreen.BuildFreeKeysButton(root);
         ui.tutor = BuildTutor(root);
         ui.upgradeWindow = Shop.UpgradeScreen.Build(root);
+        PowerUpScreen.BuildLobbyButton(ui.upgradeWindow.Transform, ui);
         ui.shopButton = Shop.ShopScreen.BuildLobbyButton(root, ui);
         ui.victory = BuildVictory(root, gameManagerObject, ui);
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
@@ -62,7 +67,7 @@ public static class GameScreens
         ui.dailyButton = DailyScreen.BuildButton(root, ui);
         ui.daily = DailyScreen.Build(root, ui);
         ui.dailyReward = LoginRewardScreen.Build(root, ui);
-        ui.powerUp = Window(root, "PowerUp", Play(Gold, 128), ui.ClosePowerUp);
+        ui.powerUp = PowerUpScreen.Build(root, ui);
         ui.shop = Shop.ShopScreen.Build(root, gameManagerObject, ui);
         BuildCoinCounter(root, ui);
         var money = new SceneObject("MoneyLayer", root);
@@ -208,10 +213,11 @@ public static class GameScreens
         var prizeShine = Picture(prize.Transform, "PrizeShine", Shine(), new Vector2(700, 700), new Vector2(0, 120));
         prizeShine.SceneObject.AddComponent(new RotateUI { rotateSpeed = -18f });
         var bigGift = Picture(prize.Transform, "PrizeGift", Gift(256), new Vector2(340, 340), new Vector2(0, 140));
-        var preview = new SceneObject("ShopPreviewPosition", prize.Transform);
-        preview.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(400, 400), new Vector2(0, 120));
-        var gunPrize = Picture(prize.Transform, "GunPrize", Play(Gold, 128), new Vector2(200, 200), new Vector2(0, 140));
-        gunPrize.SceneObject.SetActive(false);
+        // The offered gun turns on a stage of its own, in front of the gift it came out of.
+        var preview = PreviewStage.Build(prize.Transform, "GunPrize", new Vector2(560, 560), new Vector2(0, 130), PrizeStagePosition, 2.4f);
+        preview.AddComponent(new ShopItemRotate { rotateSpeed = 40f });
+        var gunPrize = prize.Transform.Find("GunPrize")!.SceneObject;
+        gunPrize.SetActive(false);
         var moneyBar = Box(prize.Transform, "MoneyBar", new Vector2(560, 120), Track, 60);
         moneyBar.Rect.AnchoredPosition = new Vector2(0, -170);
         var moneyText = Label(moneyBar.Transform, "MoneyText", "+ 0", 80, Gold, new Vector2(420, 120), new Vector2(40, 0));
@@ -235,7 +241,7 @@ public static class GameScreens
             moneyBar = moneyBar.SceneObject,
             moneyStartPoint = moneyStart,
             lastMoney = pile.SceneObject,
-            gunPrize = gunPrize.SceneObject,
+            gunPrize = gunPrize,
         });
         prize.SetActive(false);
         panel.SetActive(false);
@@ -305,26 +311,6 @@ public static class GameScreens
             restartButtons = [retry, retry2],
             skipButton = skip,
         });
-        panel.SetActive(false);
-        return panel;
-    }
-
-    // ---- windows still to be filled in by their screens ----
-
-    /// <summary>A window that opens and closes: a card with its picture and a close button.</summary>
-    static SceneObject Window(Transform root, string name, Texture picture, Action close)
-    {
-        var panel = new SceneObject(name, root);
-        panel.AddComponent<UIRect>().Stretch();
-        panel.AddComponent(new CanvasGroup());
-        panel.AddComponent(new Fade { speed = 4f });
-        var dim = Box(panel.Transform, "Dim", Vector2.Zero, Color.FromHex("#060818B0"), 0);
-        dim.Rect.Stretch();
-        dim.RaycastTarget = true;
-        var card = Box(panel.Transform, "Card", new Vector2(820, 720), Card, 56);
-        Picture(card.Transform, "Picture", picture, new Vector2(320, 320), new Vector2(0, 80));
-        var closeButton = RoundButton(card.Transform, "CloseButton", ButtonGrey, 130, new Vector2(0, -250), Cross(Ink));
-        closeButton.OnClick.AddListener(close);
         panel.SetActive(false);
         return panel;
     }
