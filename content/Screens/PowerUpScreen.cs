@@ -44,13 +44,14 @@ public static class PowerUpScreen
         Picture(badge.Transform, "BoltIcon", ShopArt.Bolt(256), new Vector2(190, 190), new Vector2(0, 4));
 
         Shine(card.Transform, "PowerUpShine", 900, new Vector2(0, 150), 14f);
-        var holder = PreviewStage.Build(card.Transform, "PowerUpPreview", new Vector2(620, 620), new Vector2(0, 150), StagePosition, 3.4f);
+        var holder = PreviewStage.Build(card.Transform, "PowerUpPreview", new Vector2(620, 620), new Vector2(0, 150), StagePosition, 2.5f);
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 40f });
         ShopCameraOf(holder);
         offer.shopPreviewPosition = holder;
 
         Label(card.Transform, "Factor", Factor, 130, Gold, new Vector2(400, 150), new Vector2(0, -200), 6);
-        Label(card.Transform, "Levels", "关卡 +" + PowerUp.powerUpDurationLevels.ToString(CultureInfo.InvariantCulture), 58, Ink, new Vector2(500, 80), new Vector2(0, -300));
+        var levels = Label(card.Transform, "Levels", "", 58, Ink, new Vector2(600, 80), new Vector2(0, -300));
+        card.SceneObject.AddComponent(new LevelsOnOffer { text = levels });
 
         var take = WideButton(card.Transform, TakeButtonName, ButtonGreen, new Vector2(640, 160), new Vector2(0, -420), "获取", withPlay: true, icon: ShopArt.Bolt());
         take.SceneObject.AddComponent(new AdsButtons());
@@ -106,6 +107,19 @@ public static class PowerUpScreen
         _ = factor;
         _ = icon;
         return o;
+    }
+
+    /// <summary>The levels a boost taken now covers, as the player numbers them: "关卡 11 → 14".</summary>
+    sealed class LevelsOnOffer : Component
+    {
+        public Text? text;
+
+        protected override void OnEnable()
+        {
+            int from = (GameManager.gameManager?.GetComponent<Game.Progress.MainValues>()?.mainLevel ?? 0) + 1;
+            if (text != null)
+                text.Value = "关卡 " + from.ToString(CultureInfo.InvariantCulture) + " → " + (from + PowerUp.powerUpDurationLevels).ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>The speed button's face: blue while the boost is off, fire orange with the levels left while on.</summary>

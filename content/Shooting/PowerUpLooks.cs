@@ -53,15 +53,16 @@ public static class PowerUpLooks
         jet.SimulationSpace = SimulationSpace.Local;
         jet.Axis = EmitAxis.Down;
         jet.ConeAngle = 9f;
-        jet.ShapeRadius = 0.05f;
-        jet.StartSpeed = new FloatRange(2.2f, 3.2f);
-        jet.StartLifetime = new FloatRange(0.16f, 0.26f);
-        jet.StartSize = new FloatRange(0.26f, 0.4f);
+        jet.ShapeRadius = 0.08f;
+        jet.StartSpeed = new FloatRange(2.4f, 3.4f);
+        jet.StartLifetime = new FloatRange(0.22f, 0.34f);
+        jet.StartSize = new FloatRange(0.6f, 0.9f);
         jet.StartRotation = new FloatRange(0f, 360f);
         jet.ColorOverLife = new Gradient()
-            .Key(0f, new Color(1f, 1f, 0.9f, 1f))
-            .Key(0.35f, tint.WithAlpha(0.95f))
-            .Key(1f, new Color(0.9f, 0.2f, 0.05f, 0f));
+            .Key(0f, new Color(1f, 1f, 0.92f, 1f))
+            .Key(0.3f, new Color(1f, 0.92f, 0.5f, 1f))
+            .Key(0.65f, tint.WithAlpha(1f))
+            .Key(1f, tint.WithAlpha(0f));
         jet.SizeOverLife = Curve.Between(1f, 0.35f);
     });
 
@@ -75,14 +76,14 @@ public static class PowerUpLooks
         var embers = at.AddComponent<ParticleEffect>();
         embers.Looping = true;
         embers.Duration = 1f;
-        embers.RateOverTime = 26f;
+        embers.RateOverTime = 40f;
         embers.SimulationSpace = SimulationSpace.Local;
         embers.Axis = EmitAxis.Up;
         embers.ConeAngle = 35f;
         embers.ShapeRadius = 0.35f;
         embers.StartSpeed = new FloatRange(0.5f, 1.2f);
         embers.StartLifetime = new FloatRange(0.7f, 1.2f);
-        embers.StartSize = new FloatRange(0.05f, 0.1f);
+        embers.StartSize = new FloatRange(0.08f, 0.16f);
         embers.GravityModifier = -0.05f;
         embers.ColorOverLife = new Gradient()
             .Key(0f, new Color(1f, 0.95f, 0.7f, 1f))

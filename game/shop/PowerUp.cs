@@ -92,6 +92,13 @@ public sealed class PowerUp : Component
     {
         _requested = false;
         SetTouchBlocked(true);
+        StartRoutine(ShowPreviewWhenStaged());
+    }
+
+    // The preview's stage, and the shop camera on it, wake with the window's picture, after this.
+    IEnumerator ShowPreviewWhenStaged()
+    {
+        yield return null;
         ShowPreview();
     }
 

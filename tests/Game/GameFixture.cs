@@ -27,6 +27,8 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true)
     {
         Runtime.Reset();
+        // A fresh run of the app: class-wide state that is never saved starts over.
+        Floorbreaker.Game.Shop.PowerUp.ResetBoost();
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDir);
