@@ -7,12 +7,12 @@ namespace Floorbreaker.Content.Screens;
 
 /// <summary>
 /// The game scene driven to one of its screens for a look (app option --scene screens-win,
-/// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins, screens-freekeys or screens-powerup): the level is ended by hand once the lobby is up,
+/// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins, screens-freekeys, screens-powerup or screens-shop): the level is ended by hand once the lobby is up,
 /// and the reward is claimed as a player would, so the coins are seen flying.
 /// </summary>
 public static class ScreensDemo
 {
-    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys", "screens-daily", "screens-login", "screens-powerup"];
+    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys", "screens-daily", "screens-login", "screens-powerup", "screens-shop"];
 
     public static void Install(string name)
     {
@@ -46,6 +46,11 @@ public static class ScreensDemo
                 ui.UpdateKeysBar();
                 ui.freeKeyButton?.SetActive(false);
                 ui.freeKeyButton?.SetActive(true);
+                yield break;
+            }
+            if (Mode == "screens-shop")
+            {
+                ui.OpenShop();
                 yield break;
             }
             if (Mode == "screens-powerup")

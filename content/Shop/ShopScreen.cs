@@ -63,7 +63,8 @@ public static class ShopScreen
 
         // Title and close button.
         var close = RoundButton(panel.Transform, "ShopCloseButton", CloseGrey, 130, Cross(Ink));
-        close.GetComponent<UIRect>()!.Place(new Vector2(0, 1), new Vector2(130, 130), new Vector2(40, -45), new Vector2(0, 1));
+        // Top right: the coin counter keeps the top left corner above every window.
+        close.GetComponent<UIRect>()!.Place(new Vector2(1, 1), new Vector2(130, 130), new Vector2(-40, -45), new Vector2(1, 1));
         close.OnClick.AddListener(ui.CloseShop);
         shop.closeButon = close;
         var title = Label(panel.Transform, "ShopTitle", shop.gunsText, 84, Ink, new Vector2(640, 130), Vector2.Zero);

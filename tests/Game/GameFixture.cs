@@ -24,7 +24,8 @@ public sealed class GameFixture : IDisposable
     /// <param name="consentAnswered">The player answered the first start's consent window (allowed) on an
     /// earlier run, so the game scene comes as soon as it is built. False leaves the preferences as
     /// they are: in a fresh folder that is the app's very first start, and the consent window opens.</param>
-    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true)
+    /// <param name="size">The game view's pixels; the default portrait 540×960 when left out.</param>
+    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true, (int width, int height)? size = null)
     {
         Runtime.Reset();
         // A fresh run of the app: class-wide state that is never saved starts over.
@@ -42,7 +43,7 @@ public sealed class GameFixture : IDisposable
         Log.MessageReceived += OnLog;
         GameContent.Register();
         SceneManager.LoadScene(StartupScene.Index);
-        Host = new HeadlessHost();
+        Host = size is { } view ? new HeadlessHost(view.width, view.height) : new HeadlessHost();
     }
 
     void OnLog(string message, string stack, LogType type) => LogLines.Add(message);
