@@ -214,7 +214,7 @@ public static class GameScreens
         prizeShine.SceneObject.AddComponent(new RotateUI { rotateSpeed = -18f });
         var bigGift = Picture(prize.Transform, "PrizeGift", Gift(256), new Vector2(340, 340), new Vector2(0, 140));
         // The offered gun turns on a stage of its own, in front of the gift it came out of.
-        var preview = PreviewStage.Build(prize.Transform, "GunPrize", new Vector2(560, 560), new Vector2(0, 130), PrizeStagePosition, 2.4f);
+        var preview = PreviewStage.Build(prize.Transform, "GunPrize", new Vector2(620, 620), new Vector2(0, 150), PrizeStagePosition, 1.8f);
         preview.AddComponent(new ShopItemRotate { rotateSpeed = 40f });
         var gunPrize = prize.Transform.Find("GunPrize")!.SceneObject;
         gunPrize.SetActive(false);

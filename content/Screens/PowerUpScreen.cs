@@ -22,7 +22,7 @@ namespace Floorbreaker.Content.Screens;
 public static class PowerUpScreen
 {
     public const string ButtonName = "PowerUpButton";
-    public const string TakeButtonName = "PowerUpAdButton";
+    public const string TakeButtonName = "PowerUpVideoButton";
     public const string CloseButtonName = "PowerUpCloseButton";
     /// <summary>What the boost does, on the window and the button.</summary>
     public static string Factor => "x" + PowerUp.speeedPowerUp.ToString("0.#", CultureInfo.InvariantCulture);

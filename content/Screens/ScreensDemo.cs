@@ -46,6 +46,9 @@ public static class ScreensDemo
                 ui.UpdateKeysBar();
                 ui.freeKeyButton?.SetActive(false);
                 ui.freeKeyButton?.SetActive(true);
+                // Then taken: the video, and the chest room it opens.
+                yield return new WaitForSeconds(3f);
+                ui.freeKeyButton?.GetComponent<Game.Meta.FreeKeysButton>()?.ShowAd();
                 yield break;
             }
             if (Mode == "screens-shop")
@@ -59,6 +62,9 @@ public static class ScreensDemo
                 ui.upgradeWindow?.SetActive(true);
                 yield return new WaitForSeconds(0.5f);
                 ui.OpenPowerUp();
+                // A while to look, then the offer taken as a player would: the video, and the lobby with the boost.
+                yield return new WaitForSeconds(4f);
+                ui.powerUp?.GetComponent<Game.Shop.PowerUp>()?.ShowAd();
                 yield break;
             }
             gm.TutorOn(false);
@@ -77,6 +83,14 @@ public static class ScreensDemo
             yield return new WaitUntil(() => ui.WinSequenceRunning);
             yield return new WaitForSeconds(2.3f);
             ui.ClaimButtonClick();
+            if (Mode == "screens-prize")
+            {
+                // The gun is offered; a few seconds later its video is taken, and the gun is the player's.
+                yield return new WaitUntil(() => SceneObject.Find("Canvas/Victory/Card/PrizeLayer") != null);
+                yield return new WaitForSeconds(3f);
+                ui.Victory?.ShowAdFillBox();
+                yield break;
+            }
             if (Mode != "screens-chest") yield break;
             // Three boxes, a second apart: two pay coins, the third of the first room holds the prize.
             yield return new WaitUntil(() => ui.chestBox is { ActiveSelf: true });
