@@ -42,15 +42,7 @@ public static class PowerUpLooks
     /// <summary>The jet under the nozzle, pouring down, hot white to the rocket's own colour.</summary>
     static ObjectTemplate Jet(string name, float nozzle, Color tint) => ObjectTemplate.Build(name + "_PowerUpFire", root =>
     {
-        root.Layer = Engine.Layers.Preview;
-        var at = ObjectTemplate.CreateObject("Jet", root.Transform);
-        at.Layer = root.Layer;
-        at.Transform.LocalPosition = new Vector3(0, -nozzle, 0);
-        var jet = at.AddComponent<ParticleEffect>();
-        jet.Looping = true;
-        jet.Duration = 1f;
-        jet.RateOverTime = 90f;
-        jet.SimulationSpace = SimulationSpace.Local;
+        var jet = Emitter(root, "Jet", new Vector3(0, -nozzle, 0), 90f);
         jet.Axis = EmitAxis.Down;
         jet.ConeAngle = 9f;
         jet.ShapeRadius = 0.08f;
@@ -69,15 +61,7 @@ public static class PowerUpLooks
     /// <summary>Sparks that rise round the rocket from the jet and fade as they climb.</summary>
     static ObjectTemplate Embers(string name, float nozzle, Color tint) => ObjectTemplate.Build(name + "_PowerUpFireIdle", root =>
     {
-        root.Layer = Engine.Layers.Preview;
-        var at = ObjectTemplate.CreateObject("Embers", root.Transform);
-        at.Layer = root.Layer;
-        at.Transform.LocalPosition = new Vector3(0, -nozzle - 0.15f, 0);
-        var embers = at.AddComponent<ParticleEffect>();
-        embers.Looping = true;
-        embers.Duration = 1f;
-        embers.RateOverTime = 40f;
-        embers.SimulationSpace = SimulationSpace.Local;
+        var embers = Emitter(root, "Embers", new Vector3(0, -nozzle - 0.15f, 0), 40f);
         embers.Axis = EmitAxis.Up;
         embers.ConeAngle = 35f;
         embers.ShapeRadius = 0.35f;
@@ -91,4 +75,19 @@ public static class PowerUpLooks
             .Key(1f, tint.WithAlpha(0f));
         embers.SizeOverLife = Curve.Between(1f, 0.4f);
     });
+
+    /// <summary>A steady emitter on the preview layer, held to the model it burns on.</summary>
+    static ParticleEffect Emitter(SceneObject root, string name, Vector3 at, float rate)
+    {
+        root.Layer = Engine.Layers.Preview;
+        var o = ObjectTemplate.CreateObject(name, root.Transform);
+        o.Layer = root.Layer;
+        o.Transform.LocalPosition = at;
+        var e = o.AddComponent<ParticleEffect>();
+        e.Looping = true;
+        e.Duration = 1f;
+        e.RateOverTime = rate;
+        e.SimulationSpace = SimulationSpace.Local;
+        return e;
+    }
 }
