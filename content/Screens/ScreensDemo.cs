@@ -63,7 +63,7 @@ public static class ScreensDemo
                 yield return new WaitForSeconds(0.5f);
                 ui.OpenPowerUp();
                 // A while to look, then the offer taken as a player would: the video, and the lobby with the boost.
-                yield return new WaitForSeconds(4f);
+                yield return new WaitForSeconds(6f);
                 ui.powerUp?.GetComponent<Game.Shop.PowerUp>()?.ShowAd();
                 yield break;
             }
