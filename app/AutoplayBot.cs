@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorbreaker.Content;
 using Floorbreaker.Content.Options;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
@@ -68,7 +69,7 @@ public sealed class AutoplayBot
         }
     }
 
-    static GameManager? Manager => SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+    static GameManager? Manager => SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
 
     void Think()
     {
@@ -340,9 +341,9 @@ public sealed class AutoplayBot
             var here = Orbit(from + dir * d, _yawRate * time);
             var leg = here - previous;
             float legLength = leg.Length();
-            if (legLength > 1e-5f && Physics.Raycast(previous, leg / legLength, out var solid, legLength, ~(1 << Layers.Rocket)))
+            if (legLength > 1e-5f && Physics.Raycast(previous, leg / legLength, out var solid, legLength, ~(1 << GameLayers.Rocket)))
                 return (solid.Point, time);
-            foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << Layers.Rocket)))
+            foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << GameLayers.Rocket)))
                 if (c.Enabled && c.AttachedRigidBody != null && !OnTheRig(c)) return (here, time);
             previous = here;
         }

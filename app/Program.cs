@@ -3,6 +3,7 @@ using System.Globalization;
 using Floorbreaker.Content;
 using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Dev;
+using Floorbreaker.Content.Levels;
 using Floorbreaker.Content.Screens;
 using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
@@ -38,7 +39,19 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
-        int frames = Run(options);
+        int frames;
+        // What the player or a designer can mend gets one line and an exit code, not a stack trace.
+        try { frames = Run(options); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(options.DataDir != null ? $"--data-dir: {e.Message}." : $"Data folder: {e.Message} (set XDG_DATA_HOME or use --data-dir).");
+            return 2;
+        }
+        catch (LevelFilesException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
@@ -56,6 +69,7 @@ public static class Program
         NavMeshBuilder.BuildOnCallingThread = options.Headless;
         Bot = null;
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
+        else _ = DataFolder.Path;
         if (options.Seed is { } seed) Rng.Seed(seed);
         GameFont.Install();
         if (options.Scene == UiDemoScene.Name)

@@ -10,7 +10,8 @@ namespace Floorbreaker.Bench;
 /// <summary>
 /// Navigation build and path times on the game's floors: a stage floor of 100 cubes in a
 /// 10 × 2 × 10 box, a boss level of three such floors 3 apart in a 10 × 30 × 10 box, and a path
-/// corner to corner across a floor (straight, and through the gap in a broken row).
+/// corner to corner across a floor (straight, and through the gap in a broken row), and across a
+/// blasted floor with nine holes.
 /// </summary>
 public static class NavBench
 {
@@ -37,10 +38,20 @@ public static class NavBench
         NavMesh.RemoveAllNavMeshData();
         NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, broken, stageBox));
         double detourUs = MedianMs(() => NavMesh.CalculatePath(new Vector3(4.4f, 0, -4.4f), new Vector3(4.4f, 0, 4.4f), path), 400) * 1000;
+        // A blasted floor: nine cubes gone here and there; paths across it both ways.
+        var holes = new[] { (2, 2), (3, 2), (6, 3), (4, 5), (5, 5), (1, 7), (7, 7), (7, 8), (8, 1) };
+        var blasted = Floors(1, 3f, p => !holes.Contains(((int)(p.X + 4.5f), (int)(p.Z + 4.5f))));
+        NavMesh.RemoveAllNavMeshData();
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, blasted, stageBox));
+        double blastedUs = MedianMs(() =>
+        {
+            NavMesh.CalculatePath(new Vector3(-4.2f, 0, -4.3f), new Vector3(4.1f, 0, 4.4f), path);
+            NavMesh.CalculatePath(new Vector3(-4.4f, 0, 0.2f), new Vector3(4.4f, 0, 0.4f), path);
+        }, 400) * 1000 / 2;
         NavMesh.RemoveAllNavMeshData();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"nav_build_stage_ms={stageMs:F3} nav_build_boss_ms={bossMs:F3} nav_path_us={pathUs:F1} nav_path_detour_us={detourUs:F1}"));
+            $"nav_build_stage_ms={stageMs:F3} nav_build_boss_ms={bossMs:F3} nav_path_us={pathUs:F1} nav_path_detour_us={detourUs:F1} nav_path_blasted_us={blastedUs:F1}"));
     }
 
     /// <summary>Floor cubes 1 × 0.5 × 1 at (a − 4.5, 3f − 0.25, i − 4.5), each turned by a multiple of 90°, where <paramref name="keep"/> says so.</summary>

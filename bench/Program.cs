@@ -10,6 +10,8 @@ public static class Program
         ["physics"] = _ => PhysicsBench.Run(),
         // Needs a display: xvfb-run -a -s "-screen 0 1280x1024x24"
         ["render"] = RenderBench.Run,
+        // The game killed at random instants while it plays: kill [kills] [seed]
+        ["kill"] = KillTrial.Bench,
     };
 
     public static int Main(string[] args)

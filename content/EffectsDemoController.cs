@@ -1,3 +1,5 @@
+using Floorbreaker.Content.Effects;
+using Floorbreaker.Content.Sounds;
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Audio;
@@ -23,7 +25,7 @@ public sealed class EffectsDemoController : Component
     protected override void Start()
     {
         Salut?.Play();
-        AudioPlayer.PlayOn(SceneObject, SynthSounds.Click);
+        AudioPlayer.PlayOn(SceneObject, GameSounds.Click);
     }
 
     protected override void Update()
@@ -44,7 +46,7 @@ public sealed class EffectsDemoController : Component
             var ahead = new Vector3(-MathF.Sin(a), 0.4f * MathF.Cos(2f * a) * 2f / 3.2f, MathF.Cos(a));
             Rocket.Position = at;
             Rocket.Rotation = MathUtil.LookRotation(ahead, Vector3.UnitY);
-            if (MathF.Floor(t / lap) > _lastLap) { _lastLap = MathF.Floor(t / lap); AudioPlayer.PlayOn(SceneObject, SynthSounds.Shot, 0.8f); }
+            if (MathF.Floor(t / lap) > _lastLap) { _lastLap = MathF.Floor(t / lap); AudioPlayer.PlayOn(SceneObject, GameSounds.Shot, 0.8f); }
         }
 
         if (Rope != null && Weight != null)
@@ -69,6 +71,6 @@ public sealed class EffectsDemoController : Component
         boom.Transform.Position = at;
         ParticlePresets.Explosion(boom, destroyWhenDone: false);
         SceneObject.Destroy(boom, 2f);
-        AudioPlayer.PlayOn(SceneObject, Rng.Range(0, 2) == 0 ? SynthSounds.Explosion1 : SynthSounds.Explosion2);
+        AudioPlayer.PlayOn(SceneObject, Rng.Range(0, 2) == 0 ? GameSounds.Explosion1 : GameSounds.Explosion2);
     }
 }

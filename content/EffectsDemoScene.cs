@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Effects;
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Effects;
@@ -44,7 +45,7 @@ public static class EffectsDemoScene
         yield return 0.6f;
 
         var demo = new SceneObject("EffectsDemo");
-        var controller = (EffectsDemoController)demo.AddComponent(new EffectsDemoController());
+        var controller = demo.AddComponent(new EffectsDemoController());
 
         // Fireworks over the back of the floor, started by the controller as on a won level.
         var salut = new SceneObject("Salut");

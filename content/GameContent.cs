@@ -1,6 +1,5 @@
 using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Environment;
-using Floorbreaker.Content.Fixtures;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Content.Shooting;
 using Floorbreaker.Content.World;
@@ -13,6 +12,7 @@ public static class GameContent
 {
     public static void Register()
     {
+        GameLayers.Register();
         SceneManager.Register(StartupScene.Index, "Startup", StartupScene.Build);
         SceneManager.Register(GameScene.Index, "Game", GameScene.Build);
         FloorCube.Register();
@@ -20,9 +20,9 @@ public static class GameContent
         ClassicGun.Register();
         ClassicRocket.Register();
         ShopItems.Register();
-        TestEnemy.Register();
         CharacterPlacements.Register();
         LevelLibrary.Register();
         Screens.GameScreens.RegisterCoin();
+        Screens.RewardedVideoLayout.Register();
     }
 }

@@ -1,3 +1,5 @@
+using Floorbreaker.Content.Effects;
+using Floorbreaker.Content.Sounds;
 using System.Numerics;
 using Floorbreaker.Content.Environment;
 using Floorbreaker.Content.Levels;
@@ -57,12 +59,12 @@ public static class GameScene
         var camera = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
         camera.Transform.LocalPosition = ContainerMovement.StageViewPosition;
         camera.Transform.LocalEulerAngles = ContainerMovement.StageViewAngle;
-        camera.AddComponent(new Camera { FocalLength = 50f, CullingMask = ~(1 << Layers.Preview) });
+        camera.AddComponent(new Camera { FocalLength = 50f, CullingMask = ~(1 << GameLayers.Preview) });
         camera.AddComponent<CameraShake>();
         var lookAt = new SceneObject("CameraLookAt", rig.Transform);
         lookAt.Transform.LocalPosition = LookAtPoint;
 
-        var gmObject = new SceneObject("GameManager");
+        var gmObject = new SceneObject(GameManager.ObjectName);
         gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
         gmObject.AddComponent<LoadSave>();
         gmObject.AddComponent<NavMeshDebug>();
@@ -91,6 +93,7 @@ public static class GameScene
         loadSave.options = OptionsScreen.Build(gameManager);
         gameManager.rateUs = RatePrompt.Build(gmObject.GetComponent<MainValues>()!, loadSave).SceneObject;
         ConsentWindow.Build(reopenWhenPending: true);
+        SaveNoticeScreen.Build();
 
         rig.AddComponent(GunRig.Build(rig, lookAt, camera));
         rig.AddComponent(new ContainerMovement
@@ -118,10 +121,10 @@ public static class GameScene
     /// <summary>The sound table: the game plays "Shoot" and "explosion_1" or "explosion_2" by name; the screens the rest.</summary>
     static Sound[] Sounds() =>
     [
-        new Sound { name = "Shoot", clip = SynthSounds.Shot, volume = 0.8f },
-        new Sound { name = "explosion_1", clip = SynthSounds.Explosion1 },
-        new Sound { name = "explosion_2", clip = SynthSounds.Explosion2 },
-        new Sound { name = "Click", clip = SynthSounds.Click, volume = 0.6f },
-        new Sound { name = "Coin", clip = SynthSounds.Coin, volume = 0.7f },
+        new Sound { name = "Shoot", clip = GameSounds.Shot, volume = 0.8f },
+        new Sound { name = "explosion_1", clip = GameSounds.Explosion1 },
+        new Sound { name = "explosion_2", clip = GameSounds.Explosion2 },
+        new Sound { name = "Click", clip = GameSounds.Click, volume = 0.6f },
+        new Sound { name = "Coin", clip = GameSounds.Coin, volume = 0.7f },
     ];
 }

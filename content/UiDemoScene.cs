@@ -2,6 +2,8 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
+using Floorbreaker.Content.Toolkit;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content;
 
@@ -16,8 +18,8 @@ public static class UiDemoScene
 
     static readonly Color Panel = Color.FromHex("#1F2440E6");
     static readonly Color Accent = Color.FromHex("#FFB020");
-    static readonly Color Blue = Color.FromHex("#3C6FF0");
-    static readonly Color Ink = Color.FromHex("#F4F6FF");
+    static readonly Color Ink = Palette.Ink;
+    static readonly Color Well = Palette.Track;
 
     public static IEnumerable<float> Build()
     {
@@ -29,7 +31,7 @@ public static class UiDemoScene
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0, 10, 10);
         cam.Transform.LocalEulerAngles = new Vector3(41, 180, 0);
-        cam.AddComponent(new Camera { FocalLength = 50, CullingMask = ~(1 << Layers.Preview) });
+        cam.AddComponent(new Camera { FocalLength = 50, CullingMask = ~(1 << GameLayers.Preview) });
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
@@ -37,119 +39,94 @@ public static class UiDemoScene
 
         var canvas = new SceneObject("Canvas").AddComponent(new Canvas());
         var root = canvas.Transform;
-        var controller = (UiDemoController)canvas.SceneObject.AddComponent(new UiDemoController());
+        var controller = canvas.SceneObject.AddComponent(new UiDemoController());
 
         // Title bar along the top.
-        var top = Box("TopBar", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-60, 220), new Vector2(0, -40), Panel, 28);
-        Label("Title", top.Transform, "Floorbreaker UI", 72, Ink, TextAnchor.UpperCenter, new Vector4(20, 20, 20, 24)).OutlineWidth = 3;
-        controller.LevelText = Label("LevelText", top.Transform, "关卡 12   获取 x3", 64, Accent, TextAnchor.LowerCenter, new Vector4(20, 24, 20, 20));
+        var top = Box(root, "TopBar", new Vector2(-60, 220), Panel, 28);
+        top.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        top.Rect.Pivot = new Vector2(0.5f, 1);
+        top.Rect.AnchoredPosition = new Vector2(0, -40);
+        Filling(Label(top.Transform, "Title", "Floorbreaker UI", 72, Ink, Vector2.Zero, align: TextAnchor.UpperCenter), 20, 20, 20, 24).OutlineWidth = 3;
+        controller.LevelText = Filling(Label(top.Transform, "LevelText", "关卡 12   获取 x3", 64, Accent, Vector2.Zero, align: TextAnchor.LowerCenter), 20, 24, 20, 20);
         yield return 0.4f;
 
         // The fading panel: shop titles in CJK over a gauge pair.
-        var fade = Box("FadingPanel", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(960, 420), new Vector2(0, 470), Panel, 28);
-        controller.FadingGroup = (CanvasGroup)fade.SceneObject.AddComponent(new CanvasGroup());
-        Label("ShopTitles", fade.Transform, "经典的枪 · 特殊的枪 · 传奇的枪\n经典的子弹 · 特殊的子弹 · 传奇的子弹", 52, Ink, TextAnchor.UpperCenter, new Vector4(30, 30, 30, 30));
-        var track = Box("GaugeTrack", fade.Transform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(620, 70), new Vector2(40, 50), Color.FromHex("#0E1124"), 35);
-        var fill = Box("Gauge", track.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Accent, 35);
-        fill.FillMethod = FillMethod.Horizontal;
-        controller.Gauge = fill;
-        controller.GaugeText = Label("GaugePercent", track.Transform, "0%", 44, Ink, TextAnchor.MiddleCenter, Vector4.Zero);
-        var dialBack = Box("DialTrack", fade.Transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(180, 180), new Vector2(-50, 20), Color.FromHex("#0E1124"), 0);
-        dialBack.Sprite = Disc(128);
-        var dial = Box("Dial", dialBack.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Blue, 0);
-        dial.Sprite = dialBack.Sprite;
+        var fade = Box(root, "FadingPanel", new Vector2(960, 420), Panel, 28, new Vector2(0, 470));
+        controller.FadingGroup = fade.SceneObject.AddComponent(new CanvasGroup());
+        Filling(Label(fade.Transform, "ShopTitles", "经典的枪 · 特殊的枪 · 传奇的枪\n经典的子弹 · 特殊的子弹 · 传奇的子弹", 52, Ink, Vector2.Zero, align: TextAnchor.UpperCenter), 30, 30, 30, 30).Wrap = true;
+        controller.Gauge = Bar(fade.Transform, "Gauge", new Vector2(620, 70), Vector2.Zero, Accent, inset: 0);
+        var track = controller.Gauge.Transform.Parent!.SceneObject.Placed(Vector2.Zero, new Vector2(40, 50));
+        controller.GaugeText = Filling(Label(track.Transform, "GaugePercent", "0%", 44, Ink, Vector2.Zero), 0, 0, 0, 0);
+        var disc = Icons.Disc(Color.White, 128);
+        var dialBack = Picture(fade.Transform, "DialTrack", disc, new Vector2(180, 180), tint: Well).Placed(new Vector2(1, 0), new Vector2(-50, 20));
+        var dial = Picture(dialBack.Transform, "Dial", disc, Vector2.Zero, tint: Palette.ButtonBlue);
+        dial.Rect.Stretch();
         dial.FillMethod = FillMethod.Radial360;
         controller.Dial = dial;
         yield return 0.6f;
 
         // A 3D preview: a second camera on the preview layer draws a turning cube into a texture.
-        var previewFrame = Box("PreviewFrame", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(440, 440), new Vector2(-250, -20), Panel, 28);
+        var previewFrame = Box(root, "PreviewFrame", new Vector2(440, 440), Panel, 28, new Vector2(-250, -20));
         var texture = new RenderTexture(256, 256);
-        var previewObj = new SceneObject("Preview", previewFrame.Transform);
-        previewObj.AddComponent<UIRect>().Stretch(20, 20, 20, 20);
+        var previewObj = Group(previewFrame.Transform, "Preview");
+        previewObj.GetComponent<UIRect>()!.Stretch(20, 20, 20, 20);
         previewObj.AddComponent(new PreviewImage { Texture = texture });
-        var stage = new SceneObject("PreviewStage") { Layer = Layers.Preview };
+        var stage = new SceneObject("PreviewStage") { Layer = GameLayers.Preview };
         stage.Transform.Position = new Vector3(0, -100, 0);
-        var cube = new SceneObject("PreviewCube", stage.Transform) { Layer = Layers.Preview };
+        var cube = new SceneObject("PreviewCube", stage.Transform) { Layer = GameLayers.Preview };
         cube.AddComponent(new MeshRenderer(Primitives.Box(new Vector3(1.4f)), new Material(Accent, "PreviewCube")));
         controller.Spinner = cube.Transform;
-        var previewCam = new SceneObject("PreviewCamera", stage.Transform) { Layer = Layers.Preview };
+        var previewCam = new SceneObject("PreviewCamera", stage.Transform) { Layer = GameLayers.Preview };
         previewCam.Transform.LocalPosition = new Vector3(0, 1.5f, 4);
         previewCam.Transform.LookAt(stage.Transform.Position);
         previewCam.AddComponent(new Camera
         {
-            FocalLength = 40, CullingMask = 1 << Layers.Preview, TargetTexture = texture,
+            FocalLength = 40, CullingMask = 1 << GameLayers.Preview, TargetTexture = texture,
             Clear = CameraClear.SolidColor, Background = Color.FromHex("#141830"),
         });
 
         // Controls on the right of the preview.
-        var button = Box("ClickButton", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(440, 130), new Vector2(250, 135), Blue, 24);
-        controller.Button = (Button)button.SceneObject.AddComponent(new Button());
-        controller.ClickText = Label("ClickCount", button.Transform, "Clicks: 0", 50, Ink, TextAnchor.MiddleCenter, Vector4.Zero);
+        controller.Button = Button(root, "ClickButton", Palette.ButtonBlue, new Vector2(440, 130), new Vector2(250, 135), 24);
+        controller.ClickText = Filling(Label(controller.Button.Transform, "ClickCount", "Clicks: 0", 50, Ink, Vector2.Zero), 0, 0, 0, 0);
 
-        var toggleBox = Box("SoundToggle", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(90, 90), new Vector2(80, -10), Color.FromHex("#0E1124"), 18);
-        var check = Box("Checkmark", toggleBox.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(56, 56), Vector2.Zero, Accent, 12);
-        var toggle = (Toggle)toggleBox.SceneObject.AddComponent(new Toggle { Graphic = check });
+        var toggleBox = Touchable(Box(root, "SoundToggle", new Vector2(90, 90), Well, 18, new Vector2(80, -10)));
+        var check = Box(toggleBox.Transform, "Checkmark", new Vector2(56, 56), Accent, 12);
+        var toggle = toggleBox.SceneObject.AddComponent(new Toggle { Graphic = check });
         toggle.SetIsOnWithoutNotify(true);
-        Label("ToggleLabel", toggleBox.Transform, "Sound", 48, Ink, TextAnchor.MiddleLeft, Vector4.Zero, new Vector2(300, 90), new Vector2(210, 0));
+        Label(toggleBox.Transform, "ToggleLabel", "Sound", 48, Ink, new Vector2(300, 90), new Vector2(210, 0), TextAnchor.MiddleLeft);
         controller.Toggle = toggle;
 
-        var ddBox = Box("GameType", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(440, 110), new Vector2(250, -150), Color.FromHex("#0E1124"), 18);
-        var caption = Label("Caption", ddBox.Transform, "", 46, Ink, TextAnchor.MiddleLeft, new Vector4(30, 0, 30, 0));
-        Label("Arrow", ddBox.Transform, "↓", 46, Accent, TextAnchor.MiddleRight, new Vector4(30, 0, 30, 0));
-        var dd = (DropDown)ddBox.SceneObject.AddComponent(new DropDown { CaptionText = caption, ItemHeight = 100 });
+        var ddBox = Touchable(Box(root, "GameType", new Vector2(440, 110), Well, 18, new Vector2(250, -150)));
+        var caption = Filling(Label(ddBox.Transform, "Caption", "", 46, Ink, Vector2.Zero, align: TextAnchor.MiddleLeft), 30, 0, 30, 0);
+        Filling(Label(ddBox.Transform, "Arrow", "↓", 46, Accent, Vector2.Zero, align: TextAnchor.MiddleRight), 30, 0, 30, 0);
+        var dd = ddBox.SceneObject.AddComponent(new DropDown { CaptionText = caption, ItemHeight = 100 });
         dd.AddOptions(["Standart", "Сreative4", "Promo"]);
         controller.DropDown = dd;
         yield return 0.8f;
 
         // An input field for a level number, with a placeholder.
-        var field = Box("GoToLevel", root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(960, 120), new Vector2(0, -340), Color.FromHex("#0E1124"), 18);
-        var typed = Label("Text", field.Transform, "", 50, Ink, TextAnchor.MiddleLeft, new Vector4(30, 0, 30, 0));
-        typed.Wrap = false;
-        var hint = Label("Placeholder", field.Transform, "Level number…", 50, Ink.WithAlpha(0.4f), TextAnchor.MiddleLeft, new Vector4(30, 0, 30, 0));
-        controller.Field = (InputField)field.SceneObject.AddComponent(new InputField
+        var field = Touchable(Box(root, "GoToLevel", new Vector2(960, 120), Well, 18, new Vector2(0, -340)));
+        var typed = Filling(Label(field.Transform, "Text", "", 50, Ink, Vector2.Zero, align: TextAnchor.MiddleLeft), 30, 0, 30, 0);
+        var hint = Filling(Label(field.Transform, "Placeholder", "Level number…", 50, Ink.WithAlpha(0.4f), Vector2.Zero, align: TextAnchor.MiddleLeft), 30, 0, 30, 0);
+        controller.Field = field.SceneObject.AddComponent(new InputField
         {
             TextComponent = typed, Placeholder = hint, ContentType = InputContentType.IntegerNumber, CharacterLimit = 4,
         });
-        controller.StatusText = Label("Status", root, "Type a level and press Enter", 42, Ink.WithAlpha(0.8f), TextAnchor.MiddleCenter,
-            Vector4.Zero, new Vector2(960, 80), new Vector2(0, -450));
+        controller.StatusText = Label(root, "Status", "Type a level and press Enter", 42, Ink.WithAlpha(0.8f), new Vector2(960, 80), new Vector2(0, -450)).Wrapped(1f);
         yield return 1f;
     }
 
-    /// <summary>An image element: anchors, pivot, size, position, colour and corner radius.</summary>
-    static Image Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 position, Color color, float radius)
+    /// <summary>Text filling its parent less margins (left, bottom, right, top).</summary>
+    static Text Filling(Text text, float left, float bottom, float right, float top)
     {
-        var o = new SceneObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        r.SetAnchors(anchorMin, anchorMax);
-        r.Pivot = pivot;
-        r.SizeDelta = sizeDelta;
-        r.AnchoredPosition = position;
-        return (Image)o.AddComponent(new Image { Color = color, CornerRadius = radius });
+        text.Rect.Stretch(left, bottom, right, top);
+        text.Wrap = true;
+        return text;
     }
 
-    /// <summary>A white disc with a soft edge, tinted by the image colour (the round dial).</summary>
-    static Texture Disc(int size)
+    static Image Touchable(Image image)
     {
-        var t = new Texture(size, size) { Name = "Disc" };
-        float r = size * 0.5f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-                t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(r - 1 - d, 0, 1)));
-            }
-        return t;
-    }
-
-    /// <summary>A text filling its parent less margins (left, bottom, right, top), or placed at a size and position.</summary>
-    static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor align, Vector4 margins,
-        Vector2? placedSize = null, Vector2? placedAt = null)
-    {
-        var o = new SceneObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        if (placedSize is { } s) r.Place(new Vector2(0.5f), s, placedAt ?? Vector2.Zero, new Vector2(0.5f));
-        else r.Stretch(margins.X, margins.Y, margins.Z, margins.W);
-        return (Text)o.AddComponent(new Text { Value = value, FontSize = size, Color = color, Alignment = align });
+        image.RaycastTarget = true;
+        return image;
     }
 }

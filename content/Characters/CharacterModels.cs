@@ -101,7 +101,7 @@ public static class CharacterModels
     {
         var root = ObjectTemplate.CreateObject(name);
         root.Tag = rootTag;
-        root.Layer = Layers.Character;
+        root.Layer = GameLayers.Character;
         root.AddComponent(new NavMeshAgent { Speed = 1.3f, Acceleration = 6f, AngularSpeed = 360f });
         root.AddComponent(new Animator());
         root.AddComponent(new BoxCollider { Size = HitBoxSize, Center = new Vector3(0, Height / 2f, 0) });
@@ -191,7 +191,7 @@ public static class CharacterModels
     {
         var bone = ObjectTemplate.CreateObject(name, parent);
         bone.Tag = CharacterTag;
-        bone.Layer = Layers.Ragdoll;
+        bone.Layer = GameLayers.Ragdoll;
         bone.Transform.LocalPosition = at;
         if (name is not (HumanoidBones.LeftForeArm or HumanoidBones.RightForeArm or HumanoidBones.LeftShin or HumanoidBones.RightShin))
             bone.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false, Mass = BoneMass(name), AngularDrag = 0.5f, Drag = 0.1f });

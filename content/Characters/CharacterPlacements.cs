@@ -24,7 +24,7 @@ public static class CharacterPlacements
 
     public static void Register()
     {
-        PlacedThings.Register(Enemy, t => Make(t, enemy: true));
+        PlacedThings.Register(Enemy, t => Make(t, enemy: true), countsAsEnemy: true);
         PlacedThings.Register(Friend, t => Make(t, enemy: false));
         VariantPlacements.Register();
     }

@@ -47,7 +47,7 @@ public static class EnemyDemo
         static IEnumerator Show()
         {
             GameManager? gm = null;
-            yield return new WaitUntil(() => (gm = SceneObject.Find("GameManager")?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
+            yield return new WaitUntil(() => (gm = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
             var env = gm!.envContainer!.Transform;
             foreach (var (type, at) in Cast)
             {

@@ -430,7 +430,7 @@ public static class VariantModels
     {
         var root = ObjectTemplate.CreateObject(name);
         root.Tag = Tag;
-        root.Layer = Layers.Character;
+        root.Layer = GameLayers.Character;
         root.AddComponent(new NavMeshAgent { Speed = speed, Acceleration = 6f, AngularSpeed = 360f, Enabled = false });
         root.AddComponent(new Animator());
         root.AddComponent(new BoxCollider { Size = hitBox, Center = new Vector3(0, hitBox.Y / 2f, 0) });
@@ -444,7 +444,7 @@ public static class VariantModels
     {
         var bone = Plain(name, parent, at);
         bone.Tag = Tag;
-        bone.Layer = Layers.Ragdoll;
+        bone.Layer = GameLayers.Ragdoll;
         if (mass > 0f)
             bone.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false, Mass = mass, AngularDrag = 0.5f, Drag = 0.1f });
         return bone;

@@ -37,7 +37,7 @@ public static class DevDemo
         IEnumerator Run()
         {
             GameManager? gm = null;
-            yield return new WaitUntil(() => (gm = SceneObject.Find("GameManager")?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
+            yield return new WaitUntil(() => (gm = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
             var menu = Scene.Current!.FindAll<DevMenu>().First();
             var console = Scene.Current!.FindAll<LogUI>().FirstOrDefault();
             yield return new WaitForSeconds(0.5f);

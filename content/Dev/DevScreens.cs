@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Content.Toolkit;
 using Floorbreaker.Content.World;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
@@ -9,6 +10,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Dev;
 
@@ -23,9 +25,6 @@ public static class DevScreens
     public const string SettingName = "DevMenu";
     public const int SortOrder = 50;
 
-    static readonly Color Card = Color.FromHex("#1F2547F2");
-    static readonly Color ButtonGrey = Color.FromHex("#5B6285E6");
-
     public static void Build(SceneObject gmObject, GameManager gm, SceneObject rig)
     {
         gm.devMenu = AppSettings.GetInt(SettingName, 0) != 0;
@@ -37,23 +36,17 @@ public static class DevScreens
         var root = canvasObject.Transform;
         var menu = Add(canvasObject, new DevMenu());
 
-        var bg = new SceneObject("DevMenuBg", root);
-        bg.AddComponent<UIRect>().Stretch();
-        bg.AddComponent(new Image { Color = new Color(0, 0, 0, 0.55f) });
-        menu.bg = bg;
+        menu.bg = Cover(root, "DevMenuBg", new Color(0, 0, 0, 0.55f)).SceneObject;
 
-        var hidden = new SceneObject("HiddenButton", root);
-        hidden.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(150, 150), Vector2.Zero, new Vector2(0, 1));
-        hidden.AddComponent(new Image { Color = Color.Clear });
-        hidden.AddComponent<Button>().OnClick.AddListener(menu.HiddenButtonTap);
-        menu.hiddenButton = hidden;
+        // A secret: it neither shows nor sounds.
+        var hidden = Button(root, "HiddenButton", Color.Clear, new Vector2(150, 150), radius: 0, clicks: false).Placed(new Vector2(0, 1), Vector2.Zero);
+        hidden.OnClick.AddListener(menu.HiddenButtonTap);
+        menu.hiddenButton = hidden.SceneObject;
 
-        var button = new SceneObject("DevMenuButton", root);
-        button.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(150, 84), new Vector2(24, 24), Vector2.Zero);
-        button.AddComponent(new Image { Color = ButtonGrey, CornerRadius = 20 });
-        button.AddComponent<Button>().OnClick.AddListener(menu.DevMenuClick);
-        Label(button.Transform, "DEV", 40);
-        menu.devMenuButton = button;
+        var button = WideButton(root, "DevMenuButton", Palette.ButtonGrey.WithAlpha(0.9f), new Vector2(150, 84), Vector2.Zero, "DEV", fontSize: 40, radius: 20)
+            .Placed(Vector2.Zero, new Vector2(24, 24));
+        button.OnClick.AddListener(menu.DevMenuClick);
+        menu.devMenuButton = button.SceneObject;
 
         var console = Add(new SceneObject("LogConsole"), new LogUI());
         (console.popUpLayer, console.popUpText) = BuildPopUp(root, console);
@@ -105,68 +98,36 @@ public static class DevScreens
         Add(canvasObject, new Canvas()).SortOrder = 5;
         var root = canvasObject.Transform;
 
-        var scope = new SceneObject("Scope", root);
-        scope.AddComponent<UIRect>().Stretch();
-        var lens = new SceneObject("Lens", scope.Transform);
-        lens.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(ScopeArt.ImageUnits, ScopeArt.ImageUnits), Vector2.Zero);
-        lens.AddComponent(new Image { Sprite = ScopeArt.Lens(), RaycastTarget = false });
-        Line(scope.Transform, "CrossH", new Vector2(ScopeArt.HoleUnits * 0.9f, 5));
-        Line(scope.Transform, "CrossV", new Vector2(5, ScopeArt.HoleUnits * 0.9f));
-        var dot = new SceneObject("CrossDot", scope.Transform);
-        dot.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(16, 16), Vector2.Zero);
-        dot.AddComponent(new Image { Color = Color.FromHex("#FF3B30"), CornerRadius = 8, RaycastTarget = false });
+        var scope = Group(root, "Scope");
+        Picture(scope.Transform, "Lens", Icons.Lens(), new Vector2(Icons.LensUnits));
+        var ink = new Color(0.05f, 0.05f, 0.08f, 0.9f);
+        Box(scope.Transform, "CrossH", new Vector2(Icons.LensHoleUnits * 0.9f, 5), ink);
+        Box(scope.Transform, "CrossV", new Vector2(5, Icons.LensHoleUnits * 0.9f), ink);
+        Box(scope.Transform, "CrossDot", new Vector2(16, 16), Color.FromHex("#FF3B30"), 8);
         scope.SetActive(false);
 
-        var aim = new SceneObject("AimButton", root);
-        aim.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(240, 240), new Vector2(-70, 260), new Vector2(1, 0));
-        aim.AddComponent(new Image { Color = Color.FromHex("#1B2040CC"), CornerRadius = 120 });
-        aim.AddComponent<Button>();
-        var icon = new SceneObject("AimIcon", aim.Transform);
-        icon.AddComponent<UIRect>().Stretch(30, 30, 30, 30);
-        icon.AddComponent(new Image { Sprite = ScopeArt.AimIcon(), RaycastTarget = false });
-        aim.SetActive(false);
+        // Held to look through the scope: the press is the feedback.
+        var aim = Button(root, "AimButton", Palette.Night.WithAlpha(0.8f), new Vector2(240, 240), radius: 120, clicks: false).Placed(new Vector2(1, 0), new Vector2(-70, 260));
+        Picture(aim.Transform, "AimIcon", Icons.Sight(), Vector2.Zero).Rect.Stretch(30, 30, 30, 30);
+        aim.SceneObject.SetActive(false);
 
         scopeGame.scope = scope;
-        scopeGame.aimButton = aim;
-    }
-
-    static void Line(Transform parent, string name, Vector2 size)
-    {
-        var line = new SceneObject(name, parent);
-        line.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), size, Vector2.Zero);
-        line.AddComponent(new Image { Color = new Color(0.05f, 0.05f, 0.08f, 0.9f), RaycastTarget = false });
+        scopeGame.aimButton = aim.SceneObject;
     }
 
     // ---- error pop-up ----
 
     static (SceneObject layer, SceneObject text) BuildPopUp(Transform root, LogUI console)
     {
-        var layer = new SceneObject("ErrorPopUp", root);
-        layer.AddComponent<UIRect>().Stretch();
-        layer.AddComponent(new Image { Color = new Color(0, 0, 0, 0.5f) });
-        var card = new SceneObject("Card", layer.Transform);
-        card.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(960, 900), Vector2.Zero);
-        card.AddComponent(new Image { Color = Card, CornerRadius = 36 });
-        var title = Label(card.Transform, "Error", 60);
-        title.Color = Color.FromHex("#FF5A5F");
-        title.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1), new Vector2(880, 100), new Vector2(0, -30), new Vector2(0.5f, 1));
-        var body = Label(card.Transform, "", 30);
-        body.Alignment = TextAnchor.UpperLeft;
-        body.GetComponent<UIRect>()!.Stretch(40, 170, 40, 140);
-        var close = new SceneObject("ClosePopUpButton", card.Transform);
-        close.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
-        close.AddComponent(new Image { Color = Color.FromHex("#3C6FF0"), CornerRadius = 30 });
-        close.AddComponent<Button>().OnClick.AddListener(console.ClosePopUp);
-        Label(close.Transform, "Close", 44);
+        var layer = Cover(root, "ErrorPopUp", new Color(0, 0, 0, 0.5f)).SceneObject;
+        var card = Card(layer.Transform, "Card", new Vector2(948, 888), radius: 36).Transform;
+        Label(card, "Text", "Error", 60, Color.FromHex("#FF5A5F"), new Vector2(880, 100)).Placed(new Vector2(0.5f, 1), new Vector2(0, -30));
+        var body = Label(card, "Text", "", 30, Color.White, Vector2.Zero, align: TextAnchor.UpperLeft).Wrapped(1f);
+        body.Rect.Stretch(40, 170, 40, 140);
+        WideButton(card, "ClosePopUpButton", Palette.ButtonBlue, new Vector2(360, 110), Vector2.Zero, "Close", fontSize: 44, radius: 30)
+            .Placed(new Vector2(0.5f, 0), new Vector2(0, 36)).OnClick.AddListener(console.ClosePopUp);
         layer.SetActive(false);
         return (layer, body.SceneObject);
-    }
-
-    static Text Label(Transform parent, string value, float size)
-    {
-        var o = new SceneObject("Text", parent);
-        o.AddComponent<UIRect>().Stretch();
-        return Add(o, new Text { Value = value, FontSize = size, Color = Color.White });
     }
 
     // ---- promo objects and level ----

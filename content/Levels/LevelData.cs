@@ -27,5 +27,24 @@ public sealed class LevelData
 
     public bool IsBoss => Kind == Boss;
 
+    /// <summary>A file may hold null where a list or text belongs; it reads as empty, like a missing key.</summary>
+    public void FillNulls()
+    {
+        Name ??= "";
+        Kind ??= Stage;
+        Things ??= new();
+        Floors ??= new();
+        foreach (var floor in Floors) if (floor != null) floor.Things ??= new();
+        Floors.RemoveAll(f => f == null);
+        foreach (var t in Things.Concat(Floors.SelectMany(f => f.Things)))
+        {
+            if (t == null) continue;
+            t.Type ??= "";
+            t.Params ??= new();
+        }
+        Things.RemoveAll(t => t == null);
+        foreach (var floor in Floors) floor.Things.RemoveAll(t => t == null);
+    }
+
     internal static Vector3 ToVector(float[] v) => v.Length == 3 ? new Vector3(v[0], v[1], v[2]) : throw new FormatException("A vector needs three numbers.");
 }

@@ -21,9 +21,23 @@ public static class LevelLibrary
         AllowTrailingCommas = true,
     };
 
-    public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "content", "data", "levels");
+    /// <summary>The shipped level files: content/data/levels beside the game.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "content", "data", "levels");
 
-    /// <summary>Every level file, in file-name order.</summary>
+    /// <summary>Where the level files are read from; tools and tests may point it at a folder of their own.</summary>
+    public static string DataFolder { get; set; } = ShippedFolder;
+
+    /// <summary>Every level file in the folder, in file-name order.</summary>
+    public static List<string> Files()
+        => Directory.Exists(DataFolder)
+            ? Directory.GetFiles(DataFolder, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToList()
+            : [];
+
+    /// <summary>
+    /// Every level file that can be played, in file-name order. A file that can't be read or breaks
+    /// a rule of <see cref="LevelValidator"/> is left out with one error naming the file, the place
+    /// in its JSON and the reason; so is a second file of a name already taken.
+    /// </summary>
     public static List<(string file, LevelData level)> LoadAll()
     {
         var list = new List<(string, LevelData)>();
@@ -32,17 +46,62 @@ public static class LevelLibrary
             Log.Error($"No level folder at {DataFolder}.");
             return list;
         }
-        foreach (var file in Directory.GetFiles(DataFolder, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
-            list.Add((Path.GetFileName(file), Parse(File.ReadAllText(file), file)));
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in Files())
+        {
+            var file = Path.GetFileName(path);
+            var (level, problems) = Read(path);
+            if (level != null && problems.Count == 0 && !names.Add(level.Name))
+                problems.Add(new LevelProblem("$.name", $"the name '{level.Name}' is taken by an earlier file"));
+            if (level == null || problems.Count > 0)
+            {
+                var more = problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "";
+                Log.Error($"Level file {file} left out: {problems[0]}{more}");
+                continue;
+            }
+            list.Add((file, level));
+        }
         return list;
     }
 
-    public static LevelData Parse(string json, string source = "level")
-        => JsonSerializer.Deserialize<LevelData>(json, Json) ?? throw new FormatException($"{source}: empty level.");
+    /// <summary>One level file read and checked: the level with no problems, or what is wrong with it.</summary>
+    public static (LevelData? level, List<LevelProblem> problems) Read(string path)
+    {
+        LevelData? level;
+        try { level = Parse(File.ReadAllText(path), Path.GetFileName(path)); }
+        catch (JsonException e) { return (null, [new LevelProblem(e.Path ?? "$", FirstLine(e.Message))]); }
+        catch (FormatException e) { return (null, [new LevelProblem("$", e.Message)]); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            return (null, [new LevelProblem("$", e.Message)]);
+        }
+        return (level, LevelValidator.Check(level));
+    }
 
+    // The serialiser's message repeats the path and position after the first sentence.
+    static string FirstLine(string message)
+    {
+        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
+    }
+
+    public static LevelData Parse(string json, string source = "level")
+    {
+        var level = JsonSerializer.Deserialize<LevelData>(json, Json) ?? throw new FormatException($"{source}: empty level.");
+        level.FillNulls();
+        return level;
+    }
+
+    /// <summary>
+    /// Registers every playable level as a template. Throws <see cref="LevelFilesException"/> when
+    /// too few are left for the level cycle.
+    /// </summary>
     public static void Register()
     {
-        foreach (var (_, level) in LoadAll())
+        var all = LoadAll();
+        if (LevelValidator.CheckCycle(all.Count(l => !l.level.IsBoss), all.Count(l => l.level.IsBoss)) is { } fault)
+            throw new LevelFilesException($"Level files in {DataFolder}: {fault}.");
+        foreach (var (_, level) in all)
         {
             var data = level;
             var folder = data.IsBoss ? BossFolder : StageFolder;

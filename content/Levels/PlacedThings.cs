@@ -9,10 +9,19 @@ namespace Floorbreaker.Content.Levels;
 public static class PlacedThings
 {
     static readonly Dictionary<string, Func<PlacedThing, SceneObject>> Makers = new(StringComparer.Ordinal);
+    static readonly HashSet<string> Enemies = new(StringComparer.Ordinal);
 
-    public static void Register(string type, Func<PlacedThing, SceneObject> maker) => Makers[type] = maker;
+    /// <param name="countsAsEnemy">The thing registers as an enemy that must die for its floor to be won.</param>
+    public static void Register(string type, Func<PlacedThing, SceneObject> maker, bool countsAsEnemy = false)
+    {
+        Makers[type] = maker;
+        if (countsAsEnemy) Enemies.Add(type);
+    }
 
-    public static bool IsKnown(string type) => Makers.ContainsKey(type);
+    public static bool IsKnown(string? type) => type != null && Makers.ContainsKey(type);
+
+    /// <summary>The type is an enemy that counts toward its floor's win.</summary>
+    public static bool IsEnemy(string? type) => type != null && Enemies.Contains(type);
 
     public static IReadOnlyCollection<string> Types => Makers.Keys;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
-using static Floorbreaker.Content.Options.OptionsArt;
+using static Floorbreaker.Content.Toolkit.Icons;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Options;
 
@@ -19,26 +21,25 @@ public static class ConsentWindow
     {
         var canvas = new SceneObject(ConsentUI.ObjectName).AddComponent(new Canvas { SortOrder = 9000 });
         var root = canvas.Transform;
-        var ui = (ConsentUI)canvas.SceneObject.AddComponent(new ConsentUI { reopenWhenPending = reopenWhenPending });
+        var ui = canvas.SceneObject.AddComponent(new ConsentUI { reopenWhenPending = reopenWhenPending });
 
         // The cover takes every touch: the choice comes first.
-        Box("Cover", root, Color.FromHex("#05060A99")).Rect.Stretch();
+        Cover(root, "Cover", Color.FromHex("#05060A99"));
 
-        var card = CardBox("Card", root, new Vector2(0.5f), new Vector2(940, 900), new Vector2(0, 40));
-        var t = card.Transform;
-        Icon("Shield", t, Shield(), Blue, new Vector2(0.5f, 1f), new Vector2(170, 170), new Vector2(0, -130));
-        var title = Label("Title", t, Title, 72);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 100), new Vector2(0, -280), new Vector2(0.5f));
-        var question = Label("Question", t, Question, 46);
-        question.Rect.Place(new Vector2(0.5f, 1f), new Vector2(820, 260), new Vector2(0, -470), new Vector2(0.5f));
-        question.LineSpacing = 1.15f;
-        var promise = Label("Promise", t, Promise, 40, Muted);
-        promise.Rect.Place(new Vector2(0.5f, 1f), new Vector2(820, 70), new Vector2(0, -640), new Vector2(0.5f));
+        var t = Card(root, "Card", new Vector2(928, 888), new Vector2(0, 40), radius: 40).Transform;
+        Vector2 top = new(0.5f, 1f), bottom = new(0.5f, 0f), centre = new(0.5f);
+        Picture(t, "Shield", Shield(), new Vector2(170, 170), tint: ButtonBlue).Placed(top, new Vector2(0, -130), centre);
+        Label(t, "Title", Title, 72, Ink, new Vector2(860, 100)).Placed(top, new Vector2(0, -280), centre);
+        Label(t, "Question", Question, 46, Ink, new Vector2(820, 260)).Wrapped().Placed(top, new Vector2(0, -470), centre);
+        Label(t, "Promise", Promise, 40, Muted, new Vector2(820, 70)).Placed(top, new Vector2(0, -640), centre);
 
-        TextButton(ConsentUI.RefuseButtonName, t, "Don't allow", Grey, new Vector2(0.5f, 0f), new Vector2(390, 130), new Vector2(-210, 120), ui.Refuse, 48);
-        TextButton(ConsentUI.AllowButtonName, t, "Allow", Blue, new Vector2(0.5f, 0f), new Vector2(390, 130), new Vector2(210, 120), ui.Allow, 48);
+        WideButton(t, ConsentUI.RefuseButtonName, ButtonGrey, new Vector2(390, 130), Vector2.Zero, "Don't allow", fontSize: 48, radius: 65)
+            .Placed(bottom, new Vector2(-210, 120), centre).OnClick.AddListener(ui.Refuse);
+        WideButton(t, ConsentUI.AllowButtonName, ButtonBlue, new Vector2(390, 130), Vector2.Zero, "Allow", fontSize: 48, radius: 65)
+            .Placed(bottom, new Vector2(210, 120), centre).OnClick.AddListener(ui.Allow);
 
         if (!reopenWhenPending) canvas.SceneObject.SetActive(false);
         return ui;
     }
+
 }

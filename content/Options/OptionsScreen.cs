@@ -3,7 +3,10 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
-using static Floorbreaker.Content.Options.OptionsArt;
+using Floorbreaker.Content.Toolkit;
+using static Floorbreaker.Content.Toolkit.Icons;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Options;
 
@@ -20,18 +23,16 @@ public static class OptionsScreen
     {
         var canvas = new SceneObject("Canvas_Options").AddComponent(new Canvas { SortOrder = 5 });
         var root = canvas.Transform;
-        var ui = (OptionsUI)canvas.SceneObject.AddComponent(new OptionsUI { gameManager = gameManager });
+        var ui = canvas.SceneObject.AddComponent(new OptionsUI { gameManager = gameManager });
 
-        var button = Box(ButtonName, root, Card, 60);
-        button.Rect.Place(new Vector2(1, 1), new Vector2(120, 120), new Vector2(-30, -180));
-        Icon("Gear", button.Transform, Gear(), Ink, new Vector2(0.5f), new Vector2(84, 84), Vector2.Zero);
-        button.SceneObject.AddComponent<Button>().OnClick.AddListener(ui.OpenCloseOptions);
+        // Silent: the panel's own switch sounds the click as the sound comes back on.
+        var button = RoundButton(root, ButtonName, Palette.Card, 120, Vector2.Zero, Gear(), 0.7f, clicks: false).Placed(new Vector2(1, 1), new Vector2(-30, -180));
+        button.OnClick.AddListener(ui.OpenCloseOptions);
         ui.optionsButton = button.SceneObject;
 
-        var panel = CardBox(PanelName, root, new Vector2(1, 1), new Vector2(660, 430), new Vector2(-30, -320), new Vector2(1, 1));
+        var panel = Card(root, PanelName, new Vector2(648, 418), radius: 40).Placed(new Vector2(1, 1), new Vector2(-30, -320));
         var t = panel.Transform;
-        var title = Label("Title", t, Title, 56);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(600, 90), new Vector2(0, -70), new Vector2(0.5f));
+        Label(t, "Title", Title, 56, Ink, new Vector2(600, 90)).Placed(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(0.5f));
 
         Row(t, "Sound", Speaker(), SoundText, -190, out var soundOn, out var soundOff);
         soundOn.OnClick.AddListener(() => ui.SwitchSound(false));
@@ -56,25 +57,21 @@ public static class OptionsScreen
     /// <summary>One line of the panel: icon, caption and a switch whose two faces swap places.</summary>
     static void Row(Transform panel, string key, Engine.Rendering.Texture icon, string caption, float y, out Button on, out Button off)
     {
-        var row = new SceneObject(key + "Row", panel);
-        row.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(600, 110), new Vector2(0, y), new Vector2(0.5f));
-        Icon(key + "Icon", row.Transform, icon, Muted, new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(50, 0));
-        var label = Label("Caption", row.Transform, caption, 48, Ink, TextAnchor.MiddleLeft);
-        label.Rect.Place(new Vector2(0, 0.5f), new Vector2(300, 100), new Vector2(110, 0), new Vector2(0, 0.5f));
-        on = SwitchFace(key + "On", row.Transform, true);
-        off = SwitchFace(key + "Off", row.Transform, false);
+        var row = Group(panel, key + "Row", new Vector2(600, 110)).Placed(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(0.5f)).Transform;
+        var left = new Vector2(0, 0.5f);
+        Picture(row, key + "Icon", icon, new Vector2(80, 80), tint: Muted).Placed(left, new Vector2(50, 0), new Vector2(0.5f));
+        Label(row, "Caption", caption, 48, Ink, new Vector2(300, 100), align: TextAnchor.MiddleLeft).Placed(left, new Vector2(110, 0));
+        on = SwitchFace(key + "On", row, true);
+        off = SwitchFace(key + "Off", row, false);
     }
 
     /// <summary>A pill switch: green with the knob on the right and "ON", or grey with the knob on the left and "OFF".</summary>
     static Button SwitchFace(string name, Transform row, bool isOn)
     {
-        var face = Box(name, row, isOn ? Green : Grey, 48);
-        face.Rect.Place(new Vector2(1, 0.5f), new Vector2(200, 96), new Vector2(0, 0), new Vector2(1, 0.5f));
-        var knob = Box("Knob", face.Transform, Ink, 38);
-        knob.RaycastTarget = false;
-        knob.Rect.Place(new Vector2(isOn ? 1 : 0, 0.5f), new Vector2(76, 76), new Vector2(isOn ? -10 : 10, 0));
-        var text = Label("State", face.Transform, isOn ? "ON" : "OFF", 38, Ink);
-        text.Rect.Place(new Vector2(isOn ? 0 : 1, 0.5f), new Vector2(100, 90), new Vector2(isOn ? 14 : -14, 0));
-        return (Button)face.SceneObject.AddComponent(new Button { TargetGraphic = face });
+        // The switch sounds its own click as the sound comes on.
+        var face = Button(row, name, isOn ? ButtonGreen : ButtonGrey, new Vector2(200, 96), radius: 48, clicks: false).Placed(new Vector2(1, 0.5f), Vector2.Zero);
+        Pill(face.Transform, "Knob", new Vector2(76, 76), Ink).Placed(new Vector2(isOn ? 1 : 0, 0.5f), new Vector2(isOn ? -10 : 10, 0));
+        Label(face.Transform, "State", isOn ? "ON" : "OFF", 38, Ink, new Vector2(100, 90)).Placed(new Vector2(isOn ? 0 : 1, 0.5f), new Vector2(isOn ? 14 : -14, 0));
+        return face;
     }
 }

@@ -4,7 +4,9 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Tools;
-using static Floorbreaker.Content.Options.OptionsArt;
+using static Floorbreaker.Content.Toolkit.Icons;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Options;
 
@@ -23,33 +25,30 @@ public static class RatePrompt
     {
         var canvas = new SceneObject(ObjectName).AddComponent(new Canvas { SortOrder = 20 });
         var root = canvas.Transform;
-        var group = (CanvasGroup)canvas.SceneObject.AddComponent(new CanvasGroup());
+        var group = canvas.SceneObject.AddComponent(new CanvasGroup());
         group.Alpha = 0f;
         canvas.SceneObject.AddComponent<Fade>();
-        var rate = (RateUs)canvas.SceneObject.AddComponent(new RateUs { mainValues = mainValues, loadSave = loadSave });
+        var rate = canvas.SceneObject.AddComponent(new RateUs { mainValues = mainValues, loadSave = loadSave });
 
         // The cover keeps taps off the floor while the prompt is up.
-        Box("Cover", root, Color.FromHex("#05060AB8")).Rect.Stretch();
+        Cover(root, "Cover", Color.FromHex("#05060AB8"));
 
-        var card = CardBox("Card", root, new Vector2(0.5f), new Vector2(920, 880), new Vector2(0, 40));
-        var t = card.Transform;
+        var t = Card(root, "Card", new Vector2(908, 868), new Vector2(0, 40), radius: 40).Transform;
+        Vector2 top = new(0.5f, 1f), bottom = new(0.5f, 0f), centre = new(0.5f);
+        var star = Star();
         for (int i = 0; i < 5; i++)
-            Icon("Star" + i, t, Star(), Gold, new Vector2(0.5f, 1f), new Vector2(120, 120), new Vector2((i - 2) * 135f, -150 + (i is 1 or 3 ? 18 : i == 2 ? 30 : 0)));
-        var title = Label("Title", t, Title, 66);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 100), new Vector2(0, -300), new Vector2(0.5f));
-        var ask = Label("Ask", t, Ask, 46, Muted);
-        ask.Rect.Place(new Vector2(0.5f, 1f), new Vector2(800, 200), new Vector2(0, -450), new Vector2(0.5f));
-        ask.LineSpacing = 1.15f;
+            Picture(t, "Star" + i, star, new Vector2(120, 120), tint: Gold).Placed(top, new Vector2((i - 2) * 135f, -150 + (i is 1 or 3 ? 18 : i == 2 ? 30 : 0)), centre);
+        Label(t, "Title", Title, 66, Ink, new Vector2(860, 100)).Placed(top, new Vector2(0, -300), centre);
+        Label(t, "Ask", Ask, 46, Muted, new Vector2(800, 200)).Wrapped().Placed(top, new Vector2(0, -450), centre);
 
-        TextButton(RateButtonName, t, "Rate now", Green, new Vector2(0.5f, 0f), new Vector2(640, 130), new Vector2(0, 250), rate.Rate);
-        TextButton(LaterButtonName, t, "Later", Grey, new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 100), rate.Later, 46);
-
-        var close = Box(CloseButtonName, t, Color.FromHex("#2B3148"), 40);
-        close.Rect.Place(new Vector2(1, 1), new Vector2(80, 80), new Vector2(-30, -30));
-        Icon("Cross", close.Transform, Cross(), Muted, new Vector2(0.5f), new Vector2(52, 52), Vector2.Zero);
-        close.SceneObject.AddComponent<Button>().OnClick.AddListener(rate.Close);
+        WideButton(t, RateButtonName, ButtonGreen, new Vector2(640, 130), Vector2.Zero, "Rate now", fontSize: 52, radius: 65)
+            .Placed(bottom, new Vector2(0, 250), centre).OnClick.AddListener(rate.Rate);
+        WideButton(t, LaterButtonName, ButtonGrey, new Vector2(640, 110), Vector2.Zero, "Later", fontSize: 46, radius: 55)
+            .Placed(bottom, new Vector2(0, 100), centre).OnClick.AddListener(rate.Later);
+        RoundButton(t, CloseButtonName, ButtonDark, 80, Vector2.Zero, Cross(Muted), 0.65f).Placed(new Vector2(1, 1), new Vector2(-30, -30)).OnClick.AddListener(rate.Close);
 
         canvas.SceneObject.SetActive(false);
         return rate;
     }
+
 }

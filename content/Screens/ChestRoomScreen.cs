@@ -5,8 +5,9 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.UI;
-using static Floorbreaker.Content.Screens.PrizeScreenParts;
-using static Floorbreaker.Content.Screens.ScreenArt;
+using static Floorbreaker.Content.Toolkit.Icons;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Screens;
 
@@ -25,99 +26,101 @@ public static class ChestRoomScreen
 
     public static SceneObject Build(Transform root, SceneObject gameManagerObject, UIManager ui)
     {
-        var panel = Window(root, "ChestRoom", Color.FromHex("#060818F0"));
+        var panel = Window(root, "ChestRoom", Dim(0xF0));
+        var t = panel.Transform;
         var room = new ChestBox { gameManagerObject = gameManagerObject };
-
-        // The prize on offer.
-        var offer = new SceneObject("PrizeOffer", panel.Transform);
-        offer.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(360, 360), new Vector2(0, 640));
-        Shine(offer.Transform, "OfferShine", 620, Vector2.Zero, 10f);
-        Picture(offer.Transform, "OfferBack", Disc(Color.FromHex("#3A2A6E"), 128), new Vector2(300, 300), Vector2.Zero);
-        Picture(offer.Transform, "OfferRing", Disc(Gold, 128), new Vector2(300, 300), Vector2.Zero).Color = new Color(1, 1, 1, 0.25f);
-        var icon = Picture(offer.Transform, "PrizeIconPlace", PrizeArt.Rocket(Color.FromHex("#B97BFF")), new Vector2(230, 230), Vector2.Zero);
-        var money = Picture(offer.Transform, "DefaultPrizeMoney", CoinPile(), new Vector2(230, 230), Vector2.Zero);
-        money.SceneObject.SetActive(false);
-        Picture(offer.Transform, "Sparkle", PrizeArt.Sparkle(GoldLight), new Vector2(70, 70), new Vector2(120, 110));
-        room.prizeIconPlace = icon.SceneObject;
-        room.defaultPrizeMoney = money.SceneObject;
-
-        // The keys held, and the video for three more once they are spent.
-        var keys = Box(panel.Transform, "KeysBarChestBox", new Vector2(420, 130), Color.FromHex("#0E1124AA"), 65, new Vector2(0, 390));
-        for (int i = 0; i < 3; i++)
-        {
-            var at = new Vector2(-125 + 125 * i, 0);
-            Picture(keys.Transform, $"KeySlot{i}", PrizeArt.KeySlot(), new Vector2(96, 96), at);
-            room.keyPos.Add(Picture(keys.Transform, $"Key{i}", Key(Gold, GoldDark), new Vector2(104, 104), at).SceneObject);
-        }
-        room.keysBarChestBox = keys.SceneObject;
-        var adButton = WideButton(panel.Transform, "KeysVideoButton", ButtonGreen, new Vector2(520, 140), new Vector2(0, 390), "x3", withPlay: true, icon: Key(Ink, Color.FromHex("#00000055")));
-        adButton.SceneObject.AddComponent(new AdsButtons());
-        adButton.OnClick.AddListener(room.ShowAd);
-        adButton.SceneObject.SetActive(false);
-        room.adButton = adButton.SceneObject;
-
-        // The boxes.
-        var grid = new SceneObject("Grid", panel.Transform);
-        grid.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(960, 900), new Vector2(0, -190));
-        var closed = Chest(256);
-        var open = PrizeArt.OpenChest(256);
-        var coin = Coin();
         var idle = new AnimationClip("Idle");
-        for (int i = 0; i < Columns * Rows; i++)
-        {
-            int id = i;
-            var at = new Vector2(-310 + 310 * (i % Columns), 300 - 300 * (i / Columns));
-            var tile = Box(grid.Transform, $"Box{i}", new Vector2(270, 270), Tile, 44, at);
-            tile.RaycastTarget = true;
-            var box = tile.SceneObject;
-            var button = MakeButton(box, tile);
-            button.OnClick.AddListener(() => room.BoxClick(id));
-            Picture(box.Transform, "Closed", closed, new Vector2(230, 230), new Vector2(0, -6));
-            var opened = new SceneObject("Open", box.Transform);
-            opened.AddComponent<UIRect>().Stretch();
-            Picture(opened.Transform, "OpenChest", open, new Vector2(230, 230), new Vector2(0, -14));
-            var content = new SceneObject("Content", opened.Transform);
-            content.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(250, 90), new Vector2(0, 62));
-            Picture(content.Transform, "Coin", coin, new Vector2(70, 70), new Vector2(-62, 0));
-            Label(content.Transform, "Amount", "", 62, GoldLight, new Vector2(150, 90), new Vector2(36, 0));
-            opened.SetActive(false);
-            box.AddComponent(new Animation { Clips = { UnlockBox() } });
-            room.boxes.Add(box);
-
-            idle.ActiveTrack($"Grid/Box{i}/Closed").Key(0f, 1f);
-            idle.ActiveTrack($"Grid/Box{i}/Open").Key(0f, 0f);
-            idle.ScaleTrack($"Grid/Box{i}").Key(0f, Vector3.One);
-        }
-
-        // The won prize, over the grid, with its claim.
-        var prize = new SceneObject("MainPrize", panel.Transform);
-        prize.AddComponent<UIRect>().Stretch();
-        var prizeDim = Box(prize.Transform, "PrizeDim", Vector2.Zero, Color.FromHex("#060818E6"), 0);
-        prizeDim.Rect.Stretch();
-        prizeDim.RaycastTarget = true;
-        Shine(prize.Transform, "PrizeShine", 1000, new Vector2(0, 170), -14f);
-        room.shopPreviewPosition = PreviewStage.Build(prize.Transform, "PrizePreview", new Vector2(680, 680), new Vector2(0, 170), StagePosition, 2.8f);
-        // The won rocket turns slowly, starting side on.
-        room.shopPreviewPosition.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
-        room.shopPreviewPosition.AddComponent(new Game.Shop.ShopItemRotate { rotateSpeed = 40f });
-        var title = Label(prize.Transform, "PrizeTitle", "特殊的子弹", 92, Color.FromHex("#D7B8FF"), new Vector2(900, 130), new Vector2(0, -260), 5);
-        title.OutlineColor = Color.FromHex("#2A0E4ACC");
-        var claim = WideButton(prize.Transform, "ClaimButton", ButtonBlue, new Vector2(520, 150), new Vector2(0, -500), "获取", withPlay: false);
-        claim.OnClick.AddListener(room.ClaimPrize);
-        prize.AddComponent(new Animation { Clip = PrizeIn(), Clips = { PrizeIn(), PrizeOut() } });
-        prize.SetActive(false);
-        room.mainPrizeLayer = prize;
-        idle.ActiveTrack("MainPrize").Key(0f, 0f);
+        BuildOffer(t, room);
+        BuildKeys(t, room);
+        BuildBoxes(t, room, idle);
+        BuildWonPrize(t, room, idle);
 
         // The way out, always on top.
-        var close = WideButton(panel.Transform, "CloseButton", ButtonGrey, new Vector2(340, 120), new Vector2(0, -800), "→", withPlay: false);
-        close.OnClick.AddListener(ui.CloseChestBox);
+        WideButton(t, "CloseButton", ButtonGrey, new Vector2(340, 120), new Vector2(0, -800), "→").OnClick.AddListener(ui.CloseChestBox);
 
         room.moneyLayer = null; // the canvas's coin layer, set by the caller once it exists
         panel.AddComponent(new Animation { Clips = { idle } });
         panel.AddComponent(room);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The top prize on offer, at the top: the rocket's picture, or coins once none is left.</summary>
+    static void BuildOffer(Transform panel, ChestBox room)
+    {
+        var offer = Group(panel, "PrizeOffer", new Vector2(360, 360), new Vector2(0, 640)).Transform;
+        TurningShine(offer, "OfferShine", 620, Vector2.Zero, 10f);
+        Picture(offer, "OfferBack", Disc(Color.FromHex("#3A2A6E"), 128), new Vector2(300, 300));
+        Picture(offer, "OfferRing", Disc(Gold, 128), new Vector2(300, 300), tint: new Color(1, 1, 1, 0.25f));
+        room.prizeIconPlace = Picture(offer, "PrizeIconPlace", Rocket(Violet), new Vector2(230, 230)).SceneObject;
+        room.defaultPrizeMoney = Picture(offer, "DefaultPrizeMoney", CoinPile(), new Vector2(230, 230)).SceneObject;
+        room.defaultPrizeMoney.SetActive(false);
+        Picture(offer, "Sparkle", Sparkle(GoldLight), new Vector2(70, 70), new Vector2(120, 110));
+    }
+
+    /// <summary>The keys held, and in their place the video for three more once they are spent.</summary>
+    static void BuildKeys(Transform panel, ChestBox room)
+    {
+        var keys = Pill(panel, "KeysBarChestBox", new Vector2(420, 130), Backing(0xAA), new Vector2(0, 390));
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2(-125 + 125 * i, 0);
+            Picture(keys.Transform, $"KeySlot{i}", KeySlot(), new Vector2(96, 96), at);
+            room.keyPos.Add(Picture(keys.Transform, $"Key{i}", Key(Gold, GoldDark), new Vector2(104, 104), at).SceneObject);
+        }
+        room.keysBarChestBox = keys.SceneObject;
+        var video = WideButton(panel, "KeysVideoButton", ButtonGreen, new Vector2(520, 140), new Vector2(0, 390), "x3", play: true, icon: Key(Ink, Color.FromHex("#00000055")));
+        video.SceneObject.AddComponent(new AdsButtons());
+        video.OnClick.AddListener(room.ShowAd);
+        video.SceneObject.SetActive(false);
+        room.adButton = video.SceneObject;
+    }
+
+    /// <summary>The 3 by 3 boxes, each closed until opened, then showing what it held.</summary>
+    static void BuildBoxes(Transform panel, ChestBox room, AnimationClip idle)
+    {
+        var grid = Group(panel, "Grid", new Vector2(960, 900), new Vector2(0, -190)).Transform;
+        var closed = Chest(256);
+        var open = OpenChest(256);
+        var coin = Coin();
+        for (int i = 0; i < Columns * Rows; i++)
+        {
+            int id = i;
+            var box = Button(grid, $"Box{i}", Tile, new Vector2(270, 270), new Vector2(-310 + 310 * (i % Columns), 300 - 300 * (i / Columns)), 44);
+            box.OnClick.AddListener(() => room.BoxClick(id));
+            Picture(box.Transform, "Closed", closed, new Vector2(230, 230), new Vector2(0, -6));
+            var opened = Group(box.Transform, "Open");
+            Picture(opened.Transform, "OpenChest", open, new Vector2(230, 230), new Vector2(0, -14));
+            var content = Group(opened.Transform, "Content", new Vector2(250, 90), new Vector2(0, 62)).Transform;
+            Picture(content, "Coin", coin, new Vector2(70, 70), new Vector2(-62, 0));
+            Label(content, "Amount", "", 62, GoldLight, new Vector2(150, 90), new Vector2(36, 0)).Outlined();
+            opened.SetActive(false);
+            box.SceneObject.AddComponent(new Animation { Clips = { UnlockBox() } });
+            room.boxes.Add(box.SceneObject);
+
+            idle.ActiveTrack($"Grid/Box{i}/Closed").Key(0f, 1f);
+            idle.ActiveTrack($"Grid/Box{i}/Open").Key(0f, 0f);
+            idle.ScaleTrack($"Grid/Box{i}").Key(0f, Vector3.One);
+        }
+    }
+
+    /// <summary>The won prize, over the grid, with its claim.</summary>
+    static void BuildWonPrize(Transform panel, ChestBox room, AnimationClip idle)
+    {
+        var prize = Group(panel, "MainPrize");
+        var t = prize.Transform;
+        Cover(t, "PrizeDim", Dim(0xE6));
+        TurningShine(t, "PrizeShine", 1000, new Vector2(0, 170), -14f);
+        room.shopPreviewPosition = PreviewStage.Build(t, "PrizePreview", new Vector2(680, 680), new Vector2(0, 170), StagePosition, 2.8f);
+        // The won rocket turns slowly, starting side on.
+        room.shopPreviewPosition.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        room.shopPreviewPosition.AddComponent(new Game.Shop.ShopItemRotate { rotateSpeed = 40f });
+        Label(t, "PrizeTitle", "特殊的子弹", 92, Color.FromHex("#D7B8FF"), new Vector2(900, 130), new Vector2(0, -260)).Outlined(5, Color.FromHex("#2A0E4ACC"));
+        WideButton(t, "ClaimButton", ButtonBlue, new Vector2(520, 150), new Vector2(0, -500), "获取").OnClick.AddListener(room.ClaimPrize);
+        prize.AddComponent(new Animation { Clip = PrizeIn(), Clips = { PrizeIn(), PrizeOut() } });
+        prize.SetActive(false);
+        room.mainPrizeLayer = prize;
+        idle.ActiveTrack("MainPrize").Key(0f, 0f);
     }
 
     /// <summary>The coins of the boxes fly in the canvas's coin layer to the counter, so they land even as the room closes.</summary>
@@ -131,9 +134,9 @@ public static class ChestRoomScreen
     /// <summary>The lobby's offer of the third key: a key and a play mark, under the key bar.</summary>
     public static SceneObject BuildFreeKeysButton(Transform root)
     {
-        var button = WideButton(root, "FreeKeysVideoButton", ButtonGreen, new Vector2(250, 110), Vector2.Zero, "+1", withPlay: true, icon: Key(Gold, GoldDark));
-        button.SceneObject.GetComponent<UIRect>()!.Place(new Vector2(0, 1), new Vector2(250, 110), new Vector2(40, -300), new Vector2(0, 1));
-        var offer = (FreeKeysButton)button.SceneObject.AddComponent(new FreeKeysButton());
+        var button = WideButton(root, "FreeKeysVideoButton", ButtonGreen, new Vector2(250, 110), Vector2.Zero, "+1", play: true, icon: Key(Gold, GoldDark));
+        button.Placed(new Vector2(0, 1), new Vector2(40, -300));
+        var offer = button.SceneObject.AddComponent(new FreeKeysButton());
         button.SceneObject.AddComponent(new AdsButtons());
         button.OnClick.AddListener(offer.ShowAd);
         button.SceneObject.SetActive(false);

@@ -5,7 +5,9 @@ using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.UI;
 using static Floorbreaker.Content.Screens.DailyParts;
-using static Floorbreaker.Content.Screens.ScreenArt;
+using static Floorbreaker.Content.Toolkit.Icons;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Screens;
 
@@ -18,22 +20,19 @@ public static class LoginRewardScreen
     public static SceneObject Build(Transform root, UIManager ui)
     {
         var panel = Panel(root, "DailyReward");
-        var card = EdgedCard(panel.Transform, "Card", new Vector2(980, 1040), new Vector2(0, 0), Card);
+        var card = Card(panel.Transform, "Card", new Vector2(980, 1040), new Vector2(0, 0));
         var t = card.Transform;
-        Label(t, "Title", "DAILY REWARD", 88, Gold, new Vector2(860, 120), new Vector2(0, 430), outline: 5);
+        Label(t, "Title", "DAILY REWARD", 88, Gold, new Vector2(860, 120), new Vector2(0, 430)).Outlined(5);
         Label(t, "Subtitle", "Come back every day", 42, Muted, new Vector2(860, 60), new Vector2(0, 345));
 
         var reward = new DailyReward { mainPrize = Resources.LoadTemplate(LoadSave.LegendaryGunPath + "1") };
         var xs = new[] { -305f, 0f, 305f };
         for (int step = 1; step <= 3; step++) BuildStep(panel, t, step, new Vector2(xs[step - 1], 20), reward);
 
-        var time = new SceneObject("CloseTimeButton", t);
-        time.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(760, 120), new Vector2(0, -400));
-        var face = (Image)time.AddComponent(new Image { Color = ButtonGrey, CornerRadius = 40 });
-        reward.nextRewardTimeText = Label(time.Transform, "NextRewardTime", DailyReward.CountdownText(DateTime.Now), 44, Ink, new Vector2(740, 120), Vector2.Zero, outline: 2);
-        var timeButton = (Button)time.AddComponent(new Button { TargetGraphic = face });
-        timeButton.OnClick.AddListener(ui.CloseDailyReward);
-        reward.timeButton = time;
+        var time = Button(t, "CloseTimeButton", ButtonGrey, new Vector2(760, 120), new Vector2(0, -400), radius: 40);
+        reward.nextRewardTimeText = Label(time.Transform, "NextRewardTime", DailyReward.CountdownText(DateTime.Now), 44, Ink, new Vector2(740, 120)).Outlined(2);
+        time.OnClick.AddListener(ui.CloseDailyReward);
+        reward.timeButton = time.SceneObject;
         reward.nextRewardTimeTextII = Label(t, "NextRewardTimeII", "", 34, Muted, new Vector2(760, 50), new Vector2(0, -400));
 
         // Added hidden, so the window's first refresh is the one that opens it.
@@ -44,47 +43,42 @@ public static class LoginRewardScreen
 
     static void BuildStep(SceneObject panel, Transform card, int step, Vector2 at, DailyReward reward)
     {
-        var o = new SceneObject($"Day{step}", card);
-        o.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(280, 560), at);
-        var t = o.Transform;
-        var accent = step == 3 ? Color.FromHex("#B97BFF") : Gold;
-        Boxed(t, "Edge", new Vector2(290, 470), new Vector2(0, 40), accent.WithAlpha(0.7f), 40);
-        Boxed(t, "Back", new Vector2(280, 460), new Vector2(0, 40), RowLit, 36);
-        var head = Boxed(t, "Head", new Vector2(280, 80), new Vector2(0, 230), accent.WithAlpha(0.85f), 36);
+        var t = Group(card, $"Day{step}", new Vector2(280, 560), at).Transform;
+        var accent = step == 3 ? Violet : Gold;
+        Box(t, "Edge", new Vector2(290, 470), accent.WithAlpha(0.7f), 40, new Vector2(0, 40));
+        Box(t, "Back", new Vector2(280, 460), RowLit, 36, new Vector2(0, 40));
+        var head = Box(t, "Head", new Vector2(280, 80), accent.WithAlpha(0.85f), 36, new Vector2(0, 230));
         Label(head.Transform, "DayText", $"DAY {step}", 44, Night, new Vector2(260, 80), Vector2.Zero);
 
         // Claimable look: what the step gives.
-        var on = new SceneObject($"Day{step}On", t);
-        on.AddComponent<UIRect>().Stretch();
+        var on = Group(t, $"Day{step}On");
         if (step < 3)
         {
             Picture(on.Transform, "Coins", step == 1 ? Coin(128) : CoinPile(), new Vector2(170, 170), new Vector2(0, 80));
-            var prize = Label(on.Transform, "Prize", "+0", 58, GoldLight, new Vector2(260, 80), new Vector2(0, -60), outline: 3);
+            var prize = Label(on.Transform, "Prize", "+0", 58, GoldLight, new Vector2(260, 80), new Vector2(0, -60)).Outlined(3);
             if (step == 1) reward.prizeFirst = prize; else reward.prizeSecond = prize;
         }
         else
         {
-            var frame = Boxed(on.Transform, "PreviewFrame", new Vector2(250, 250), new Vector2(0, 60), PreviewBack, 30);
+            var frame = Box(on.Transform, "PreviewFrame", new Vector2(250, 250), PreviewBack, 30, new Vector2(0, 60));
             reward.shopPreviewPosition = GunPreview(panel, frame.Transform, "LoginPreview", new Vector2(240, 240), Vector2.Zero);
-            Label(on.Transform, "Prize", "NEW GUN", 44, GoldLight, new Vector2(260, 70), new Vector2(0, -110), outline: 3);
+            Label(on.Transform, "Prize", "NEW GUN", 44, GoldLight, new Vector2(260, 70), new Vector2(0, -110)).Outlined(3);
         }
 
         // Claimed look: the prize dimmed under a tick; its coins start flying from here.
-        var claimed = new SceneObject($"Day{step}Claimed", t);
-        claimed.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(280, 460), new Vector2(0, 40));
-        Boxed(claimed.Transform, "Shade", new Vector2(280, 460), Vector2.Zero, Color.FromHex("#0B0E22B0"), 36);
+        var claimed = Group(t, $"Day{step}Claimed", new Vector2(280, 460), new Vector2(0, 40));
+        Box(claimed.Transform, "Shade", new Vector2(280, 460), Color.FromHex("#0B0E22B0"), 36, Vector2.Zero);
         Picture(claimed.Transform, "Tick", Disc(Green, 128), new Vector2(150, 150), new Vector2(0, 40));
         Picture(claimed.Transform, "TickMark", Check(Ink), new Vector2(96, 96), new Vector2(0, 40));
-        Label(claimed.Transform, "ClaimedText", "CLAIMED", 40, Green, new Vector2(260, 60), new Vector2(0, -90), outline: 2);
+        Label(claimed.Transform, "ClaimedText", "CLAIMED", 40, Green, new Vector2(260, 60), new Vector2(0, -90)).Outlined(2);
 
         // Coming soon: a lock over the card.
-        var soon = new SceneObject($"Day{step}Soon", t);
-        soon.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(280, 460), new Vector2(0, 40));
-        Boxed(soon.Transform, "Shade", new Vector2(272, 386), new Vector2(0, -36), Color.FromHex("#151A3AF4"), 32);
-        Picture(soon.Transform, "Lock", Lock(), new Vector2(130, 130), new Vector2(0, 10));
+        var soon = Group(t, $"Day{step}Soon", new Vector2(280, 460), new Vector2(0, 40));
+        Box(soon.Transform, "Shade", new Vector2(272, 386), Color.FromHex("#151A3AF4"), 32, new Vector2(0, -36));
+        Picture(soon.Transform, "Lock", Padlock(), new Vector2(130, 130), new Vector2(0, 10));
         Label(soon.Transform, "SoonText", "SOON", 40, Muted, new Vector2(260, 60), new Vector2(0, -110));
 
-        var claim = ActionButton(t, $"Day{step}ClaimButton", ButtonGreen, new Vector2(260, 100), new Vector2(0, -240), "获取", withPlay: false);
+        var claim = WideButton(t, $"Day{step}ClaimButton", ButtonGreen, new Vector2(260, 100), new Vector2(0, -240), "获取");
         int id = step;
         claim.OnClick.AddListener(() => reward.ClaimReward(id));
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Floorbreaker.Content.Shop;
+using Floorbreaker.Content.Toolkit;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
@@ -9,8 +9,9 @@ using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 using Floorbreaker.Game.World;
-using static Floorbreaker.Content.Screens.PrizeScreenParts;
-using static Floorbreaker.Content.Screens.ScreenArt;
+using static Floorbreaker.Content.Toolkit.Icons;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Screens;
 
@@ -34,26 +35,25 @@ public static class PowerUpScreen
 
     public static SceneObject Build(Transform root, UIManager ui)
     {
-        var panel = Window(root, "PowerUp", Color.FromHex("#060818C4"));
+        var panel = Widgets.Window(root, "PowerUp", Dim(0xC4));
         panel.AddComponent(new UiHelper());
         var offer = new PowerUp();
 
-        Box(panel.Transform, "CardEdge", new Vector2(892, 1092), CardEdge, 62, new Vector2(0, -20));
-        var card = Box(panel.Transform, "Card", new Vector2(880, 1080), Card, 56, new Vector2(0, -20));
+        var card = Card(panel.Transform, "Card", new Vector2(880, 1080), new Vector2(0, -20));
         var badge = Picture(panel.Transform, "Badge", Disc(BoostOn, 128), new Vector2(260, 260), new Vector2(0, 520));
-        Picture(badge.Transform, "BoltIcon", ShopArt.Bolt(256), new Vector2(190, 190), new Vector2(0, 4));
+        Picture(badge.Transform, "BoltIcon", Bolt(256), new Vector2(190, 190), new Vector2(0, 4));
 
-        Shine(card.Transform, "PowerUpShine", 900, new Vector2(0, 150), 14f);
+        TurningShine(card.Transform, "PowerUpShine", 900, new Vector2(0, 150), 14f);
         var holder = PreviewStage.Build(card.Transform, "PowerUpPreview", new Vector2(620, 620), new Vector2(0, 150), StagePosition, 2.5f);
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 40f });
         ShopCameraOf(holder);
         offer.shopPreviewPosition = holder;
 
-        Label(card.Transform, "Factor", Factor, 130, Gold, new Vector2(400, 150), new Vector2(0, -200), 6);
-        var levels = Label(card.Transform, "Levels", "", 58, Ink, new Vector2(600, 80), new Vector2(0, -300));
+        Label(card.Transform, "Factor", Factor, 130, Gold, new Vector2(400, 150), new Vector2(0, -200)).Outlined(6);
+        var levels = Label(card.Transform, "Levels", "", 58, Ink, new Vector2(600, 80), new Vector2(0, -300)).Outlined();
         card.SceneObject.AddComponent(new LevelsOnOffer { text = levels });
 
-        var take = WideButton(card.Transform, TakeButtonName, ButtonGreen, new Vector2(640, 160), new Vector2(0, -420), "获取", withPlay: true, icon: ShopArt.Bolt());
+        var take = WideButton(card.Transform, TakeButtonName, ButtonGreen, new Vector2(640, 160), new Vector2(0, -420), "获取", play: true, icon: Bolt());
         take.SceneObject.AddComponent(new AdsButtons());
         take.OnClick.AddListener(offer.ShowAd);
         offer.takeButton = take;
@@ -74,7 +74,7 @@ public static class PowerUpScreen
     {
         var stage = holder.Transform.Parent!;
         var camera = stage.Find("PowerUpPreviewCamera")!;
-        var pivot = new SceneObject(PowerUpItemView.ShopCameraName, stage) { Layer = Engine.Layers.Preview };
+        var pivot = new SceneObject(PowerUpItemView.ShopCameraName, stage) { Layer = GameLayers.Preview };
         camera.SetParent(pivot.Transform, true);
         pivot.AddComponent(new PropsMovement
         {
@@ -86,12 +86,13 @@ public static class PowerUpScreen
     /// <summary>The lobby's speed button, left of the upgrade cards: it shows the boost and its levels left while on.</summary>
     public static SceneObject BuildLobbyButton(Transform upgradeWindow, UIManager ui)
     {
-        var o = new SceneObject(ButtonName, upgradeWindow);
         // Left of the upgrade cards, level with them.
-        o.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(180, 250), new Vector2(-200, 0), new Vector2(0, 0.5f));
-        var face = (Image)o.AddComponent(new Image { Color = BoostBlue, CornerRadius = 52 });
-        var icon = Picture(o.Transform, "Icon", ShopArt.Bolt(), new Vector2(110, 110), new Vector2(0, 40));
-        var factor = Label(o.Transform, "Factor", Factor, 64, Ink, new Vector2(170, 80), new Vector2(0, -55), 4);
+        var button = Widgets.Button(upgradeWindow, ButtonName, BoostBlue, new Vector2(180, 250), Vector2.Zero, radius: 52)
+            .Placed(new Vector2(0, 0.5f), new Vector2(-200, 0), new Vector2(0, 0.5f));
+        var o = button.SceneObject;
+        var face = o.GetComponent<Image>()!;
+        Picture(o.Transform, "Icon", Bolt(), new Vector2(110, 110), new Vector2(0, 40));
+        Label(o.Transform, "Factor", Factor, 64, Ink, new Vector2(170, 80), new Vector2(0, -55)).Outlined();
         // One dot for each level the boost still covers, like the stage dots of the HUD.
         var badge = new BoostBadge { face = face, off = BoostBlue, on = BoostOn };
         int dots = PowerUp.powerUpDurationLevels + 1;
@@ -101,11 +102,8 @@ public static class PowerUpScreen
             dot.SceneObject.SetActive(false);
             badge.levelsLeft.Add(dot.SceneObject);
         }
-        var button = MakeButton(o, face);
         button.OnClick.AddListener(ui.OpenPowerUp);
         o.AddComponent(badge);
-        _ = factor;
-        _ = icon;
         return o;
     }
 

@@ -5,8 +5,9 @@ using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.UI;
-using static Floorbreaker.Content.Screens.PrizeScreenParts;
-using static Floorbreaker.Content.Screens.ScreenArt;
+using static Floorbreaker.Content.Toolkit.Icons;
+using static Floorbreaker.Content.Toolkit.Palette;
+using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Screens;
 
@@ -20,35 +21,27 @@ public static class RandomPrizeScreen
 
     public static SceneObject Build(Transform root, SceneObject gameManagerObject, UIManager ui)
     {
-        var panel = Window(root, "RandomPrize", Color.FromHex("#060818C4"));
+        var panel = Window(root, "RandomPrize", Dim(0xC4));
         var gift = new RandomPrize();
 
-        var edge = Box(panel.Transform, "CardEdge", new Vector2(892, 1092), CardEdge, 62, new Vector2(0, -20));
-        var card = Box(panel.Transform, "Card", new Vector2(880, 1080), Card, 56, new Vector2(0, -20));
-        _ = edge;
+        var card = Card(panel.Transform, "Card", new Vector2(880, 1080), new Vector2(0, -20));
         var badge = Picture(panel.Transform, "Badge", Disc(Color.FromHex("#9B4DFF"), 128), new Vector2(260, 260), new Vector2(0, 520));
         Picture(badge.Transform, "GiftIcon", Gift(256), new Vector2(190, 190), new Vector2(0, 6));
 
-        Shine(card.Transform, "PrizeShine", 900, new Vector2(0, 110), 12f);
+        TurningShine(card.Transform, "PrizeShine", 900, new Vector2(0, 110), 12f);
         var holder = PreviewStage.Build(card.Transform, "GiftPreview", new Vector2(640, 640), new Vector2(0, 110), StagePosition, 3.1f);
         holder.AddComponent(new ShopItemRotate { rotateSpeed = 60f });
         gift.shopPreviewPosition = holder;
 
         var pile = Picture(card.Transform, "LastMoney", CoinPile(), new Vector2(300, 300), new Vector2(0, 170));
         gift.lastMoney = pile.SceneObject;
-        var start = new SceneObject("CoinClaimStart", card.Transform);
-        start.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(10, 10), new Vector2(0, 170));
-        gift.coinClaimStartPosition = start;
-        var bar = Box(card.Transform, "MoneyBar", new Vector2(560, 124), Track, 62, new Vector2(0, -80));
-        // The amount is the bar's first child.
-        Label(bar.Transform, "MoneyText", "+ 0", 82, Gold, new Vector2(420, 124), new Vector2(40, 0));
-        Picture(bar.Transform, "MoneyCoin", Coin(), new Vector2(100, 100), new Vector2(-215, 0));
-        gift.moneyBar = bar.SceneObject;
+        gift.coinClaimStartPosition = Group(card.Transform, "CoinClaimStart", new Vector2(10, 10), new Vector2(0, 170));
+        gift.moneyBar = GameScreens.MoneyBar(card.Transform, new Vector2(560, 124), new Vector2(0, -80));
 
-        var claim = WideButton(card.Transform, "ClaimVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -300), "获取", withPlay: true);
+        var claim = WideButton(card.Transform, "ClaimVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -300), "获取", play: true);
         claim.SceneObject.AddComponent(new AdsButtons());
         claim.OnClick.AddListener(gift.ClaimBulletAd);
-        var decline = WideButton(card.Transform, "NoThanksButton", ButtonGrey, new Vector2(300, 110), new Vector2(0, -460), "→", withPlay: false);
+        var decline = WideButton(card.Transform, "NoThanksButton", ButtonGrey, new Vector2(300, 110), new Vector2(0, -460), "→");
         decline.OnClick.AddListener(gift.CloseNoThanks);
         gift.claimButton = claim;
         gift.claimNoButton = decline;

@@ -7,12 +7,14 @@ namespace Floorbreaker.Content.Screens;
 
 /// <summary>
 /// The game scene driven to one of its screens for a look (app option --scene screens-win,
-/// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins, screens-freekeys, screens-powerup or screens-shop): the level is ended by hand once the lobby is up,
-/// and the reward is claimed as a player would, so the coins are seen flying.
+/// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins, screens-freekeys or screens-powerup): the level is ended by hand once the lobby is up,
+/// and the reward is claimed as a player would, so the coins are seen flying. The lobby's windows
+/// are opened the same way (screens-shop, screens-upgrade, screens-options, screens-rate, screens-video).
 /// </summary>
 public static class ScreensDemo
 {
-    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys", "screens-daily", "screens-login", "screens-powerup", "screens-shop"];
+    public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys", "screens-daily", "screens-login",
+        "screens-shop", "screens-upgrade", "screens-options", "screens-rate", "screens-video", "screens-powerup"];
 
     public static void Install(string name)
     {
@@ -34,11 +36,16 @@ public static class ScreensDemo
         IEnumerator Run()
         {
             GameManager? gm = null;
-            yield return new WaitUntil(() => (gm = SceneObject.Find("GameManager")?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
+            yield return new WaitUntil(() => (gm = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
             var ui = gm!.GetComponent<UIManager>()!;
             var values = gm.mainValues!;
             yield return new WaitForSeconds(1f);
             if (Mode is "screens-daily" or "screens-login") { yield return DailyScreensDemo.Run(Mode, gm); yield break; }
+            if (Mode is "screens-shop" or "screens-upgrade" or "screens-options" or "screens-rate" or "screens-video")
+            {
+                yield return LobbyWindow(gm, ui, values);
+                yield break;
+            }
             if (Mode == "screens-freekeys")
             {
                 // Two keys held: the lobby offers the third.
@@ -49,11 +56,6 @@ public static class ScreensDemo
                 // Then taken: the video, and the chest room it opens.
                 yield return new WaitForSeconds(3f);
                 ui.freeKeyButton?.GetComponent<Game.Meta.FreeKeysButton>()?.ShowAd();
-                yield break;
-            }
-            if (Mode == "screens-shop")
-            {
-                ui.OpenShop();
                 yield break;
             }
             if (Mode == "screens-powerup")
@@ -99,6 +101,38 @@ public static class ScreensDemo
             {
                 yield return new WaitForSeconds(1.5f);
                 room.BoxClick(box);
+            }
+        }
+
+        /// <summary>A lobby window opened as the player would find it: coins to spend, the window up.</summary>
+        IEnumerator LobbyWindow(GameManager gm, UIManager ui, Game.Progress.MainValues values)
+        {
+            values.coins = 2500;
+            if (Mode == "screens-upgrade")
+            {
+                values.mainLevel = Math.Max(values.mainLevel, values.levelToShowUpgradesButtons);
+                ui.ShowUIfor(GameState.Lobby);
+            }
+            ui.UpdateCoinText();
+            switch (Mode)
+            {
+                case "screens-shop": ui.OpenShop(); break;
+                case "screens-options":
+                    // Held open for the look; the panel otherwise closes itself after a few seconds.
+                    var options = Scene.Current!.FindAll<Game.Meta.OptionsUI>().First();
+                    options.openTime = float.MaxValue;
+                    options.OpenCloseOptions();
+                    break;
+                case "screens-rate":
+                    gm.rateUs?.SetActive(true);
+                    gm.rateUs?.GetComponent<Game.Tools.Fade>()?.SetActiveState(true);
+                    break;
+                case "screens-video":
+                    // A long video, so the look catches it playing.
+                    Game.Services.RewardedVideoAds.Instance.VideoSeconds = 600f;
+                    yield return new WaitUntil(Game.Services.AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable);
+                    Game.Services.AnalyticsAndAdsBrindlex.ShowRewardedVideo(_ => { });
+                    break;
             }
         }
     }

@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Effects;
 using System.Numerics;
 using Floorbreaker.Content.World;
 using Floorbreaker.Engine;
@@ -37,7 +38,7 @@ public static class ClassicRocket
         var dark = new Material(Color.FromHex("#3A3F4B"), "RocketNozzle");
         return ObjectTemplate.Build("Rocket_classic_1", root =>
         {
-            root.Layer = Layers.Rocket;
+            root.Layer = GameLayers.Rocket;
             root.AddComponent(new SphereCollider { Radius = 0.2f, IsTrigger = true });
             root.AddComponent(new Rocket
             {

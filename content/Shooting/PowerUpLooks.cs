@@ -79,7 +79,7 @@ public static class PowerUpLooks
     /// <summary>A steady emitter on the preview layer, held to the model it burns on.</summary>
     static ParticleEffect Emitter(SceneObject root, string name, Vector3 at, float rate)
     {
-        root.Layer = Engine.Layers.Preview;
+        root.Layer = GameLayers.Preview;
         var o = ObjectTemplate.CreateObject(name, root.Transform);
         o.Layer = root.Layer;
         o.Transform.LocalPosition = at;

@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Effects;
 using System.Numerics;
 using Floorbreaker.Content.World;
 using Floorbreaker.Engine;
@@ -49,7 +50,7 @@ public static class RocketModels
         var paints = PaintsOf(look);
         return ObjectTemplate.Build(look.Name, root =>
         {
-            root.Layer = Layers.Rocket;
+            root.Layer = GameLayers.Rocket;
             root.AddComponent(new SphereCollider { Radius = 0.2f, IsTrigger = true });
             root.AddComponent(new Rocket
             {

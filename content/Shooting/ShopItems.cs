@@ -169,14 +169,14 @@ public static class ShopItems
     static ObjectTemplate Preview(string name, Action<SceneObject> fill)
         => ObjectTemplate.Build(name + "_Preview", root =>
         {
-            root.Layer = Layers.Preview;
+            root.Layer = GameLayers.Preview;
             fill(root);
             OnPreviewLayer(root.Transform);
         });
 
     static void OnPreviewLayer(Transform t)
     {
-        t.SceneObject.Layer = Layers.Preview;
+        t.SceneObject.Layer = GameLayers.Preview;
         foreach (var child in t.Children) OnPreviewLayer(child);
     }
 

@@ -43,7 +43,7 @@ public static class ShotDemo
         static IEnumerator Fire()
         {
             GameManager? gm = null;
-            yield return new WaitUntil(() => (gm = SceneObject.Find("GameManager")?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
+            yield return new WaitUntil(() => (gm = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) is { levelLoaded: true, gameState: GameState.Lobby });
             yield return new WaitForSeconds(1.5f);
             var env = gm!.envContainer!.Transform;
             Place("wall", new Vector3(-2f, 0, 1.5f), new Vector3(0, 20, 0), env);

@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Effects;
 using System.Numerics;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;

@@ -2,7 +2,7 @@ namespace Floorbreaker.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory: mono samples in −1..1 at <see cref="SampleRate"/> per second. Made in
-/// code (<see cref="SynthSounds"/>) or read from a WAV file.
+/// code (see <see cref="Synth"/>) or read from a WAV file.
 /// </summary>
 public sealed class AudioClip
 {

@@ -4,7 +4,11 @@ using Floorbreaker.Engine.Physics;
 
 namespace Floorbreaker.Engine;
 
-/// <summary>Where a component is in its life. Moves only forward, except Enabled ⇄ Disabled.</summary>
+/// <summary>
+/// Where a component is in its life: made (not yet awake, e.g. in a template or on an object never
+/// active in a running scene), awake (its Awake ran), destroyed. It only moves forward. Being
+/// enabled, its OnEnable having run and its Start having run are kept beside it, not as states.
+/// </summary>
 public enum ComponentState { Created, Awake, Destroyed }
 
 /// <summary>
@@ -107,11 +111,12 @@ public abstract class Component
         return copy;
     }
 
-    // A destroyed component reads as null, like its object.
+    // Against null a destroyed component reads as null, like its object; between two components it
+    // is identity, as in Equals and the hash.
     public static bool operator ==(Component? a, Component? b)
     {
-        bool an = a is null || a.IsDestroyed, bn = b is null || b.IsDestroyed;
-        if (an || bn) return an && bn;
+        if (a is null) return b is null || b.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
         return ReferenceEquals(a, b);
     }
 

@@ -34,5 +34,11 @@ public sealed class ObjectTemplate
         return o;
     }
 
+    /// <summary>
+    /// Lets go of every template tree built so far, for a fresh start: the store's list of roots
+    /// would otherwise keep each start's templates alive. Templates still referenced stay usable.
+    /// </summary>
+    internal static void ForgetAll() => Store.ForgetRoots();
+
     public override string ToString() => $"Template {Name}";
 }

@@ -1,6 +1,6 @@
 namespace Floorbreaker.Engine;
 
-/// <summary>Assets and object templates registered under resource paths ("Corvid/UI/Money").</summary>
+/// <summary>Assets and object templates registered under resource paths ("Items/Lamp").</summary>
 public static class Resources
 {
     static readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);

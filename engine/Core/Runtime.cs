@@ -54,6 +54,9 @@ public static class Runtime
         Scene.Building = null;
         SceneManager.Reset();
         Resources.Clear();
+        ObjectTemplate.ForgetAll();
+        Layers.Reset();
+        Physics.Physics.DefaultRaycastMask = Physics.Physics.BuiltInRaycastMask;
         MainThread.Clear();
         Navigation.NavMesh.RemoveAllNavMeshData();
         Input.Reset();

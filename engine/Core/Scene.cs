@@ -51,6 +51,8 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    /// <summary>Drops the list of roots without destroying them; only for a scene that never runs.</summary>
+    internal void ForgetRoots() { if (!IsRunning) _roots.Clear(); }
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
     internal void SetRootIndex(SceneObject o, int index)
     {

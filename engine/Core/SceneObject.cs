@@ -91,9 +91,10 @@ public sealed class SceneObject
 
     // ---- components ----
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    public Component AddComponent(Component component)
+    /// <summary>Attaches a configured component and hands it back as its own type.</summary>
+    public T AddComponent<T>(T component) where T : Component
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
@@ -208,11 +209,13 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    // Destroyed objects read as null, which is how game code asks whether something is still there.
+    // Against null a destroyed object reads as null, which is how game code asks whether something
+    // is still there. Between two objects it is identity, as in Equals and the hash, so a set or
+    // dictionary keyed by objects agrees with == and still finds an object once it is destroyed.
     public static bool operator ==(SceneObject? a, SceneObject? b)
     {
-        bool an = a is null || a.IsDestroyed, bn = b is null || b.IsDestroyed;
-        if (an || bn) return an && bn;
+        if (a is null) return b is null || b.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
         return ReferenceEquals(a, b);
     }
 

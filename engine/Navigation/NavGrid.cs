@@ -33,6 +33,8 @@ internal sealed class NavGrid
     /// <summary>Cells that reach one another share an island number.</summary>
     public required int[] Island { get; init; }
     public required int IslandCount { get; init; }
+    /// <summary>The cells cut into rectangles for path searches.</summary>
+    public required NavRegions Regions { get; init; }
 
     public int CellCount => Height.Length;
     public float WalkableArea => CellCount * CellSize * CellSize;
@@ -40,7 +42,7 @@ internal sealed class NavGrid
     public static NavGrid Empty(NavMeshBuildSettings settings, Bounds bounds) => new()
     {
         Settings = settings, Bounds = bounds, Width = 0, Depth = 0, OriginX = bounds.Min.X, OriginZ = bounds.Min.Z,
-        ColumnStart = [0], CellX = [], CellZ = [], Height = [], Links = [], Island = [], IslandCount = 0,
+        ColumnStart = [0], CellX = [], CellZ = [], Height = [], Links = [], Island = [], IslandCount = 0, Regions = NavRegions.Empty,
     };
 
     public int Link(int cell, int dir) => Links[cell * 4 + dir];
@@ -120,47 +122,5 @@ internal sealed class NavGrid
             if (d < bestD) { bestD = d; best = c; point = q; }
         }
         return best;
-    }
-
-    /// <summary>
-    /// Walks the straight line from <paramref name="a"/> (inside cell <paramref name="from"/>) to
-    /// <paramref name="b"/> cell by cell along the links; the cell it arrives in, or −1 if the line
-    /// leaves walkable ground. A line through a grid corner needs both cells beside the corner.
-    /// </summary>
-    public int Trace(int from, Vector3 a, Vector3 b)
-    {
-        float cs = CellSize;
-        int cx = CellX[from], cz = CellZ[from];
-        int tx = (int)MathF.Floor((b.X - OriginX) / cs), tz = (int)MathF.Floor((b.Z - OriginZ) / cs);
-        if (tx < 0 || tz < 0 || tx >= Width || tz >= Depth) return -1;
-        float dx = b.X - a.X, dz = b.Z - a.Z;
-        int dirX = dx > 0 ? 2 : 0, dirZ = dz > 0 ? 1 : 3;
-        float tMaxX = dx > 0 ? (OriginX + (cx + 1) * cs - a.X) / dx : dx < 0 ? (OriginX + cx * cs - a.X) / dx : float.PositiveInfinity;
-        float tMaxZ = dz > 0 ? (OriginZ + (cz + 1) * cs - a.Z) / dz : dz < 0 ? (OriginZ + cz * cs - a.Z) / dz : float.PositiveInfinity;
-        float tDeltaX = dx != 0 ? cs / MathF.Abs(dx) : float.PositiveInfinity;
-        float tDeltaZ = dz != 0 ? cs / MathF.Abs(dz) : float.PositiveInfinity;
-        int nx = Math.Abs(tx - cx), nz = Math.Abs(tz - cz);
-        int cur = from;
-        while (nx > 0 || nz > 0)
-        {
-            bool inX;
-            if (nx == 0) inX = false;
-            else if (nz == 0) inX = true;
-            else if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
-            {
-                int viaX = Link(cur, dirX), viaZ = Link(cur, dirZ);
-                int m1 = viaX >= 0 ? Link(viaX, dirZ) : -1;
-                int m2 = viaZ >= 0 ? Link(viaZ, dirX) : -1;
-                if (m1 < 0 || m1 != m2) return -1;
-                cur = m1; nx--; nz--; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
-                continue;
-            }
-            else inX = tMaxX < tMaxZ;
-
-            if (inX) { cur = Link(cur, dirX); nx--; tMaxX += tDeltaX; }
-            else { cur = Link(cur, dirZ); nz--; tMaxZ += tDeltaZ; }
-            if (cur < 0) return -1;
-        }
-        return cur;
     }
 }

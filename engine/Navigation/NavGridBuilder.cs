@@ -121,8 +121,10 @@ internal static class NavGridBuilder
     }
 
     /// <summary>
-    /// Marks the cells at least the agent radius away from any edge: a chamfer distance (2 per side
-    /// step, 3 per diagonal) from the cells that miss a neighbour, in two sweeps over the grid.
+    /// Marks the cells whose square keeps at least the agent radius from any edge, measured straight
+    /// (corners of holes included): each cell learns, from its neighbours in a sweep each way over the
+    /// grid, the nearest spot beyond an edge (a missing neighbour of an edge cell), and is kept when
+    /// the gap between its square and that spot's square is wide enough.
     /// </summary>
     static bool[] Erode(OpenCells o, int[] L, int width, int depth, NavMeshBuildSettings s)
     {
@@ -130,35 +132,70 @@ internal static class NavGridBuilder
         var keep = new bool[n];
         int radius = (int)MathF.Ceiling(s.AgentRadius / s.CellSize - 1e-3f);
         if (radius <= 0) { Array.Fill(keep, true); return keep; }
-        var dist = new int[n];
+        var seedX = new int[n]; var seedZ = new int[n]; var gap = new int[n];
+        var X = o.X; var Z = o.Z;
         for (int c = 0; c < n; c++)
-            dist[c] = L[c * 4] < 0 || L[c * 4 + 1] < 0 || L[c * 4 + 2] < 0 || L[c * 4 + 3] < 0 ? 0 : int.MaxValue / 2;
+        {
+            gap[c] = int.MaxValue;
+            for (int d = 0; d < 4; d++)
+                if (L[c * 4 + d] < 0) { seedX[c] = X[c] + NavGrid.DirX[d]; seedZ[c] = Z[c] + NavGrid.DirZ[d]; gap[c] = 0; break; }
+        }
 
+        var e = new Erosion { L = L, X = X, Z = Z, Gap = gap, SeedX = seedX, SeedZ = seedZ };
         // Forward sweep: neighbours at −X and −Z, and the diagonals reached through them.
         for (int c = 0; c < n; c++)
         {
-            if (dist[c] == 0) continue;
-            int d = dist[c];
-            int a = L[c * 4 + 0];
-            if (a >= 0) { d = Math.Min(d, dist[a] + 2); int aa = L[a * 4 + 3]; if (aa >= 0) d = Math.Min(d, dist[aa] + 3); }
-            int b = L[c * 4 + 3];
-            if (b >= 0) { d = Math.Min(d, dist[b] + 2); int bb = L[b * 4 + 2]; if (bb >= 0) d = Math.Min(d, dist[bb] + 3); }
-            dist[c] = d;
+            if (gap[c] == 0) continue;
+            int a = L[c * 4 + 0], b = L[c * 4 + 3];
+            e.Learn(c, a); e.Learn(c, b);
+            if (a >= 0) e.Learn(c, L[a * 4 + 3]);
+            if (b >= 0) e.Learn(c, L[b * 4 + 2]);
         }
         // Backward sweep: +X and +Z.
         for (int c = n - 1; c >= 0; c--)
         {
-            if (dist[c] == 0) continue;
-            int d = dist[c];
-            int a = L[c * 4 + 2];
-            if (a >= 0) { d = Math.Min(d, dist[a] + 2); int aa = L[a * 4 + 1]; if (aa >= 0) d = Math.Min(d, dist[aa] + 3); }
-            int b = L[c * 4 + 1];
-            if (b >= 0) { d = Math.Min(d, dist[b] + 2); int bb = L[b * 4 + 0]; if (bb >= 0) d = Math.Min(d, dist[bb] + 3); }
-            dist[c] = d;
+            if (gap[c] == 0) continue;
+            int a = L[c * 4 + 2], b = L[c * 4 + 1];
+            e.Learn(c, a); e.Learn(c, b);
+            if (a >= 0) e.Learn(c, L[a * 4 + 1]);
+            if (b >= 0) e.Learn(c, L[b * 4 + 0]);
         }
-        int threshold = radius * 2;
-        for (int c = 0; c < n; c++) keep[c] = dist[c] >= threshold;
+        int threshold = radius * radius;
+        for (int c = 0; c < n; c++) keep[c] = gap[c] != int.MaxValue ? gap[c] >= threshold : true;
         return keep;
+    }
+
+    /// <summary>The arrays of one erosion: each cell's nearest spot beyond an edge so far, and its squared gap to it.</summary>
+    struct Erosion
+    {
+        public int[] L, X, Z, Gap, SeedX, SeedZ;
+
+        /// <summary>Squared gap in cells between the squares of cell c and spot (sx, sz).</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        readonly int GapTo(int c, int sx, int sz)
+        {
+            int dx = Math.Max(0, Math.Abs(X[c] - sx) - 1), dz = Math.Max(0, Math.Abs(Z[c] - sz) - 1);
+            return dx * dx + dz * dz;
+        }
+
+        /// <summary>Cell c takes neighbour m's spot when it is nearer; an edge cell offers every spot it misses.</summary>
+        public readonly void Learn(int c, int m)
+        {
+            if (m < 0 || Gap[m] == int.MaxValue) return;
+            if (Gap[m] != 0)
+            {
+                int g = GapTo(c, SeedX[m], SeedZ[m]);
+                if (g < Gap[c]) { Gap[c] = g; SeedX[c] = SeedX[m]; SeedZ[c] = SeedZ[m]; }
+                return;
+            }
+            for (int d = 0; d < 4; d++)
+            {
+                if (L[m * 4 + d] >= 0) continue;
+                int sx = X[m] + NavGrid.DirX[d], sz = Z[m] + NavGrid.DirZ[d];
+                int g = GapTo(c, sx, sz);
+                if (g < Gap[c]) { Gap[c] = g; SeedX[c] = sx; SeedZ[c] = sz; }
+            }
+        }
     }
 
     static NavGrid Finish(OpenCells o, int[] oldLinks, bool[] keep, int width, int depth, NavMeshBuildSettings s, Bounds bounds)
@@ -191,6 +228,7 @@ internal static class NavGridBuilder
         {
             Settings = s, Bounds = bounds, Width = width, Depth = depth, OriginX = bounds.Min.X, OriginZ = bounds.Min.Z,
             ColumnStart = columnStart, CellX = cx, CellZ = cz, Height = height, Links = links, Island = island, IslandCount = islands,
+            Regions = NavRegions.Build(width, depth, columnStart, cz, links, bounds.Min.X, bounds.Min.Z, s.CellSize),
         };
     }
 

@@ -12,6 +12,8 @@ internal sealed class SpanHeightfield
 
     /// <summary>First span of each column (x + z·Width), or −1.</summary>
     public int[] Heads = [];
+    /// <summary>Last (highest) span of each column, valid where the column has one: most solid arrives above what is there.</summary>
+    int[] _tails = [];
     public float[] Bottom = new float[1024];
     public float[] Top = new float[1024];
     public bool[] Walkable = new bool[1024];
@@ -22,7 +24,7 @@ internal sealed class SpanHeightfield
     {
         Width = width; Depth = depth; OriginX = originX; OriginZ = originZ; CellSize = cellSize;
         int cells = width * depth;
-        if (Heads.Length < cells) Heads = new int[cells];
+        if (Heads.Length < cells) { Heads = new int[cells]; _tails = new int[cells]; }
         Array.Fill(Heads, -1, 0, cells);
         _count = 0;
         _free = -1;
@@ -35,7 +37,16 @@ internal sealed class SpanHeightfield
     /// </summary>
     public void Add(int column, float bottom, float top, bool walkable, float stepHeight)
     {
-        int prev = -1, cur = Heads[column];
+        int head = Heads[column];
+        if (head == -1 || bottom > Top[_tails[column]])
+        {
+            int a = Allocate();
+            Bottom[a] = bottom; Top[a] = top; Walkable[a] = walkable; Next[a] = -1;
+            if (head == -1) Heads[column] = a; else Next[_tails[column]] = a;
+            _tails[column] = a;
+            return;
+        }
+        int prev = -1, cur = head;
         while (cur != -1)
         {
             if (Bottom[cur] > top) break;
@@ -52,6 +63,7 @@ internal sealed class SpanHeightfield
         int s = Allocate();
         Bottom[s] = bottom; Top[s] = top; Walkable[s] = walkable; Next[s] = cur;
         if (prev == -1) Heads[column] = s; else Next[prev] = s;
+        if (cur == -1) _tails[column] = s;
     }
 
     int Allocate()

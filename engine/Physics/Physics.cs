@@ -16,6 +16,15 @@ public static class Physics
     /// <summary>Whether ray casts and overlaps find trigger colliders when a call doesn't say.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>What a ray cast tests when a call gives no mask, before the game says more: everything but the ignore-ray layer.</summary>
+    public const int BuiltInRaycastMask = ~(1 << Layers.IgnoreRaycast);
+
+    /// <summary>
+    /// The layers a ray cast tests when a call gives no mask. A game leaves out its own layers here
+    /// (its projectiles, say) when it registers its content.
+    /// </summary>
+    public static int DefaultRaycastMask { get; set; } = BuiltInRaycastMask;
+
     // Bit b of entry a is set when layer a meets layer b; kept symmetric.
     static readonly uint[] LayerMasks = CreateFullMatrix();
 
@@ -57,11 +66,12 @@ public static class Physics
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
     }
 
-    /// <summary>Back to the defaults: standard gravity, every layer meets every layer, queries see triggers.</summary>
+    /// <summary>Back to the defaults: standard gravity, every layer meets every layer, queries see triggers, the built-in ray mask.</summary>
     public static void ResetSettings()
     {
         Gravity = DefaultGravity;
         QueriesHitTriggers = true;
+        DefaultRaycastMask = BuiltInRaycastMask;
         Array.Fill(LayerMasks, uint.MaxValue);
     }
 
@@ -69,9 +79,9 @@ public static class Physics
 
     static PhysicsWorld? CurrentWorld => Scene.Current?.Physics;
 
-    /// <summary>The first collider along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    /// <summary>The first collider along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/> (no mask: <see cref="DefaultRaycastMask"/>).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, bool? includeTriggers = null)
+        int? layerMask = null, bool? includeTriggers = null)
     {
         var world = CurrentWorld;
         if (world == null) { hit = default; return false; }
@@ -79,11 +89,11 @@ public static class Physics
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, bool? includeTriggers = null)
+        int? layerMask = null, bool? includeTriggers = null)
         => Raycast(origin, direction, out _, maxDistance, layerMask, includeTriggers);
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, bool? includeTriggers = null)
+        int? layerMask = null, bool? includeTriggers = null)
         => Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, includeTriggers);
 
     /// <summary>Every collider touching the sphere, each once.</summary>

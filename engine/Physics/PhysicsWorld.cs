@@ -121,11 +121,11 @@ public sealed class PhysicsWorld
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>; shapes the ray starts inside are not seen.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, bool? includeTriggers = null)
+        int? layerMask = null, bool? includeTriggers = null)
     {
         Flush();
         if (_world == null) { hit = default; return false; }
-        return _queries.Raycast(_world, origin, direction, out hit, maxDistance, layerMask, includeTriggers ?? Physics.QueriesHitTriggers);
+        return _queries.Raycast(_world, origin, direction, out hit, maxDistance, layerMask ?? Physics.DefaultRaycastMask, includeTriggers ?? Physics.QueriesHitTriggers);
     }
 
     /// <summary>Every collider touching the sphere, each once.</summary>

@@ -12,12 +12,30 @@ public static class AppSettings
     public const string FileName = "settings.json";
     static Dictionary<string, JsonElement>? _values;
 
-    public static int GetInt(string name, int fallback)
+    /// <summary>
+    /// A whole-number setting from <paramref name="min"/> to <paramref name="max"/>. A value that
+    /// can't be used (not a whole number, out of range) is logged with the value used instead: the
+    /// file's value when the environment's is bad, else <paramref name="fallback"/>.
+    /// </summary>
+    public static int GetInt(string name, int fallback, int min = int.MinValue, int max = int.MaxValue)
     {
-        var env = Environment.GetEnvironmentVariable("FLOORBREAKER_" + name.ToUpperInvariant());
-        if (int.TryParse(env, out int fromEnv)) return fromEnv;
-        return Values().TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : fallback;
+        int fromFile = fallback;
+        if (Values().TryGetValue(name, out var v))
+        {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max) fromFile = n;
+            else Log.Warning($"Setting {name} in {FileName} is {v.GetRawText()}, not {Expected(min, max)}; using {fallback}");
+        }
+        var envName = "FLOORBREAKER_" + name.ToUpperInvariant();
+        var env = Environment.GetEnvironmentVariable(envName);
+        if (string.IsNullOrEmpty(env)) return fromFile;
+        if (int.TryParse(env, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int fromEnv) && fromEnv >= min && fromEnv <= max)
+            return fromEnv;
+        Log.Warning($"Setting {envName} is '{env}', not {Expected(min, max)}; using {fromFile}");
+        return fromFile;
     }
+
+    static string Expected(int min, int max)
+        => min == int.MinValue && max == int.MaxValue ? "a whole number" : $"a whole number from {min} to {max}";
 
     /// <summary>A text setting; numbers in the file are read as their text.</summary>
     public static string GetString(string name, string fallback)

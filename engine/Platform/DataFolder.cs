@@ -1,8 +1,17 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
 namespace Floorbreaker.Engine;
 
-/// <summary>The game's private data folder: --data-dir, else $XDG_DATA_HOME/Floorbreaker (or ~/.local/share/Floorbreaker).</summary>
+/// <summary>
+/// The game's private data folder: --data-dir, else $XDG_DATA_HOME/Floorbreaker (a relative
+/// XDG_DATA_HOME is ignored, as the XDG rules say), else ~/.local/share/Floorbreaker.
+/// </summary>
 public static class DataFolder
 {
+    /// <summary>What the last good copy of a file is called: its name and this ending.</summary>
+    public const string BackupEnding = ".bak";
+
     static string? _path;
 
     public static string Path
@@ -14,17 +23,37 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Keeps the player's files in <paramref name="path"/>, made if missing. Throws
+    /// <see cref="DataFolderException"/> with a one-line reason when it can't be a folder.
+    /// </summary>
     public static void Use(string path)
     {
-        _path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(_path);
+        if (string.IsNullOrWhiteSpace(path)) throw new DataFolderException("the data folder name is empty");
+        string full;
+        try { full = System.IO.Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException($"'{path}' is not a usable folder name ({e.Message})");
+        }
+        if (System.IO.File.Exists(full)) throw new DataFolderException($"'{path}' is a file, not a folder");
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataFolderException($"'{path}' can't be made ({e.Message})");
+        }
+        _path = full;
     }
 
     static string DefaultPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(root)) root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        // The XDG rules: a relative path there is invalid and is ignored.
+        var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root) || !System.IO.Path.IsPathFullyQualified(root))
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return System.IO.Path.Combine(root, "Floorbreaker");
     }
 
@@ -42,18 +71,83 @@ public static class DataFolder
         return System.IO.File.Exists(f) ? System.IO.File.ReadAllText(f) : null;
     }
 
-    /// <summary>Writes through a temporary file and a rename, so a crash never leaves half a file.</summary>
+    /// <summary>
+    /// Writes so that neither a crash nor a power cut leaves half a file: the text goes to a
+    /// temporary file that is flushed to the disk, the folder is flushed, the old file becomes
+    /// "<paramref name="name"/>.bak" (the last good copy) and the new one takes its name, and the
+    /// folder is flushed again. Throws on failure, leaving the old file as it was.
+    /// </summary>
     public static void WriteAllText(string name, string text)
     {
         var f = File(name);
         var tmp = f + ".tmp";
-        System.IO.File.WriteAllText(tmp, text);
-        System.IO.File.Move(tmp, f, overwrite: true);
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = new System.Text.UTF8Encoding(false).GetBytes(text);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            FlushFolder();
+            if (System.IO.File.Exists(f)) System.IO.File.Replace(tmp, f, f + BackupEnding, ignoreMetadataErrors: true);
+            else System.IO.File.Move(tmp, f);
+            FlushFolder();
+        }
+        catch
+        {
+            try { if (System.IO.File.Exists(tmp)) System.IO.File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
+    /// <summary>Deletes the file and its last good copy.</summary>
     public static void Delete(string name)
     {
         var f = File(name);
         if (System.IO.File.Exists(f)) System.IO.File.Delete(f);
+        if (System.IO.File.Exists(f + BackupEnding)) System.IO.File.Delete(f + BackupEnding);
     }
+
+    /// <summary>
+    /// Moves a file out of the way under "<paramref name="name"/>.<paramref name="label"/>-&lt;time&gt;"
+    /// (a number added if that is taken); returns the new name, or null when it couldn't be moved.
+    /// </summary>
+    public static string? SetAside(string name, string label)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            for (int n = 0; n < 100; n++)
+            {
+                var aside = $"{name}.{label}-{stamp}" + (n == 0 ? "" : $"-{n}");
+                if (System.IO.File.Exists(File(aside)) || Directory.Exists(File(aside))) continue;
+                var from = File(name);
+                if (Directory.Exists(from)) Directory.Move(from, File(aside));
+                else System.IO.File.Move(from, File(aside));
+                FlushFolder();
+                return aside;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"{name} not moved aside: {e.Message}"); }
+        return null;
+    }
+
+    /// <summary>Makes the folder's list of names durable (a rename is only safe once it is on the disk).</summary>
+    static void FlushFolder()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = open(Path, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc")] static extern int close(int fd);
 }

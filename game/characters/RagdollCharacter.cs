@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Navigation;
@@ -10,24 +9,18 @@ using Floorbreaker.Game.World;
 namespace Floorbreaker.Game.Characters;
 
 /// <summary>
-/// What enemies and friends share: standing, walking a route on the navigation mesh, hanging from a
-/// rope, the checks that kill a character that lost its floor or was tipped over, and the switch
-/// into a ragdoll. <see cref="BadMan"/> and <see cref="GoodMan"/> add how a death is counted.
+/// What enemies and friends add to the walker: hanging from a rope, the checks that kill a character
+/// that lost its floor or was tipped over, and a rifle that drops at death. <see cref="BadMan"/> and
+/// <see cref="GoodMan"/> add how a death is counted.
 /// </summary>
-public abstract class RagdollCharacter : Component
+public abstract class RagdollCharacter : RouteWalker
 {
-    public const float ArrivalDistance = 0.7f;
     public const float DropToDie = 0.1f;
     public const float TiltToDie = 25f;
     /// <summary>Angles read back through rotations carry this much rounding; 25° must still read as 25°.</summary>
     const float AngleRounding = 1e-3f;
-    public const float FallOutHeight = -30f;
 
     // Set per character in the level template.
-    public AnimatorController? idleAnimatorController;
-    public AnimatorController? walkAnimatorController;
-    public bool dontMove;
-    public SceneObject? waypointsContainer;
     public SceneObject? rifle;
     public bool onTheRope;
     public RopeConnectPoint ropeConnectPoint;
@@ -36,24 +29,10 @@ public abstract class RagdollCharacter : Component
     public SceneObject? rightHand;
     public SceneObject? body;
 
-    // Run time.
-    public List<Transform> waypointsList = new();
-    public float distance;
-    [NotCopied] public NavMeshAgent? navAgent;
-    [NotCopied] public Animator? animator;
-    public float extraRotationSpeed = 2f;
-    public bool isAlive = true;
-    public int currentWaypoint;
-    [NotCopied] public GameManager? gameManager;
-    public float startPositionY;
-
-    /// <summary>True while the route routine runs.</summary>
-    public bool IsWalking { get; private set; }
-
     protected override void Start()
     {
         startPositionY = Transform.Position.Y;
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         OnFoundGameManager();
         RagDollControl(false);
         UpdateWaypoints();
@@ -84,26 +63,17 @@ public abstract class RagdollCharacter : Component
     /// <summary>Counts the character in as it starts.</summary>
     protected abstract void Register();
 
-    /// <summary>The wait before the route is first walked.</summary>
-    protected abstract object FirstRouteWait();
-
-    /// <summary>Whether the route is read again from the container when walking starts.</summary>
-    protected virtual bool RebuildRouteOnWalk => true;
-
-    /// <summary>Whether a stop reaches an agent that is switched off.</summary>
-    protected virtual bool StopsDisabledAgent => false;
-
-    /// <summary>Extra playback speed of the walk on top of the agent's speed; null leaves the animator alone.</summary>
-    protected virtual float? AnimSpeedCorrection => null;
-
     /// <summary>Whether a character hanging from a rope is still removed when it falls out of the world.</summary>
     protected abstract bool RemovedOnRopeWhenFallen { get; }
 
-    /// <summary>A character still alive left the world at the bottom.</summary>
-    protected abstract void FellOut();
+    protected sealed override bool RemovedWhenFallen => !onTheRope || RemovedOnRopeWhenFallen;
 
-    /// <summary>Killed by a blast, a ragdoll bone's forwarder, or its own checks; acts once.</summary>
-    public abstract void HitCharacterByRocket();
+    // The bones carry the body once limp, and a blast on any of them reaches the character.
+    protected sealed override bool DropsOwnBodyWhenLimp => true;
+    protected sealed override bool BonesForwardHits => true;
+
+    /// <summary>A character still alive left the world at the bottom.</summary>
+    protected abstract override void FellOut();
 
     IEnumerator StartWalking()
     {
@@ -112,101 +82,11 @@ public abstract class RagdollCharacter : Component
         SetBoxCollider(true);
         yield return WaitForEndOfFrame.Instance;
         SetController(walkAnimatorController);
-        StartRoutine(Route());
+        StartRoute();
     }
 
-    /// <summary>
-    /// Walks the route: one physics step checks that the current point can still be reached (and
-    /// whether it was reached), the next hands it to the agent. Points cut off by broken floor drop
-    /// out; a route down to one point leaves the walker standing.
-    /// </summary>
-    IEnumerator Route()
+    protected override void AfterWalk()
     {
-        IsWalking = true;
-        try
-        {
-            yield return FirstRouteWait();
-            if (navAgent != null) navAgent.Enabled = true;
-            if (RebuildRouteOnWalk) UpdateWaypoints();
-            if (waypointsList.Count == 0) yield break;
-            var path = new NavMeshPath();
-
-            while (isAlive && !dontMove)
-            {
-                if (currentWaypoint >= waypointsList.Count) currentWaypoint = 0;
-                var point = waypointsList[currentWaypoint];
-                if (path.Status != NavMeshPathStatus.Complete && navAgent != null && navAgent.IsOnNavMesh)
-                {
-                    navAgent.CalculatePath(point.Position, path);
-                    yield return WaitForFixedUpdate.Instance;
-                    distance = Vector3.Distance(Transform.Position, point.Position);
-                    bool complete = path.Status == NavMeshPathStatus.Complete;
-                    if (!complete) waypointsList.Remove(point);
-                    if (!complete || distance <= ArrivalDistance)
-                    {
-                        currentWaypoint++;
-                        if (currentWaypoint >= waypointsList.Count) currentWaypoint = 0;
-                        path.ClearCorners();
-                        StopAgent();
-                    }
-                    if (waypointsList.Count <= 1)
-                    {
-                        StopAgent();
-                        dontMove = true;
-                        yield break;
-                    }
-                }
-                else
-                {
-                    if (!isAlive && navAgent != null && navAgent.Enabled)
-                    {
-                        StopAgent();
-                        dontMove = true;
-                        yield break;
-                    }
-                    if (navAgent == null || !navAgent.Enabled) yield break;
-                    navAgent.IsStopped = false;
-                    navAgent.SetDestination(point.Position);
-                    yield return WaitForFixedUpdate.Instance;
-                    path.ClearCorners();
-                }
-            }
-            yield return WaitForFixedUpdate.Instance;
-        }
-        finally { IsWalking = false; }
-    }
-
-    void StopAgent()
-    {
-        if (navAgent == null) return;
-        if (navAgent.Enabled || StopsDisabledAgent) navAgent.IsStopped = true;
-    }
-
-    protected override void Update()
-    {
-        if (dontMove)
-        {
-            if (isAlive) SetController(idleAnimatorController);
-        }
-        else if (isAlive)
-        {
-            if (AnimSpeedCorrection is { } correction && animator != null && navAgent != null)
-                animator.Speed = navAgent.DesiredVelocity.Length() + correction;
-            Turn();
-        }
-
-        if (Transform.Position.Y <= FallOutHeight && (!onTheRope || RemovedOnRopeWhenFallen))
-        {
-            if (isAlive)
-            {
-                // Gone for good: no later check may count this character a second time.
-                FellOut();
-                isAlive = false;
-            }
-            Destroy(SceneObject);
-            return;
-        }
-
         if (startPositionY - Transform.Position.Y >= DropToDie) HitCharacterByRocket();
 
         if (!onTheRope)
@@ -218,105 +98,9 @@ public abstract class RagdollCharacter : Component
             if (z >= limit || z <= -limit) HitCharacterByRocket();
         }
 
-        if (!dontMove && isAlive && LostGround()) dontMove = true;
-
-        if (dontMove && navAgent != null && navAgent.Enabled)
-        {
-            navAgent.Enabled = false;
-            var rb = GetComponent<RigidBody>();
-            if (rb != null) rb.IsKinematic = false;
-        }
-    }
-
-    /// <summary>
-    /// A walker whose floor broke away is off the mesh with nothing under its feet; it lets go of
-    /// the agent so it falls (and dies of the drop) rather than hang in the air.
-    /// </summary>
-    bool LostGround()
-    {
-        if (!IsWalking || navAgent == null || !navAgent.Enabled || navAgent.IsOnNavMesh) return false;
-        foreach (var hit in Engine.Physics.Physics.OverlapSphere(Transform.Position - new Vector3(0, 0.15f, 0), 0.2f))
-            if (!hit.IsTrigger && !IsOwn(hit)) return false;
-        return true;
-    }
-
-    bool IsOwn(Collider c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-            if (t == Transform) return true;
-        return false;
-    }
-
-    /// <summary>Turns toward where the agent steers, a little each frame.</summary>
-    void Turn()
-    {
-        if (navAgent == null || !navAgent.Enabled) return;
-        var direction = navAgent.SteeringTarget - Transform.Position;
-        // Level turns only: leaning toward a step would read as being tipped over.
-        direction.Y = 0;
-        if (direction.LengthSquared() < 1e-8f) return;
-        var look = MathUtil.LookRotation(Vector3.Normalize(direction));
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathF.Min(1f, extraRotationSpeed * Time.DeltaTime));
-    }
-
-    /// <summary>Reads the route again: the container's direct children, in order.</summary>
-    public void UpdateWaypoints()
-    {
-        waypointsList.Clear();
-        if (waypointsContainer == null) return;
-        var t = waypointsContainer.Transform;
-        for (int i = 0; i < t.ChildCount; i++) waypointsList.Add(t.GetChild(i));
-    }
-
-    /// <summary>Ragdoll on: the bones fall as free bodies and the animation stops. Off: the bones follow the animation.</summary>
-    public void RagDollControl(bool ragDollState)
-    {
-        SelectAllChildren(Transform, ragDollState);
-        if (!ragDollState) return;
-        if (animator != null || (animator = GetComponent<Animator>()) != null) animator.Enabled = false;
-        var own = GetComponent<RigidBody>();
-        if (own != null)
-        {
-            // Out of the world now; the component itself goes at the end of the frame.
-            own.Enabled = false;
-            Destroy(own);
-        }
-    }
-
-    /// <summary>Every descendant, each before its own children.</summary>
-    public void SelectAllChildren(Transform root, bool state)
-    {
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            var child = root.GetChild(i);
-            RagdollInObgectState(child, state);
-            SelectAllChildren(child, state);
-        }
-    }
-
-    public void RagdollInObgectState(Transform part, bool state)
-    {
-        var obj = part.SceneObject;
-        var rb = obj.GetComponent<RigidBody>();
-        if (state)
-        {
-            if (rb != null)
-            {
-                rb.MaxDepenetrationVelocity = 1f;
-                rb.UseGravity = true;
-                rb.IsKinematic = false;
-                if (obj.GetComponent<ChildColliders>() == null)
-                    obj.AddComponent(new ChildColliders { parent = SceneObject });
-            }
-        }
-        else if (rb != null)
-        {
-            rb.UseGravity = false;
-            rb.IsKinematic = true;
-        }
-        foreach (var c in obj.GetComponents<CapsuleCollider>()) c.Enabled = state;
-        foreach (var c in obj.GetComponents<BoxCollider>()) c.Enabled = state;
-        foreach (var c in obj.GetComponents<SphereCollider>()) c.Enabled = state;
+        LetGoIfGroundLost();
+        // A standing character, or a walker that finished its route, is a free body.
+        if (dontMove) ReleaseAgent();
     }
 
     /// <summary>Hangs the character from its rope as a ragdoll held by one bone.</summary>
@@ -375,17 +159,6 @@ public abstract class RagdollCharacter : Component
         }
         var env = gameManager?.envContainer;
         rifle.Transform.SetParent(env != null ? env.Transform : null, true);
-    }
-
-    void SetBoxCollider(bool on)
-    {
-        var box = GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = on;
-    }
-
-    void SetController(AnimatorController? controller)
-    {
-        if (animator != null && controller != null) animator.RuntimeController = controller;
     }
 
     /// <summary>The angle's remainder after division by 360, with 360 taken off above 180.</summary>

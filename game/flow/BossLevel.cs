@@ -28,7 +28,7 @@ public sealed class BossLevel : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager");
+        gameManager = SceneObject.Find(GameManager.ObjectName);
         var gm = gameManager?.GetComponent<GameManager>();
         levelContainer = gm?.levelContainer;
         if (gm != null) gm.floorHeight = floorHeight;

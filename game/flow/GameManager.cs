@@ -19,6 +19,9 @@ namespace Floorbreaker.Game.Flow;
 /// </summary>
 public sealed class GameManager : Component
 {
+    /// <summary>The name of the object the game manager and the other permanent components sit on; components find one another through it.</summary>
+    public const string ObjectName = "GameManager";
+
     /// <summary>The object "GameManager", for code that has no reference of its own.</summary>
     public static SceneObject? gameManager;
 
@@ -85,7 +88,7 @@ public sealed class GameManager : Component
     public CreativeFour? CreativeFour => GetComponent<CreativeFour>();
 
     /// <summary>The level as analytics names it: "Level_" and the number the player sees.</summary>
-    public string LevelName => "Level_" + ((mainValues?.mainLevel ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string LevelName => "Level_" + MainValues.Plus(mainValues?.mainLevel ?? 0, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     Player? PlayerGun => player != null ? player.GetComponent<Player>() : null;
 
@@ -104,11 +107,12 @@ public sealed class GameManager : Component
         Vibration.Init();
         if (firstStart)
         {
-            AnalyticsAndAdsBrindlex.ApplicationInstalled();
+            // The first start's state is one write, and the install is reported once it is kept:
+            // a kill before it leaves a first start to come, never a half-set one or a second report.
             firstStart = false;
-            loadSave?.SaveGame();
             DailyReward.InitDailyReward();
             loadSave?.SaveGame();
+            AnalyticsAndAdsBrindlex.ApplicationInstalled();
         }
         else
         {
@@ -303,7 +307,7 @@ public sealed class GameManager : Component
         uIManager?.AddNewKey();
         // The level number the player sees, so a key taken on the very first level (mainLevel 0)
         // still counts as taken: 0 must keep meaning "none".
-        mainValues.getKeyOnLevel = mainValues.mainLevel + 1;
+        mainValues.getKeyOnLevel = MainValues.Plus(mainValues.mainLevel, 1);
         loadSave?.SaveGame();
     }
 

@@ -42,7 +42,7 @@ public sealed class LevelManager : Component
     void FindGameManager()
     {
         if (gameManagerObject != null) return;
-        gameManagerObject = SceneObject.Find("GameManager");
+        gameManagerObject = SceneObject.Find(GameManager.ObjectName);
         if (gameManagerObject == null) return;
         gameManager = gameManagerObject.GetComponent<GameManager>();
         mainValues = gameManagerObject.GetComponent<MainValues>();
@@ -110,8 +110,8 @@ public sealed class LevelManager : Component
     {
         FindGameManager();
         if (mainValues == null) return;
-        mainValues.mainLevel++;
-        mainValues.stableCoinsForLevel += mainValues.coinsIncrement;
+        mainValues.mainLevel = MainValues.Plus(mainValues.mainLevel, 1);
+        mainValues.stableCoinsForLevel = MainValues.Plus(mainValues.stableCoinsForLevel, mainValues.coinsIncrement);
         mainValues.RecalculateCoinsForLevel();
 
         if (mainValues.stageLevel != BossStage)

@@ -63,7 +63,7 @@ public sealed class ChestBox : Component
 
     void TakeReferences()
     {
-        var owner = gameManagerObject ?? SceneObject.Find("GameManager");
+        var owner = gameManagerObject ?? SceneObject.Find(GameManager.ObjectName);
         if (owner == null) return;
         mainValues ??= owner.GetComponent<MainValues>();
         gameManager ??= owner.GetComponent<GameManager>();
@@ -157,7 +157,7 @@ public sealed class ChestBox : Component
         if (id != prizeBoxId || noPrize || item == null)
         {
             float share = CoinShares[Rng.Range(0, CoinShares.Length)];
-            int payout = (int)MathF.Round(values.coinsForLevel * share, MidpointRounding.ToEven);
+            int payout = MainValues.Whole(MathF.Round(values.coinsForLevel * share, MidpointRounding.ToEven));
             SetBoxAmount(id, "+" + Math.Max(payout, 1).ToString(CultureInfo.InvariantCulture));
             StartPayout(payout, boxes[id]);
         }

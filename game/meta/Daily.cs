@@ -63,9 +63,9 @@ public sealed class Daily : Component
     public static void PassedLevel() => passedLevels++;
     public static void ItemPurchased() => itemsPurchased++;
     public static void BoxOpen() => openBoxes++;
-    public static void MoneyEarned(int addMoney) => moneyEarned += addMoney;
+    public static void MoneyEarned(int addMoney) => moneyEarned = MainValues.Plus(moneyEarned, addMoney);
 
-    static SceneObject? Owner => SceneObject.Find("GameManager");
+    static SceneObject? Owner => SceneObject.Find(GameManager.ObjectName);
     static MainValues? Values => Owner?.GetComponent<MainValues>() ?? MainValues.mainValues;
     static void Save() => Owner?.GetComponent<LoadSave>()?.SaveGame();
 
@@ -94,7 +94,7 @@ public sealed class Daily : Component
     }
 
     /// <summary>Single-precision product, rounded half to even (15 × 1.5 = 22.5 gives 22).</summary>
-    static int Times(int value, float factor) => (int)MathF.Round(value * factor, MidpointRounding.ToEven);
+    static int Times(int value, float factor) => MainValues.Whole(MathF.Round(value * factor, MidpointRounding.ToEven));
 
     /// <summary>Coins a slot's quest pays, in whole tens.</summary>
     public static int PrizeFor(DailyQuestType slot, int cfl) => slot switch

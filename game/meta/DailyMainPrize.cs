@@ -40,7 +40,7 @@ public sealed class DailyMainPrize : Component
     static bool _paying;
     bool _videoShowing;
 
-    static SceneObject? Owner => SceneObject.Find("GameManager");
+    static SceneObject? Owner => SceneObject.Find(GameManager.ObjectName);
 
     bool _refreshed;
 
@@ -131,7 +131,7 @@ public sealed class DailyMainPrize : Component
         {
             _paying = true;
             claimLayout?.SetActive(false);
-            DailyMainPrize.RunPayout(this, ClaimCoroutine(values.coinsForLevel * 3));
+            DailyMainPrize.RunPayout(this, ClaimCoroutine(MainValues.Times(values.coinsForLevel, 3)));
             return;
         }
         UnequipAllGuns(values);

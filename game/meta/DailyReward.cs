@@ -55,7 +55,7 @@ public sealed class DailyReward : Component
     public SceneObject? coinCollectPoint;
     public SceneObject? claimPrizeLayout;
 
-    static SceneObject? Owner => SceneObject.Find("GameManager");
+    static SceneObject? Owner => SceneObject.Find(GameManager.ObjectName);
 
     /// <summary>At the very first start: step 1 comes tomorrow, then one step a day.</summary>
     public static void InitDailyReward()

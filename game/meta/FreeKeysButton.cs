@@ -24,7 +24,7 @@ public sealed class FreeKeysButton : Component
 
     protected override void OnEnable()
     {
-        mainValues = SceneObject.Find("GameManager")?.GetComponent<MainValues>();
+        mainValues = SceneObject.Find(GameManager.ObjectName)?.GetComponent<MainValues>();
         _requested = false;
         if (GetComponent<Button>() is { } button) button.Interactable = true;
         if (mainValues == null || mainValues.keys != 2)
@@ -38,7 +38,7 @@ public sealed class FreeKeysButton : Component
     public void ShowAd()
     {
         if (_requested) return;
-        var owner = SceneObject.Find("GameManager");
+        var owner = SceneObject.Find(GameManager.ObjectName);
         var ui = owner?.GetComponent<UIManager>();
         _requested = true;
         SetBlocked(owner, true);

@@ -20,7 +20,7 @@ public sealed class QuestUI : Component
     public SceneObject? completedText;
     public GameManager? gameManager;
 
-    protected override void Awake() => gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+    protected override void Awake() => gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
 
     public void QuestName(string text) { if (questText != null) questText.Value = text; }
 

@@ -41,13 +41,13 @@ public sealed class RandomPrize : Component
 
     protected override void Awake()
     {
-        var owner = SceneObject.Find("GameManager");
+        var owner = SceneObject.Find(GameManager.ObjectName);
         mainValues = owner?.GetComponent<MainValues>();
         gameManager = owner?.GetComponent<GameManager>();
     }
 
     MainValues? Values => mainValues ??= MainValues.mainValues;
-    SceneObject? Owner => gameManager != null ? gameManager.SceneObject : SceneObject.Find("GameManager");
+    SceneObject? Owner => gameManager != null ? gameManager.SceneObject : SceneObject.Find(GameManager.ObjectName);
 
     /// <summary>Sets the window up for this win: the next Legendary rocket turning in its preview, or the coins.</summary>
     public void UpdatePrize()
@@ -63,7 +63,7 @@ public sealed class RandomPrize : Component
         {
             moneyBar?.SetActive(true);
             lastMoney?.SetActive(true);
-            SetMoneyText("+ " + (values.coinsForLevel * CoinLevels).ToString(CultureInfo.InvariantCulture));
+            SetMoneyText("+ " + (MainValues.Times(values.coinsForLevel, CoinLevels)).ToString(CultureInfo.InvariantCulture));
             return;
         }
         moneyBar?.SetActive(false);
@@ -93,7 +93,7 @@ public sealed class RandomPrize : Component
             {
                 if (claimButton != null) claimButton.Interactable = false;
                 if (claimNoButton != null) claimNoButton.Interactable = false;
-                StartRoutine(ClaimCoroutine(values.coinsForLevel * CoinLevels));
+                StartRoutine(ClaimCoroutine(MainValues.Times(values.coinsForLevel, CoinLevels)));
                 return;
             }
             foreach (var list in new[] { values.classicBulletsList, values.epicBulletsList, values.legendaryBulletsList })

@@ -1,4 +1,5 @@
 using Floorbreaker.Engine;
+using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Tools;
 
@@ -57,7 +58,7 @@ public sealed class RateUs : Component
 
     void Save()
     {
-        var save = loadSave ?? SceneObject.Find("GameManager")?.GetComponent<LoadSave>();
+        var save = loadSave ?? SceneObject.Find(GameManager.ObjectName)?.GetComponent<LoadSave>();
         save?.SaveGame();
     }
 }

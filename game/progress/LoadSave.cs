@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Floorbreaker.Engine;
@@ -28,10 +27,10 @@ public sealed class LoadSave : Component
     public const int TierItems = 9, LegendaryItems = 6;
 
     /// <summary>
-    /// The scrambling key (low 8 bits used); files written with another key can't be read.
-    /// Comes from the app's settings so it isn't fixed in the code.
+    /// The scrambling key, 0 to 255; files written with another key can't be read. Comes from the
+    /// app's settings so it isn't fixed in the code; a value out of range is logged and 77 is used.
     /// </summary>
-    public static int key = AppSettings.GetInt("SaveScrambleKey", 77) & 0xFF;
+    public static int key = AppSettings.GetInt("SaveScrambleKey", 77, 0, 255);
 
     /// <summary>Compact, fields in declaration order; letters beyond ASCII are written as they are, not escaped.</summary>
     public static readonly JsonSerializerOptions Json = new()
@@ -50,7 +49,7 @@ public sealed class LoadSave : Component
 
     protected override void Awake()
     {
-        var owner = SceneObject.Find("GameManager");
+        var owner = SceneObject.Find(GameManager.ObjectName);
         gameManager = owner?.GetComponent<GameManager>();
         mainValues = owner?.GetComponent<MainValues>();
     }
@@ -63,259 +62,206 @@ public sealed class LoadSave : Component
         return new string(chars);
     }
 
-    public static bool SaveExists => File.Exists(DataFolder.File(FileName));
+    /// <summary>A save (or its last good copy) is there to resume.</summary>
+    public static bool SaveExists => File.Exists(DataFolder.File(FileName)) || File.Exists(DataFolder.File(BackupName));
+
+    /// <summary>The last good save, kept beside the save at every write.</summary>
+    public const string BackupName = FileName + DataFolder.BackupEnding;
+
+    /// <summary>Why the last save failed, in a few words; null while saves succeed.</summary>
+    public string? saveProblem;
+
+    /// <summary>Raised when saving starts failing (with the reason) and when it works again (null).</summary>
+    public event Action<string?>? SaveStateChanged;
 
     public void SaveGame()
     {
         Log.Info("Game Saved");
         PrepareData();
         var text = EncryptDecrypt(JsonSerializer.Serialize(savedData, Json));
-        // The write goes through a temporary file, so a failure leaves the last good save in place.
+        // A failed write leaves the last good save in place; the next save tries again.
+        string? problem = null;
         try { DataFolder.WriteAllText(FileName, text); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Game not saved: {e.Message}");
+            problem = Reason(e);
+            if (saveProblem == null) Log.Error($"Game not saved: {e.Message}");
+            else Log.Warning($"Game still not saved: {e.Message}");
         }
+        if (problem == saveProblem) return;
+        saveProblem = problem;
+        SaveStateChanged?.Invoke(problem);
     }
 
-    /// <summary>Reads the save, or starts a new game when there is none of this version.</summary>
+    /// <summary>A reason a player can act on.</summary>
+    static string Reason(Exception e)
+    {
+        if (Directory.Exists(DataFolder.File(FileName))) return $"a folder named {FileName} is in the way";
+        if (e is UnauthorizedAccessException) return "the data folder can't be written to";
+        int code = e.HResult & 0xFFFF;
+        if (code is 28 or 112 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
+        return e.Message;
+    }
+
+    /// <summary>
+    /// Reads the save, or starts a new game when there is none of this version. A save that can't
+    /// be read is kept aside and its last good copy is used; a save of another version is kept
+    /// aside too, and a new game starts.
+    /// </summary>
     public void LoadGame()
     {
         Log.Info("Game Loaded");
-        if (!SaveExists) { ResetValues(); return; }
-
-        SavedData? data = null;
-        string? fault = null;
-        try
+        string source = FileName;
+        var data = Read(FileName, out var fault);
+        if (data == null && fault != null)
         {
-            var text = DataFolder.ReadAllText(FileName) ?? "";
-            data = JsonSerializer.Deserialize<SavedData>(EncryptDecrypt(text), Json);
-            if (data == null) fault = "it holds no progress";
+            // Damaged, cut short or scrambled with another key: kept beside the new save rather than written over.
+            var keptAs = File.Exists(DataFolder.File(FileName)) ? DataFolder.SetAside(FileName, "unreadable") : null;
+            var kept = keptAs != null ? $"kept as {keptAs}" : "left where it is";
+            source = BackupName;
+            data = Read(BackupName, out var backupFault);
+            if (data == null)
+            {
+                Log.Warning($"Save file unreadable ({fault}); {kept}, starting a new game");
+                ResetValues();
+                return;
+            }
+            Log.Warning($"Save file unreadable ({fault}); {kept}, the last good copy is loaded");
         }
-        catch (JsonException e) { fault = e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        else if (data == null)
         {
-            fault = e.Message;
-        }
-
-        if (fault != null || data == null)
-        {
-            // Damaged, cut short or scrambled with another key: the progress can't be resumed, but
-            // the file is kept beside the new game's save rather than written over.
-            var keptAs = SetAside();
-            Log.Warning(keptAs != null
-                ? $"Save file unreadable ({fault}); kept as {keptAs}, starting a new game"
-                : $"Save file unreadable ({fault}) and could not be set aside; starting a new game");
-            ResetValues();
-            return;
+            // No save: a kill right after a damaged save was set aside may have left only the last good copy.
+            source = BackupName;
+            data = Read(BackupName, out _);
+            if (data == null) { ResetValues(); return; }
+            Log.Warning("Save file missing; the last good copy is loaded");
         }
 
-        data.FillNulls();
         if (data.version != ver)
         {
-            Log.Info($"Save of version \"{data.version}\" replaced by a new game");
-            DataFolder.Delete(FileName);
+            // Another build's progress: this one starts anew, but never destroys it.
+            var keptAs = DataFolder.SetAside(source, "v" + FileSafe(data.version));
+            Log.Warning(keptAs != null
+                ? $"Save of version \"{data.version}\" kept as {keptAs}; starting a new game"
+                : $"Save of version \"{data.version}\" could not be set aside; starting a new game");
             ResetValues();
             return;
         }
         Apply(data);
     }
 
-    /// <summary>Moves the save to a name of its own ("SavedData.sav.unreadable-…"); returns that name, or null.</summary>
-    static string? SetAside()
+    /// <summary>A save file's record; null with no fault when the file isn't there, null with the fault when it can't be read.</summary>
+    static SavedData? Read(string name, out string? fault)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        fault = null;
+        var path = DataFolder.File(name);
+        if (!File.Exists(path))
+        {
+            if (Directory.Exists(path)) Log.Warning($"{name} is a folder, not a save; it is left alone");
+            return null;
+        }
         try
         {
-            for (int n = 0; n < 100; n++)
-            {
-                var name = $"{FileName}.unreadable-{stamp}" + (n == 0 ? "" : $"-{n}");
-                if (File.Exists(DataFolder.File(name))) continue;
-                File.Move(DataFolder.File(FileName), DataFolder.File(name));
-                return name;
-            }
+            var text = File.ReadAllText(path);
+            var data = JsonSerializer.Deserialize<SavedData>(EncryptDecrypt(text), Json);
+            if (data == null) { fault = "it holds no progress"; return null; }
+            data.FillNulls();
+            return data;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Save file not moved: {e.Message}"); }
-        return null;
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            fault = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>A version text as part of a file name: letters, digits, dot, dash and underscore.</summary>
+    static string FileSafe(string text)
+    {
+        var kept = new string(text.Where(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_').Take(16).ToArray()).Trim('.');
+        return kept.Length > 0 ? kept : "none";
+    }
+
+    /// <summary>The save table's view of this scene: the live record and this build's level lists.</summary>
+    SaveContext Context()
+    {
+        var levels = SceneObject.Find("Level manager")?.GetComponent<LevelManager>();
+        return new SaveContext(mainValues ?? new MainValues(), gameManager, ver,
+            levels?.standardLevelsList.Count ?? -1, levels?.bossLevelsList.Count ?? -1);
     }
 
     void Apply(SavedData d)
     {
-        if (gameManager != null) gameManager.firstStart = d.firstStart;
-        var mv = mainValues;
-        if (mv == null) return;
-        Refill(mv.epicGunsQueue, d.epicGunsQueue);
-        Refill(mv.epicBulletsQueue, d.epicBulletsQueue);
-        Refill(mv.legendaryGunsQueue, d.legendaryGunsQueue);
-        Refill(mv.legendaryBulletsQueue, d.legendaryBulletsQueue);
-
+        var c = Context();
         FillItemLists();
-        for (int i = 0; i < Math.Max(mv.legendaryGunsList.Count, mv.legendaryBulletsList.Count); i++)
-        {
-            Restore(mv.legendaryGunsList, i, d.legendaryGunsList, d.activeLegendaryGun, gun: true);
-            Restore(mv.legendaryBulletsList, i, d.legendaryBulletsList, d.activeLegendaryBullet, gun: false);
-        }
-        int tier = new[] { mv.classicGunsList.Count, mv.epicGunsList.Count, mv.classicBulletsList.Count, mv.epicBulletsList.Count }.Max();
-        for (int k = 0; k < tier; k++)
-        {
-            Restore(mv.classicGunsList, k, d.classicGunsList, d.activeClassicGun, gun: true);
-            Restore(mv.epicGunsList, k, d.epicGunsList, d.activeEpicGun, gun: true);
-            Restore(mv.classicBulletsList, k, d.classicBulletsList, d.activeClassicBullet, gun: false);
-            Restore(mv.epicBulletsList, k, d.epicBulletsList, d.activeEpicBullet, gun: false);
-        }
-
-        mv.mainLevel = d.mainLevel;
-        mv.standardLevelNumber = d.standardLevelNumber;
-        mv.bossLevelNumber = d.bossLevelNumber;
-        mv.numberOfLoops = d.numberOfLoops;
-        mv.stageLevel = d.stageLevel;
-        mv.coins = d.coins;
-        mv.stableCoinsForLevel = d.coinsForLevel;
-        mv.fillBoxNumber = d.fillBoxNumber;
-        mv.fillBoxFilled = d.fillBoxFilled;
-        mv.lastFillPercent = d.lastFillPercent;
-        mv.keys = d.keys;
-        mv.getKeyOnLevel = d.getKeyOnLevel;
-        mv.deathOnOneLevel = d.deathOnOneLevel;
-        mv.lastGunPrice = d.lastGunPrice;
-        mv.lastBulletPrice = d.lastBulletPrice;
-        mv.firstChestBox = d.firstChestBox;
-        mv.isSoundOn = d.isSoundOn;
-        mv.isVibroOn = d.isVibroOn;
-        ShowSwitches(mv);
-
+        foreach (var field in SaveFields.All) field.Load(c, d);
+        RestoreItems(c);
+        ShowSwitches(c.Values);
         Daily.questsToDo.Clear();
-        Daily.questDayNumber = d.questDay;
-        Daily.firstQuestLowTime = ParseDate(d.firstQuestLowTime);
-        for (int q = 0; q < 3; q++)
-        {
-            var saved = d.GetQuest(q);
-            Daily.questsToDo[q] = new Quest((QuestType)saved.questType, saved.questId, saved.valueToReach, saved.prize, saved.claimed);
-        }
-        Daily.initQuestsForDay = d.initQuestsForDay;
-        Daily.todayPrizeReceived = d.todayPrizeReceived;
-
-        mv.moneyPercent = d.moneyPercent;
-        mv.powerPercent = d.powerPercent;
-        mv.moneyUpgradePrice = d.moneyUpgradePrice;
-        mv.powerUpgradePrice = d.powerUpgradePrice;
-        mv.notEnoughMoneyCount = d.notEnoughMoneyCount;
-        mv.moneyUpgradeLevel = d.moneyUpgradeLevel;
-        mv.powerUpgradelevel = d.powerUpgradelevel;
-        mv.wasShowmRateUs = d.wasShowmRateUs;
-        mv.whenToShowRateUs = d.whenToShowRateUs;
-        mv.RecalculateCoinsForLevel();
-
-        DailyReward.firstDay = ParseDate(d.firstDay);
-        DailyReward.secondDay = ParseDate(d.secondDay);
-        DailyReward.thirdDay = ParseDate(d.thirdDay);
-        DailyReward.dayOnePrizeRecieved = d.dayOnePrizeRecieved;
-        DailyReward.dayTwoPrizeRecieved = d.dayTwoPrizeRecieved;
-        DailyReward.dayThreePrizeRecieved = d.dayThreePrizeRecieved;
-        DailyReward.dayOnePrizeShown = d.dayOnePrizeShown;
-        DailyReward.dayTwoPrizeShown = d.dayTwoPrizeShown;
-        DailyReward.dayThreePrizeShown = d.dayThreePrizeShown;
+        for (int q = 0; q < c.Quests.Length; q++) Daily.questsToDo[q] = c.Quests[q];
+        c.Values.RecalculateCoinsForLevel();
+        c.ReportChanges();
 
         // Last, the day decision: today's counters come back, or a new day starts new quests and
         // saves, and that save must find everything else restored.
-        Daily.InitDailyQuests(d.killedEnemies, d.passedLevels, d.itemsPurchased, d.moneyEarned, d.dayNumber, false, 0);
+        Daily.InitDailyQuests(Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, Daily.todayNumber, false, 0);
     }
 
-    /// <summary>Owned and equipped flags of item <paramref name="i"/> from the file's names; an equipped item goes on the player.</summary>
-    void Restore(List<ObjectTemplate> list, int i, List<string> owned, string active, bool gun)
+    /// <summary>
+    /// Owned and equipped flags from the names gathered, Legendary items first, then the other
+    /// tiers number by number; the item equipped last is the one the player holds.
+    /// </summary>
+    void RestoreItems(SaveContext c)
     {
-        if (i >= list.Count) return;
-        var template = list[i];
-        var item = ItemOf(template);
-        item.itemOpen = false;
-        item.itemActive = false;
-        if (owned.Contains(template.Name)) item.itemOpen = true;
-        if (active == template.Name)
+        var mv = c.Values;
+        var lists = SaveFields.ItemLists(mv);
+        for (int i = 0; i < Math.Max(mv.legendaryGunsList.Count, mv.legendaryBulletsList.Count); i++)
         {
-            item.itemActive = true;
-            if (gun) EquipGun(template); else EquipRocket(template);
+            Restore(c, 4, i, gun: true);
+            Restore(c, 5, i, gun: false);
         }
+        int tier = new[] { lists[0].Count, lists[1].Count, lists[2].Count, lists[3].Count }.Max();
+        for (int k = 0; k < tier; k++)
+        {
+            Restore(c, 0, k, gun: true);
+            Restore(c, 1, k, gun: true);
+            Restore(c, 2, k, gun: false);
+            Restore(c, 3, k, gun: false);
+        }
+    }
+
+    /// <summary>Owned and equipped flags of item <paramref name="i"/> of list <paramref name="list"/>; an equipped item goes on the player.</summary>
+    void Restore(SaveContext c, int list, int i, bool gun)
+    {
+        var templates = SaveFields.ItemLists(c.Values)[list];
+        if (i >= templates.Count) return;
+        var template = templates[i];
+        var item = ItemOf(template);
+        item.itemOpen = c.Owned[list].Contains(template.Name);
+        item.itemActive = false;
+        if (c.Active[list] != template.Name) return;
+        item.itemActive = true;
+        if (!item.itemOpen)
+        {
+            // What the player holds is theirs; the next save would otherwise lose it.
+            item.itemOpen = true;
+            c.Changed($"{template.Name} equipped but not owned -> owned");
+        }
+        if (gun) EquipGun(template); else EquipRocket(template);
     }
 
     /// <summary>A new game. Nothing is written here; the first save comes from the first-start path.</summary>
     public void ResetValues()
     {
         Log.Info("Reset game");
-        var mv = mainValues;
-        if (mv != null)
-        {
-            FillItemLists();
-            if (mv.epicGunsQueue.Count == 0)
-                for (int i = 0; i < mv.epicGunsList.Count; i++) { mv.epicGunsQueue.Enqueue(i); mv.epicBulletsQueue.Enqueue(i); }
-            if (mv.legendaryGunsQueue.Count == 0)
-                for (int i = 0; i < mv.legendaryGunsList.Count; i++) { mv.legendaryGunsQueue.Enqueue(i); mv.legendaryBulletsQueue.Enqueue(i); }
-
-            foreach (var list in ItemLists(mv))
-                foreach (var t in list) { var item = ItemOf(t); item.itemOpen = false; item.itemActive = false; }
-            if (mv.classicGunsList.Count > 0)
-            {
-                var gun = ItemOf(mv.classicGunsList[0]);
-                gun.itemOpen = gun.itemActive = true;
-                EquipGun(mv.classicGunsList[0]);
-            }
-            if (mv.classicBulletsList.Count > 0)
-            {
-                var rocket = ItemOf(mv.classicBulletsList[0]);
-                rocket.itemOpen = rocket.itemActive = true;
-                EquipRocket(mv.classicBulletsList[0]);
-            }
-
-            mv.mainLevel = 0;
-            mv.standardLevelNumber = 0;
-            mv.bossLevelNumber = 0;
-            mv.numberOfLoops = 0;
-            mv.stageLevel = 0;
-            mv.coins = 0;
-            mv.stableCoinsForLevel = 10;
-            mv.fillBoxNumber = 0;
-            mv.fillBoxFilled = 0;
-            mv.keys = 0;
-            mv.deathOnOneLevel = 0;
-            mv.lastBulletPrice = 0;
-            mv.lastGunPrice = 0;
-            mv.firstChestBox = true;
-            mv.isSoundOn = true;
-            mv.isVibroOn = true;
-            ShowSwitches(mv);
-
-
-            mv.moneyPercent = 100;
-            mv.powerPercent = 100;
-            mv.moneyUpgradePrice = 25;
-            mv.powerUpgradePrice = 25;
-            mv.notEnoughMoneyCount = 0;
-            mv.moneyUpgradeLevel = 0;
-            mv.powerUpgradelevel = 0;
-            mv.wasShowmRateUs = false;
-            mv.whenToShowRateUs = 6;
-        }
-        Daily.questDayNumber = 0;
-        Daily.firstQuestLowTime = DateTime.MinValue;
-        Daily.killedEnemies = 0;
-        Daily.passedLevels = 0;
-        Daily.itemsPurchased = 0;
-        Daily.moneyEarned = 0;
+        var c = Context();
+        FillItemLists();
+        foreach (var field in SaveFields.All) field.Reset(c);
+        RestoreItems(c);
+        ShowSwitches(c.Values);
         Daily.openBoxes = 0;
-        Daily.todayNumber = 0;
-        Daily.initQuestsForDay = 0;
-        Daily.todayPrizeReceived = false;
         Daily.questsToDo.Clear();
         Daily.InitDailyQuests(0, 0, 0, 0, 0, false, 0);
-
-        DailyReward.firstDay = DateTime.MinValue;
-        DailyReward.secondDay = DateTime.MinValue;
-        DailyReward.thirdDay = DateTime.MinValue;
-        DailyReward.dayOnePrizeRecieved = false;
-        DailyReward.dayTwoPrizeRecieved = false;
-        DailyReward.dayThreePrizeRecieved = false;
-        DailyReward.dayOnePrizeShown = false;
-        DailyReward.dayTwoPrizeShown = false;
-        DailyReward.dayThreePrizeShown = false;
     }
 
     void ShowSwitches(MainValues mv)
@@ -324,101 +270,24 @@ public sealed class LoadSave : Component
         options?.SetVibroState(mv.isVibroOn);
     }
 
-    /// <summary>Deletes the save and goes back through the start-up scene as a new game.</summary>
+    /// <summary>Deletes the save (and its last good copy) and goes back through the start-up scene as a new game.</summary>
     public void ResetData()
     {
         if (!SaveExists) return;
-        DataFolder.Delete(FileName);
+        try { DataFolder.Delete(FileName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save not deleted: {e.Message}");
+            return;
+        }
         gameManager?.ReLoadGame();
     }
 
     /// <summary>Copies the live values into <see cref="savedData"/> just before it is written.</summary>
     public void PrepareData()
     {
-        var d = savedData;
-        d.version = ver;
-        if (gameManager != null) d.firstStart = gameManager.firstStart;
-        var mv = mainValues;
-        if (mv == null) return;
-        d.epicGunsQueue = new List<int>(mv.epicGunsQueue);
-        d.epicBulletsQueue = new List<int>(mv.epicBulletsQueue);
-        d.legendaryGunsQueue = new List<int>(mv.legendaryGunsQueue);
-        d.legendaryBulletsQueue = new List<int>(mv.legendaryBulletsQueue);
-
-        d.activeClassicGun = d.activeEpicGun = d.activeLegendaryGun = "";
-        d.activeClassicBullet = d.activeEpicBullet = d.activeLegendaryBullet = "";
-        d.classicGunsList = Owned(mv.classicGunsList, ref d.activeClassicGun);
-        d.epicGunsList = Owned(mv.epicGunsList, ref d.activeEpicGun);
-        d.classicBulletsList = Owned(mv.classicBulletsList, ref d.activeClassicBullet);
-        d.epicBulletsList = Owned(mv.epicBulletsList, ref d.activeEpicBullet);
-        d.legendaryGunsList = Owned(mv.legendaryGunsList, ref d.activeLegendaryGun);
-        d.legendaryBulletsList = Owned(mv.legendaryBulletsList, ref d.activeLegendaryBullet);
-
-        d.mainLevel = mv.mainLevel;
-        d.standardLevelNumber = mv.standardLevelNumber;
-        d.bossLevelNumber = mv.bossLevelNumber;
-        d.numberOfLoops = mv.numberOfLoops;
-        d.stageLevel = mv.stageLevel;
-        d.coins = mv.coins;
-        d.coinsForLevel = mv.stableCoinsForLevel;
-        d.fillBoxNumber = mv.fillBoxNumber;
-        d.fillBoxFilled = mv.fillBoxFilled;
-        d.lastFillPercent = mv.lastFillPercent;
-        d.keys = mv.keys;
-        d.getKeyOnLevel = mv.getKeyOnLevel;
-        d.deathOnOneLevel = mv.deathOnOneLevel;
-        d.lastGunPrice = mv.lastGunPrice;
-        d.lastBulletPrice = mv.lastBulletPrice;
-        d.firstChestBox = mv.firstChestBox;
-        d.isSoundOn = mv.isSoundOn;
-        d.isVibroOn = mv.isVibroOn;
-
-        d.dayNumber = Daily.todayNumber;
-        d.killedEnemies = Daily.killedEnemies;
-        d.passedLevels = Daily.passedLevels;
-        d.itemsPurchased = Daily.itemsPurchased;
-        d.moneyEarned = Daily.moneyEarned;
-        d.initQuestsForDay = Daily.initQuestsForDay;
-        d.todayPrizeReceived = Daily.todayPrizeReceived;
-        d.questDay = Daily.questDayNumber;
-        d.firstQuestLowTime = FormatDate(Daily.firstQuestLowTime);
-        for (int q = 0; q < 3; q++)
-            d.SetQuest(q, Daily.questsToDo.TryGetValue(q, out var quest)
-                ? new SavedQuest((int)quest.questType, quest.questId, quest.valueToReach, quest.prize, quest.claimed)
-                : new SavedQuest(0, 0, 0, 0, false));
-
-        d.moneyPercent = mv.moneyPercent;
-        d.powerPercent = mv.powerPercent;
-        d.moneyUpgradePrice = mv.moneyUpgradePrice;
-        d.powerUpgradePrice = mv.powerUpgradePrice;
-        d.notEnoughMoneyCount = mv.notEnoughMoneyCount;
-        d.moneyUpgradeLevel = mv.moneyUpgradeLevel;
-        d.powerUpgradelevel = mv.powerUpgradelevel;
-        d.wasShowmRateUs = mv.wasShowmRateUs;
-        d.whenToShowRateUs = mv.whenToShowRateUs;
-
-        d.firstDay = FormatDate(DailyReward.firstDay);
-        d.secondDay = FormatDate(DailyReward.secondDay);
-        d.thirdDay = FormatDate(DailyReward.thirdDay);
-        d.dayOnePrizeRecieved = DailyReward.dayOnePrizeRecieved;
-        d.dayTwoPrizeRecieved = DailyReward.dayTwoPrizeRecieved;
-        d.dayThreePrizeRecieved = DailyReward.dayThreePrizeRecieved;
-        d.dayOnePrizeShown = DailyReward.dayOnePrizeShown;
-        d.dayTwoPrizeShown = DailyReward.dayTwoPrizeShown;
-        d.dayThreePrizeShown = DailyReward.dayThreePrizeShown;
-    }
-
-    static List<string> Owned(List<ObjectTemplate> list, ref string active)
-    {
-        var names = new List<string>();
-        foreach (var t in list)
-        {
-            var item = ItemOf(t);
-            if (!item.itemOpen) continue;
-            names.Add(t.Name);
-            if (item.itemActive) active = t.Name;
-        }
-        return names;
+        var c = Context();
+        foreach (var field in SaveFields.All) field.Save(c, savedData);
     }
 
     /// <summary>
@@ -429,7 +298,7 @@ public sealed class LoadSave : Component
     {
         var mv = mainValues;
         if (mv == null) return;
-        foreach (var list in ItemLists(mv)) list.Clear();
+        foreach (var list in SaveFields.ItemLists(mv)) list.Clear();
         var missing = new List<string>();
         for (int n = 1; n <= TierItems; n++)
         {
@@ -454,9 +323,6 @@ public sealed class LoadSave : Component
         list.Add(template);
     }
 
-    static IEnumerable<List<ObjectTemplate>> ItemLists(MainValues mv) =>
-        [mv.classicGunsList, mv.epicGunsList, mv.classicBulletsList, mv.epicBulletsList, mv.legendaryGunsList, mv.legendaryBulletsList];
-
     /// <summary>The item's record on its template; a template built without one gets one here.</summary>
     public static ShopItem ItemOf(ObjectTemplate template)
         => template.Root.GetComponent<ShopItem>() ?? template.Root.AddComponent<ShopItem>();
@@ -469,16 +335,4 @@ public sealed class LoadSave : Component
     {
         if (PlayerGun is { } player) player.rocketPrefab = template;
     }
-
-    static void Refill(Queue<int> queue, List<int> values)
-    {
-        queue.Clear();
-        foreach (var v in values) queue.Enqueue(v);
-    }
-
-    static string FormatDate(DateTime date) => date.ToString("o", CultureInfo.InvariantCulture);
-
-    // The never-set date (year 1) round-trips like any other; an empty or garbled text reads as never set.
-    static DateTime ParseDate(string text)
-        => DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.MinValue;
 }

@@ -133,8 +133,20 @@ public sealed class MainValues : Component
         float b = baseCoins;
         float factor = p * 0.01f;
         float product = factor * b;
-        return (int)MathF.Round(product, MidpointRounding.ToEven);
+        return Whole(MathF.Round(product, MidpointRounding.ToEven));
     }
+
+    // Amounts stop at the 32-bit limit rather than wrap round to a negative balance.
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the 32-bit limits.</summary>
+    public static int Plus(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary><paramref name="a"/> × <paramref name="b"/>, held at the 32-bit limits.</summary>
+    public static int Times(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
+
+    /// <summary>A whole-number amount from a rounded product, held at the 32-bit limits.</summary>
+    public static int Whole(float rounded)
+        => float.IsNaN(rounded) ? 0 : rounded >= int.MaxValue ? int.MaxValue : rounded <= int.MinValue ? int.MinValue : (int)rounded;
 
     /// <summary>Derives <see cref="coinsForLevel"/> again; done when a level is passed and when progress loads.</summary>
     public void RecalculateCoinsForLevel() => coinsForLevel = CoinsFor(moneyPercent, stableCoinsForLevel);

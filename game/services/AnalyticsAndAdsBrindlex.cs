@@ -97,7 +97,7 @@ public static class AnalyticsAndAdsBrindlex
     static AnalyticsModule? Module()
     {
         var owner = GameManager.gameManager;
-        if (owner == null) owner = SceneObject.Find("GameManager");
+        if (owner == null) owner = SceneObject.Find(GameManager.ObjectName);
         return owner?.GetComponent<AnalyticsModule>();
     }
 }

@@ -14,7 +14,7 @@ public enum LogLevel
 /// <summary>How much the publisher's layer writes to the log ("BrindlexLogLevel" in the app settings, 0 to 4).</summary>
 public static class BrindlexSettings
 {
-    public static LogLevel logLevel = (LogLevel)Math.Clamp(AppSettings.GetInt("BrindlexLogLevel", (int)LogLevel.DEBUG), 0, 4);
+    public static LogLevel logLevel = (LogLevel)AppSettings.GetInt("BrindlexLogLevel", (int)LogLevel.DEBUG, 0, 4);
 
     public static void Write(LogLevel level, string message)
     {

@@ -118,7 +118,7 @@ public sealed class RewardedVideoAds
         }
         Unit(adUnitId).Loaded = false;
         var host = new SceneObject(RewardedVideoScreen.ObjectName);
-        var screen = (RewardedVideoScreen)host.AddComponent(new RewardedVideoScreen { Length = VideoSeconds });
+        var screen = host.AddComponent(new RewardedVideoScreen { Length = VideoSeconds });
         _screen = screen;
         screen.Finished += watched =>
         {

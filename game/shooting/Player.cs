@@ -62,7 +62,7 @@ public sealed class Player : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         audioManager = gameManager?.audioManager;
         if (cameraLookAt != null && Camera.Main is { } cam) cam.Transform.LookAt(cameraLookAt.Transform.Position);
         if (leftPivot != null) leftGunPos = leftPivot.Transform.LocalPosition;

@@ -33,6 +33,9 @@ public sealed class Rocket : Component
     public const string EnvElemTag = "EnvElem";
     public const string KeyTag = "Key";
 
+    /// <summary>The layer a rocket's objects are on; its flight ray looks through it.</summary>
+    public const string LayerName = "Rocket";
+
     public float speed = 10f;
     public ObjectTemplate? boomPrefab;
     public float explosionRadius = 20f;
@@ -51,10 +54,13 @@ public sealed class Rocket : Component
     /// <summary>Where the blast went off (none before).</summary>
     public Vector3? BlastPosition { get; private set; }
 
+    int _rayMask = Layers.Everything;
+
     protected override void Start()
     {
         startPos = Transform.Position;
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        _rayMask = ~Layers.Mask(LayerName);
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         audioManager = gameManager?.audioManager;
         // A wider touch zone around the rocket; a trigger, so it never shoves what it flies past.
         var zone = SceneObject.AddComponent<CapsuleCollider>();
@@ -105,7 +111,7 @@ public sealed class Rocket : Component
         var position = Transform.Position;
         var next = position + Transform.Forward * (speed * dt);
         float step = Vector3.Distance(position, next);
-        if (step > 0f && Physics.Raycast(position, direction, out _, step, ~(1 << Layers.Rocket)))
+        if (step > 0f && Physics.Raycast(position, direction, out _, step, _rayMask))
         {
             isRocketHit = true;
             Impact();

@@ -39,12 +39,12 @@ public sealed class UpgradeButtonsUI : Component
 
     protected override void Awake()
     {
-        var owner = SceneObject.Find("GameManager");
+        var owner = SceneObject.Find(GameManager.ObjectName);
         mainValues = owner?.GetComponent<MainValues>();
         gameManager = owner?.GetComponent<GameManager>();
     }
 
-    MainValues? Values => mainValues ??= SceneObject.Find("GameManager")?.GetComponent<MainValues>();
+    MainValues? Values => mainValues ??= SceneObject.Find(GameManager.ObjectName)?.GetComponent<MainValues>();
 
     protected override void OnEnable()
     {

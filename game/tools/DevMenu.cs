@@ -36,7 +36,7 @@ public sealed class DevMenu : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         devMenuButton?.SetActive(ToolsOn);
         // Without the developer flag the gesture is gone too: no player opens this by chance.
         hiddenButton?.SetActive(ToolsOn);

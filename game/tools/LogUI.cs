@@ -11,8 +11,8 @@ namespace Floorbreaker.Game.Tools;
 
 /// <summary>
 /// The in-game log console for developers: every line the engine logs, coloured by its kind, in a
-/// window that toggles with the back-quote key or its button. Errors pop up and stop game time
-/// until the pop-up is closed. Without the developer flag the console removes itself at start.
+/// window that toggles with the back-quote key or its button. Once it has started with the developer
+/// flag, errors pop up and stop game time until the pop-up is closed. Without the developer flag the console removes itself at start.
 /// </summary>
 public sealed class LogUI : Component
 {
@@ -49,6 +49,8 @@ public sealed class LogUI : Component
 
     int _mainThread;
     bool _subscribed, _placeWindow = true, _scrollToEnd;
+    /// <summary>Started with the developer flag on: only then may an error stop the game.</summary>
+    bool _enabled;
 
     protected override void Awake() => _mainThread = Environment.CurrentManagedThreadId;
 
@@ -70,7 +72,7 @@ public sealed class LogUI : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         if (gameManager == null || !gameManager.devMenu)
         {
             popUpLayer?.SetActive(false);
@@ -78,6 +80,7 @@ public sealed class LogUI : Component
             Destroy(SceneObject);
             return;
         }
+        _enabled = true;
         ImmediateGui.Register(DrawName, Draw);
     }
 
@@ -107,15 +110,14 @@ public sealed class LogUI : Component
         logs.Add(new Log(message, stackTrace, type));
         if (logs.Count > MaxLogs) logs.RemoveRange(0, logs.Count - MaxLogs);
         _scrollToEnd = true;
-        if (type is LogType.Error or LogType.Exception)
+        // Game time stops only behind a pop-up a developer can see and close: an error before the
+        // console started, or without the developer flag, would otherwise freeze the game for good.
+        if (type is LogType.Error or LogType.Exception && _enabled && popUpLayer != null)
         {
-            if (popUpLayer != null)
-            {
-                popUpLayer.SetActive(true);
-                var text = popUpText?.GetComponent<Text>();
-                if (text != null) text.Value = message + "\n" + stackTrace;
-            }
-            Time.TimeScale = 0f;
+            popUpLayer.SetActive(true);
+            var text = popUpText?.GetComponent<Text>();
+            if (text != null) text.Value = message + "\n" + stackTrace;
+            if (popUpLayer.ActiveInHierarchy) Time.TimeScale = 0f;
         }
     }
 

@@ -61,7 +61,7 @@ public static class CoinPayout
         {
             weights.Add(weight);
             amount -= weight;
-            if (weights.Count >= 6) weight *= 2;
+            if (weights.Count >= 6) weight = MainValues.Times(weight, 2);
         }
         return (weights, amount);
     }
@@ -87,7 +87,7 @@ public static class CoinPayout
             runner.StopRoutine(Routine);
             if (owed > 0 && values != null)
             {
-                values.coins += owed;
+                values.coins = MainValues.Plus(values.coins, owed);
                 Meta.Daily.MoneyEarned(owed);
             }
             owed = 0;
@@ -125,7 +125,7 @@ public static class CoinPayout
             prizeCoins -= weight;
             form.AmountLeft?.Invoke(prizeCoins, weight);
             paid++;
-            if (paid >= 6) weight *= 2;
+            if (paid >= 6) weight = MainValues.Times(weight, 2);
             yield return new WaitForSeconds(CoinInterval);
         }
         if (form.Remainder != null)

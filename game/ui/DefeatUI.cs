@@ -11,8 +11,6 @@ namespace Floorbreaker.Game.UI;
 /// </summary>
 public sealed class DefeatUI : Component
 {
-    public const string VideoSkipLevel = "Video_skip_level";
-
     public SceneObject? firstTimeDeadLayer;
     public SceneObject? notFirstTimeDeadLayer;
     public SceneObject? gameManagerObject;
@@ -58,7 +56,7 @@ public sealed class DefeatUI : Component
         {
             if (!granted) return;
             SkipLevel();
-            AnalyticsAndAdsBrindlex.SendEvent(VideoSkipLevel);
+            AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Skip_level);
         });
     }
 

@@ -83,7 +83,7 @@ public sealed class MoneyMove : Component
         Landed = true;
         // A coin landed before its first step has not taken the record yet.
         mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : MainValues.mainValues;
-        if (mainValues != null) mainValues.coins += coinWeight;
+        if (mainValues != null) mainValues.coins = MainValues.Plus(mainValues.coins, coinWeight);
         Daily.MoneyEarned(coinWeight);
         if (gameManager != null)
         {

@@ -186,7 +186,7 @@ public sealed class UIManager : Component
     {
         var values = Values;
         if (values == null) return;
-        if (lvlText != null) lvlText.Value = LevelCaption + (values.mainLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (lvlText != null) lvlText.Value = LevelCaption + MainValues.Plus(values.mainLevel, 1).ToString(CultureInfo.InvariantCulture);
         levelBar?.SetCurrentPoint(values.stageLevel);
     }
 
@@ -334,7 +334,7 @@ public sealed class UIManager : Component
         _rewardStarted = true;
         Victory?.DisableClaimButtonsVictory();
         int factor = Manager?.bossLevel == null ? 3 : 5;
-        StartRoutine(PayLevelReward(Values.coinsForLevel * factor));
+        StartRoutine(PayLevelReward(MainValues.Times(Values.coinsForLevel, factor)));
     }
 
     IEnumerator PayLevelReward(int amount) => CoinPayout.Pay(amount, new CoinPayout.Form
@@ -350,7 +350,7 @@ public sealed class UIManager : Component
         Remainder = left =>
         {
             if (left == 0 || Values == null) return;
-            Values.coins += left;
+            Values.coins = MainValues.Plus(Values.coins, left);
             Daily.MoneyEarned(left);
             if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ 0";
             UpdateCoinText();

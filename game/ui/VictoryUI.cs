@@ -14,8 +14,6 @@ namespace Floorbreaker.Game.UI;
 /// </summary>
 public sealed class VictoryUI : Component
 {
-    public const string VideoExtraReward = "Video_extra_reward";
-    public const string VideoFillboxGet = "Video_fillbox_get";
     public const float ClaimDelay = 2f;
 
     public Button? victoryClaimButton;
@@ -118,7 +116,7 @@ public sealed class VictoryUI : Component
             if (granted)
             {
                 rewarded = true;
-                AnalyticsAndAdsBrindlex.SendEvent(VideoExtraReward);
+                AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Extra_reward);
                 Ui?.ClaimAfterAdMoney();
             }
             else ReopenClaim();
@@ -152,7 +150,7 @@ public sealed class VictoryUI : Component
             {
                 rewarded = true;
                 Ui?.ClaimAndGetPrizeFillBox();
-                AnalyticsAndAdsBrindlex.SendEvent(VideoFillboxGet);
+                AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Fillbox_get);
             }
             else ReopenDecline();
         });

@@ -32,7 +32,7 @@ public sealed class Barrel : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         audioManager = gameManager?.audioManager;
     }
 
@@ -51,7 +51,7 @@ public sealed class Barrel : Component
         var centre = Transform.Position;
         HasExploded = true;
         // Lit in the frame it was placed, before its own start: find the sound now.
-        gameManager ??= SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager ??= SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         audioManager ??= gameManager?.audioManager;
         // The effect belongs to no container: it outlives a level cleared in the next two seconds.
         Rocket.Boom(explosionPrefab, centre, null, audioManager);

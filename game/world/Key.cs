@@ -27,7 +27,7 @@ public sealed class Key : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
     }
 
     /// <summary>Called by a rocket blast: the first one sends the key off, later ones change nothing.</summary>

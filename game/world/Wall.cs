@@ -19,7 +19,7 @@ public sealed class Wall : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         envContainer = gameManager?.envContainer;
     }
 

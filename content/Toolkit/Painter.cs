@@ -1,0 +1,81 @@
+using System.Numerics;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Rendering;
+
+namespace Floorbreaker.Content.Toolkit;
+
+/// <summary>
+/// Paints a picture in layers, each laid over the ones before: a shape with a soft edge, a region
+/// sampled 4×4 a pixel, or a colour worked out for every point (glows, rays, ramps). Points run from
+/// -1 to 1 across each side, y up.
+/// </summary>
+public sealed class Painter
+{
+    const int Samples = 4;
+    readonly int _w, _h;
+    readonly Vector4[] _px;
+
+    public Painter(int size) : this(size, size) { }
+
+    public Painter(int width, int height)
+    {
+        _w = width;
+        _h = height;
+        _px = new Vector4[width * height];
+    }
+
+    float PixelSpan => 2f / Math.Max(_w, _h);
+
+    Vector2 At(float x, float y) => new(x / _w * 2f - 1f, 1f - y / _h * 2f);
+
+    public Painter Fill(Shape shape, Color color)
+    {
+        float pixel = PixelSpan;
+        return Layer(color, (x, y) => Math.Clamp(0.5f - shape(At(x + 0.5f, y + 0.5f)) / pixel, 0f, 1f));
+    }
+
+    public Painter Fill(Region inside, Color color) => Layer(color, (x, y) =>
+    {
+        int hits = 0;
+        for (int sy = 0; sy < Samples; sy++)
+            for (int sx = 0; sx < Samples; sx++)
+                if (inside(At(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
+        return hits / (float)(Samples * Samples);
+    });
+
+    /// <summary>A colour for every point, laid over what is there.</summary>
+    public Painter Shade(Func<Vector2, Color> colorAt)
+    {
+        for (int y = 0; y < _h; y++)
+            for (int x = 0; x < _w; x++)
+                Over(ref _px[y * _w + x], colorAt(At(x + 0.5f, y + 0.5f)).ToVector4(), 1f);
+        return this;
+    }
+
+    Painter Layer(Color color, Func<int, int, float> cover)
+    {
+        var c = color.ToVector4();
+        for (int y = 0; y < _h; y++)
+            for (int x = 0; x < _w; x++)
+                Over(ref _px[y * _w + x], c, cover(x, y));
+        return this;
+    }
+
+    static void Over(ref Vector4 dst, Vector4 c, float cover)
+    {
+        if (cover <= 0f) return;
+        float a = c.W * cover;
+        float outA = a + dst.W * (1 - a);
+        if (outA <= 0f) return;
+        var rgb = (new Vector3(c.X, c.Y, c.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / outA;
+        dst = new Vector4(rgb, outA);
+    }
+
+    public Texture Done(string name)
+    {
+        var t = new Texture(_w, _h) { Name = name };
+        for (int i = 0; i < _px.Length; i++)
+            t.SetPixel(i % _w, i / _w, new Color(_px[i].X, _px[i].Y, _px[i].Z, _px[i].W));
+        return t;
+    }
+}
