@@ -37,7 +37,7 @@ public sealed class HostOptions
                               enemies, screens-win, screens-prize, screens-lose, screens-skip,
                               screens-chest, screens-randomprize, screens-giftcoins,
                               screens-freekeys, screens-daily, screens-login, screens-powerup,
-                              screens-shop,
+                              screens-shop, screens-upgrade, screens-options, screens-rate, screens-video,
                               dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
           --help              show this text
