@@ -131,7 +131,7 @@ public sealed class AutoplayBot
         var friends = Scene.Current!.FindAll<GoodMan>().Where(f => f.isAlive && f.SceneObject.ActiveInHierarchy).ToList();
         float radius = BlastRadius(gm);
         var player = gm.player != null ? gm.player.GetComponent<Player>() : null;
-        float speed = player != null ? player.rocketSpeed * Player.SpeedPowerUp() : 20f;
+        float speed = player != null ? player.rocketSpeed * Game.Shop.PowerUp.GetSpeedPowerUp() : 20f;
         var muzzles = Muzzles(player, cam);
 
         Shot? best = null;

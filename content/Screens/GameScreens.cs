@@ -4,6 +4,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 using Floorbreaker.Content.Toolkit;
 using Floorbreaker.Game.UI;
@@ -20,6 +21,9 @@ namespace Floorbreaker.Content.Screens;
 /// </summary>
 public static class GameScreens
 {
+    /// <summary>Where the fill-box prize's stage sits, far below the level and clear of the other stages.</summary>
+    static readonly System.Numerics.Vector3 PrizeStagePosition = new(0, -500, 0);
+
     /// <summary>The flying coin, loaded by the screens that pay.</summary>
     public static void RegisterCoin()
     {
@@ -49,6 +53,7 @@ public static class GameScreens
         ui.freeKeyButton = ChestRoomScreen.BuildFreeKeysButton(root);
         ui.tutor = BuildTutor(root);
         ui.upgradeWindow = Shop.UpgradeScreen.Build(root);
+        PowerUpScreen.BuildLobbyButton(ui.upgradeWindow.Transform, ui);
         ui.shopButton = Shop.ShopScreen.BuildLobbyButton(root, ui);
         ui.victory = BuildVictory(root, gameManagerObject, ui);
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
@@ -57,7 +62,7 @@ public static class GameScreens
         ui.dailyButton = DailyScreen.BuildButton(root, ui);
         ui.daily = DailyScreen.Build(root, ui);
         ui.dailyReward = LoginRewardScreen.Build(root, ui);
-        ui.powerUp = Window(root, "PowerUp", Play(Gold, 128), ui.ClosePowerUp);
+        ui.powerUp = PowerUpScreen.Build(root, ui);
         ui.shop = Shop.ShopScreen.Build(root, gameManagerObject, ui);
         BuildCoinCounter(root, ui);
         var money = new SceneObject("MoneyLayer", root);
@@ -169,9 +174,11 @@ public static class GameScreens
         var p = prize.Transform;
         TurningShine(p, "PrizeShine", 700, new Vector2(0, 120), -18f);
         Picture(p, "PrizeGift", Gift(256), new Vector2(340, 340), new Vector2(0, 140));
-        var preview = Group(p, "ShopPreviewPosition", new Vector2(400, 400), new Vector2(0, 120));
-        var gunPrize = Picture(p, "GunPrize", Play(Gold, 128), new Vector2(200, 200), new Vector2(0, 140));
-        gunPrize.SceneObject.SetActive(false);
+        // The offered gun turns on a stage of its own, in front of the gift it came out of.
+        var preview = PreviewStage.Build(p, "GunPrize", new Vector2(620, 620), new Vector2(0, 150), PrizeStagePosition, 1.8f);
+        preview.AddComponent(new ShopItemRotate { rotateSpeed = 40f });
+        var gunPrize = p.Find("GunPrize")!.SceneObject;
+        gunPrize.SetActive(false);
         var moneyBar = MoneyBar(p, new Vector2(560, 120), new Vector2(0, -170));
         var moneyStart = Group(p, "MoneyStart", new Vector2(10, 10), new Vector2(0, 140));
         var prizeAd = WideButton(p, "PrizeVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -560), "获取", play: true);
@@ -189,7 +196,7 @@ public static class GameScreens
             moneyBar = moneyBar,
             moneyStartPoint = moneyStart,
             lastMoney = pile.SceneObject,
-            gunPrize = gunPrize.SceneObject,
+            gunPrize = gunPrize,
         });
         prize.SetActive(false);
         panel.SetActive(false);
@@ -259,19 +266,6 @@ public static class GameScreens
             restartButtons = [retry, retry2],
             skipButton = skip,
         });
-        panel.SetActive(false);
-        return panel;
-    }
-
-    // ---- windows still to be filled in by their screens ----
-
-    /// <summary>A window that opens and closes: a card with its picture and a close button.</summary>
-    static SceneObject Window(Transform root, string name, Texture picture, Action close)
-    {
-        var panel = Widgets.Window(root, name, Dim(0xB0));
-        var card = Card(panel.Transform, "Card", new Vector2(820, 720));
-        Picture(card.Transform, "Picture", picture, new Vector2(320, 320), new Vector2(0, 80));
-        RoundButton(card.Transform, "CloseButton", ButtonGrey, 130, new Vector2(0, -250), Cross(Ink)).OnClick.AddListener(close);
         panel.SetActive(false);
         return panel;
     }

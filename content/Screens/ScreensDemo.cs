@@ -7,14 +7,14 @@ namespace Floorbreaker.Content.Screens;
 
 /// <summary>
 /// The game scene driven to one of its screens for a look (app option --scene screens-win,
-/// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins or screens-freekeys): the level is ended by hand once the lobby is up,
+/// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins, screens-freekeys or screens-powerup): the level is ended by hand once the lobby is up,
 /// and the reward is claimed as a player would, so the coins are seen flying. The lobby's windows
 /// are opened the same way (screens-shop, screens-upgrade, screens-options, screens-rate, screens-video).
 /// </summary>
 public static class ScreensDemo
 {
     public static readonly string[] Names = ["screens-win", "screens-prize", "screens-lose", "screens-skip", "screens-chest", "screens-randomprize", "screens-giftcoins", "screens-freekeys", "screens-daily", "screens-login",
-        "screens-shop", "screens-upgrade", "screens-options", "screens-rate", "screens-video"];
+        "screens-shop", "screens-upgrade", "screens-options", "screens-rate", "screens-video", "screens-powerup"];
 
     public static void Install(string name)
     {
@@ -53,6 +53,20 @@ public static class ScreensDemo
                 ui.UpdateKeysBar();
                 ui.freeKeyButton?.SetActive(false);
                 ui.freeKeyButton?.SetActive(true);
+                // Then taken: the video, and the chest room it opens.
+                yield return new WaitForSeconds(3f);
+                ui.freeKeyButton?.GetComponent<Game.Meta.FreeKeysButton>()?.ShowAd();
+                yield break;
+            }
+            if (Mode == "screens-powerup")
+            {
+                // The speed button sits with the upgrade cards; it opens the window.
+                ui.upgradeWindow?.SetActive(true);
+                yield return new WaitForSeconds(0.5f);
+                ui.OpenPowerUp();
+                // A while to look, then the offer taken as a player would: the video, and the lobby with the boost.
+                yield return new WaitForSeconds(6f);
+                ui.powerUp?.GetComponent<Game.Shop.PowerUp>()?.ShowAd();
                 yield break;
             }
             gm.TutorOn(false);
@@ -71,6 +85,14 @@ public static class ScreensDemo
             yield return new WaitUntil(() => ui.WinSequenceRunning);
             yield return new WaitForSeconds(2.3f);
             ui.ClaimButtonClick();
+            if (Mode == "screens-prize")
+            {
+                // The gun is offered; a few seconds later its video is taken, and the gun is the player's.
+                yield return new WaitUntil(() => SceneObject.Find("Canvas/Victory/Card/PrizeLayer") != null);
+                yield return new WaitForSeconds(3f);
+                ui.Victory?.ShowAdFillBox();
+                yield break;
+            }
             if (Mode != "screens-chest") yield break;
             // Three boxes, a second apart: two pay coins, the third of the first room holds the prize.
             yield return new WaitUntil(() => ui.chestBox is { ActiveSelf: true });

@@ -15,6 +15,8 @@ public static class GunRig
     public static readonly Vector3 HolderAngles = new(26, 180, 0);
     /// <summary>Pivots sit this far to each side of the holder.</summary>
     public const float PivotSpread = 0.8f;
+    /// <summary>How high the rig lifts after a level, and how fast it goes up and down (units per second).</summary>
+    public const float RiseHeight = 1.2f, RiseSpeed = 1.6f;
 
     public static Player Build(SceneObject rig, SceneObject lookAt, SceneObject camera)
     {
@@ -34,6 +36,11 @@ public static class GunRig
             shotPoint = leftMuzzle,
             shotPointSecond = rightMuzzle,
             rocketPrefab = Resources.LoadTemplate(ClassicRocket.ResourcePath),
+            // After a level the rig lifts a little under the win screens, quickly, and is down
+            // again well inside a second of the next lobby.
+            hightPos = RiseHeight,
+            upSpeed = RiseSpeed,
+            speedChange = t => 1.6f - 0.9f * Math.Clamp(t, 0f, 1f),
         };
         if (Resources.LoadTemplate(ClassicGun.ResourcePath) is { } gun) player.ChangeGuns(gun);
         return player;

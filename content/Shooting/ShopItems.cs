@@ -123,7 +123,11 @@ public static class ShopItems
             var look = looks[i];
             Resources.RegisterLazy(prefix + (first + i), () =>
             {
-                var preview = Preview(look.Name, root => RocketModels.Preview(root.Transform, look));
+                var preview = Preview(look.Name, root =>
+                {
+                    RocketModels.Preview(root.Transform, look);
+                    PowerUpLooks.Add(root, look.Name, look.Length, look.Trail);
+                });
                 // The icon is drawn from an unposed model, so a still rocket's cell matches the others.
                 var iconModel = look.Still ? Preview(look.Name + "_Icon", root => RocketModels.Preview(root.Transform, look with { Still = false })) : preview;
                 return Dress(RocketModels.Build(look), preview, RocketTilt, aura, look.Still, iconModel);
@@ -156,6 +160,7 @@ public static class ShopItems
             var body = rocket.Root.Transform.Find("Model/Wobble");
             if (body == null) return;
             foreach (var part in body.Children) SceneObject.Instantiate(part.SceneObject, holder.Transform);
+            PowerUpLooks.Add(root, "Rocket_classic_1", 0.3f, null);
         });
         return Dress(rocket, preview, RocketTilt, null, still: false);
     }

@@ -77,7 +77,8 @@ public static class ShopScreen
     static void BuildHeader(Transform t, ShopUI shop, UIManager ui)
     {
         // Title and close button.
-        shop.closeButon = RoundButton(t, "ShopCloseButton", ButtonGrey, 130, Vector2.Zero, Cross(Ink), 0.7f).Placed(new Vector2(0, 1), new Vector2(40, -45));
+        // Top right: the coin counter keeps the top left corner above every window.
+        shop.closeButon = RoundButton(t, "ShopCloseButton", ButtonGrey, 130, Vector2.Zero, Cross(Ink), 0.7f).Placed(new Vector2(1, 1), new Vector2(-40, -45));
         shop.closeButon.OnClick.AddListener(ui.CloseShop);
         shop.tabNameText = Label(t, "ShopTitle", shop.gunsText, 84, Ink, new Vector2(640, 130)).Fitted().Outlined().Placed(new Vector2(0.5f, 1), new Vector2(0, -45));
 

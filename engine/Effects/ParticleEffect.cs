@@ -69,6 +69,17 @@ public sealed class ParticleEffect : Component
     public float ShapeRadius { get; set; }
 
     // ---- drawing ----
+
+    /// <summary>The camera the particles face: the main one, unless it can't see this layer and another can (a preview stage's).</summary>
+    Camera? ViewingCamera()
+    {
+        var main = Camera.Main;
+        int bit = 1 << (SceneObject.Layer & 31);
+        if (main != null && (main.CullingMask & bit) != 0) return main;
+        foreach (var cam in Camera.All)
+            if (cam.IsActiveAndEnabled && (cam.CullingMask & bit) != 0) return cam;
+        return main;
+    }
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
     /// <summary>For stretched particles: extra length per unit of speed.</summary>
     public float SpeedStretch { get; set; } = 0.05f;
@@ -409,7 +420,7 @@ public sealed class ParticleEffect : Component
             _mesh.Show(false, SceneObject.Layer, material);
             return;
         }
-        var view = ViewBasis.Of(Camera.Main);
+        var view = ViewBasis.Of(ViewingCamera());
         if (_quads == null || _quads.Length < _count) { _quads = new ParticleMeshWriter.Quad[_particles!.Length]; _depths = new float[_particles.Length]; }
         bool local = SimulationSpace == SimulationSpace.Local;
         var toWorld = Transform.LocalToWorldMatrix;

@@ -42,7 +42,10 @@ public sealed class HostOptions
           --autoplay          let the bot play
           --levels N          with --autoplay, stop after N won levels
           --scene NAME        start a showcase instead of the plain game (ui-demo, fx-demo, shots,
-                              screens-win, screens-prize, screens-lose, screens-skip,
+                              enemies, screens-win, screens-prize, screens-lose, screens-skip,
+                              screens-chest, screens-randomprize, screens-giftcoins,
+                              screens-freekeys, screens-daily, screens-login, screens-powerup,
+                              screens-shop, screens-upgrade, screens-options, screens-rate, screens-video,
                               dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo, editor)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
           --level FILE        play this one level file at every level instead of the cycle

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Effects;
+using Floorbreaker.Engine.Physics;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
@@ -239,6 +240,14 @@ public sealed class GameManager : Component
         EnemyOnFloor.Clear();
         ClearLevel();
         StartRoutine(StartGame());
+    }
+
+    /// <summary>The whole floor falls: every piece of the level container without a rigid body gets one.</summary>
+    public void DropLevelDown()
+    {
+        if (levelContainer == null) return;
+        foreach (var child in levelContainer.Transform.Children.ToArray())
+            if (child.SceneObject.GetComponent<RigidBody>() == null) child.SceneObject.AddComponent<RigidBody>();
     }
 
     /// <summary>Back through the start-up scene, which loads the game scene afresh.</summary>

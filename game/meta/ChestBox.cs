@@ -56,9 +56,8 @@ public sealed class ChestBox : Component
     // The won prize waits for its claim, and is given once.
     bool _prizeToClaim;
     bool _visitOpen;
-    // Coins of opened boxes not flown yet, and the coins in the air: all are counted by the close.
-    readonly List<(Routine routine, int[] left)> _payouts = new();
-    readonly List<MoneyMove> _flying = new();
+    // Payouts of opened boxes: what they still owe is counted by the close.
+    readonly List<CoinPayout.Running> _payouts = new();
 
     protected override void Start() => TakeReferences();
 
@@ -131,6 +130,8 @@ public sealed class ChestBox : Component
         box.GetComponent<Animation>()?.Play(UnlockBoxState);
         if (box.GetComponent<Button>() is { } button) button.Interactable = false;
         StartRoutine(OpenChestBox(id));
+        // Every box opened counts for the day's "open boxes" quest.
+        Daily.BoxOpen();
         if (values.keys == 0) ShowAdButton();
     }
 
@@ -254,29 +255,17 @@ public sealed class ChestBox : Component
 
     // ---- coins ----
 
-    void StartPayout(int prizeCoins, SceneObject start)
+    void StartPayout(int prizeCoins, SceneObject start) => _payouts.Add(CoinPayout.Start(this, prizeCoins, PayoutForm(start)));
+
+    public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject coinClaimStartPosition) => CoinPayout.Pay(prizeCoins, PayoutForm(coinClaimStartPosition));
+
+    CoinPayout.Form PayoutForm(SceneObject coinClaimStartPosition) => new()
     {
-        var left = new[] { Math.Max(prizeCoins, 1) };
-        var routine = StartRoutine(ClaimCoroutine(prizeCoins, start, left));
-        _payouts.Add((routine, left));
-    }
-
-    public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject coinClaimStartPosition) => ClaimCoroutine(prizeCoins, coinClaimStartPosition, null);
-
-    IEnumerator ClaimCoroutine(int prizeCoins, SceneObject coinClaimStartPosition, int[]? left)
-        => CoinPayout.Pay(prizeCoins, new CoinPayout.Form
-        {
-            StartAt = () => coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : System.Numerics.Vector3.Zero,
-            Spawn = (weight, at) =>
-            {
-                var coin = InstantiateCoin(weight, at);
-                if (coin != null) _flying.Add(coin);
-                if (left != null) left[0] -= weight;
-                return coin;
-            },
-            Closing = () => Ui()?.UpdateCoinText(),
-            FinalWait = 1f,
-        });
+        StartAt = () => coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : System.Numerics.Vector3.Zero,
+        Spawn = (weight, at) => InstantiateCoin(weight, at),
+        Closing = () => Ui()?.UpdateCoinText(),
+        FinalWait = 1f,
+    };
 
     public MoneyMove? InstantiateCoin(int coinWeight, System.Numerics.Vector3 position)
         => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, gameManagerObject ?? gameManager?.SceneObject, coinWeight, position);
@@ -284,19 +273,8 @@ public sealed class ChestBox : Component
     /// <summary>Whatever the open boxes still owe lands now, so closing the room never loses coins.</summary>
     void SettlePayouts(MainValues? values)
     {
-        foreach (var (routine, left) in _payouts)
-        {
-            StopRoutine(routine);
-            if (left[0] > 0 && values != null)
-            {
-                values.coins = MainValues.Plus(values.coins, left[0]);
-                Daily.MoneyEarned(left[0]);
-                left[0] = 0;
-            }
-        }
+        foreach (var payout in _payouts) payout.Settle(this, values);
         _payouts.Clear();
-        foreach (var coin in _flying) if (coin != null && !coin.Landed) coin.LandNow();
-        _flying.Clear();
         Ui()?.UpdateCoinText();
     }
 

@@ -57,22 +57,13 @@ public sealed class FreeKeysButton : Component
                 SceneObject.SetActive(false);
             });
         // A video closed early, or none ready, never answers: once none is showing, the lobby is given back.
-        StartRoutine(WaitForVideo(() => granted, () =>
+        StartRoutine(RewardedVideoWait.UntilOver(() => granted, () =>
         {
             SetBlocked(owner, false);
             freeKeysOpenChestBox = false;
             ui?.ShowUIfor(GameState.Lobby);
             SceneObject.SetActive(false);
         }));
-    }
-
-    static IEnumerator WaitForVideo(Func<bool> granted, Action giveBack)
-    {
-        yield return null;
-        yield return new WaitUntil(() => granted() || PublisherSdk.Advertisement is not { IsShowing: true });
-        // The reward is handed over as the video closes; give it a frame to arrive.
-        yield return null;
-        if (!granted()) giveBack();
     }
 
     static void SetBlocked(SceneObject? owner, bool blocked)

@@ -37,7 +37,9 @@ public sealed class OptionsUI : Component
     protected override void Update()
     {
         if (isOpen && Time.Now >= lastOpen + openTime) CloseOptions();
-        bool inLobby = gameManager != null && gameManager.gameState == GameState.Lobby;
+        // In the lobby only, and not over a window that holds the aiming (shop, chest room, daily, power-up).
+        bool inLobby = gameManager != null && gameManager.gameState == GameState.Lobby
+            && gameManager.touchControls is not { blockTouchControls: true };
         if (optionsButton != null && optionsButton.ActiveSelf != inLobby)
         {
             optionsButton.SetActive(inLobby);

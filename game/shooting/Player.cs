@@ -5,6 +5,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.Shooting;
@@ -19,12 +20,6 @@ public sealed class Player : Component
 {
     /// <summary>The name of each cannon's muzzle under its pivot; swapping models keeps these.</summary>
     public const string ShotPointName = "ShotPoint";
-
-    /// <summary>
-    /// The rocket speed factor of the speed power-up, asked at every shot; 1 while none is active.
-    /// The power-up sets this when it exists.
-    /// </summary>
-    public static Func<float> SpeedPowerUp = () => 1f;
 
     public SceneObject? _camera;
     public SceneObject? cameraLookAt;
@@ -47,6 +42,12 @@ public sealed class Player : Component
     public float upSpeed = 1f;
     /// <summary>Multiplier of <see cref="upSpeed"/> over the first two seconds of the rise (input 0 to 1).</summary>
     public Func<float, float> speedChange = _ => 1f;
+
+    /// <summary>
+    /// Where the hide aims, from the left cannon's rest position (its holder's space). The hide ends
+    /// 2 units past it: placed along the way down and back, the cannons leave the camera's view.
+    /// </summary>
+    public Vector3 hideTarget = new(0, -1.4f, -1.4f);
 
     public GameManager? gameManager;
     public AudioManager? audioManager;
@@ -101,7 +102,7 @@ public sealed class Player : Component
         var rocket = Instantiate(rocketPrefab, from, rocketPrefab.Root.Transform.Rotation);
         audioManager?.Play("Shoot");
         rocket.Transform.SetParent(Transform, true);
-        rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * SpeedPowerUp(), gameManager?.floorHeight ?? 0f);
+        rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * PowerUp.GetSpeedPowerUp(), gameManager?.floorHeight ?? 0f);
     }
 
     /// <summary>Equips a gun model template: child 0 becomes the left cannon, child 1 the right.</summary>
@@ -145,7 +146,8 @@ public sealed class Player : Component
     {
         showGuns = false;
         if (leftPivot == null || rightPivot == null) yield break;
-        var target = leftGunPos - leftPivot.Transform.Forward;
+        // Aimed along the way down and back, so the cannons travel past it and clear the view.
+        var target = leftGunPos + hideTarget;
         while (true)
         {
             float step = 0.5f * Time.DeltaTime;

@@ -486,6 +486,8 @@ public sealed class ShopUI : Component
         UpdateAttentionIcons();
         UpdatePriceOnButton();
         Daily.ItemPurchased();
+        // A "make purchases" quest done by this unlock lights its badge at once.
+        Daily.AttentionCheck();
         Save();
         yield return null;
     }

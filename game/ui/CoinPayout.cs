@@ -69,13 +69,56 @@ public static class CoinPayout
     /// <summary>Longest a payout waits for its coins to land before it goes on.</summary>
     public const float LandingTimeout = 5f;
 
-    public static IEnumerator Pay(int prizeCoins, Form form)
+    /// <summary>
+    /// A payout under way that its screen may cut short: <see cref="Settle"/> pays at once whatever
+    /// is still owed, coins not made yet and coins still in the air, so closing never loses any.
+    /// </summary>
+    public sealed class Running
+    {
+        internal int owed;
+        internal readonly List<MoneyMove> flying = new();
+        public Routine? Routine { get; internal set; }
+        /// <summary>Every coin of it made (the remainder too); what follows is only the wait.</summary>
+        public bool AllMade { get; internal set; }
+
+        /// <summary>Stops the payout and counts what it still owes into the balance and the daily money.</summary>
+        public void Settle(Component runner, MainValues? values)
+        {
+            runner.StopRoutine(Routine);
+            if (owed > 0 && values != null)
+            {
+                values.coins = MainValues.Plus(values.coins, owed);
+                Meta.Daily.MoneyEarned(owed);
+            }
+            owed = 0;
+            AllMade = true;
+            foreach (var coin in flying) if (coin != null && !coin.Landed) coin.LandNow();
+            flying.Clear();
+        }
+    }
+
+    /// <summary>Starts a payout on <paramref name="runner"/> that can be settled early.</summary>
+    public static Running Start(Component runner, int prizeCoins, Form form)
+    {
+        var running = new Running();
+        running.Routine = runner.StartRoutine(Pay(prizeCoins, form, running));
+        return running;
+    }
+
+    public static IEnumerator Pay(int prizeCoins, Form form) => Pay(prizeCoins, form, null);
+
+    static IEnumerator Pay(int prizeCoins, Form form, Running? running)
     {
         int weight = FirstWeight;
         int paid = 0;
-        var flying = new List<MoneyMove>();
-        void Spawn(int w, Vector3 at) { if (form.Spawn(w, at) is { } coin) flying.Add(coin); }
+        var flying = running?.flying ?? new List<MoneyMove>();
+        void Spawn(int w, Vector3 at)
+        {
+            if (running != null) running.owed -= w;
+            if (form.Spawn(w, at) is { } coin) flying.Add(coin);
+        }
         if (form.RaiseZeroToOne && prizeCoins == 0) prizeCoins = 1;
+        if (running != null) running.owed = prizeCoins;
         while (prizeCoins >= weight)
         {
             Spawn(weight, form.StartAt());
@@ -85,8 +128,13 @@ public static class CoinPayout
             if (paid >= 6) weight = MainValues.Times(weight, 2);
             yield return new WaitForSeconds(CoinInterval);
         }
-        if (form.Remainder != null) form.Remainder(prizeCoins);
+        if (form.Remainder != null)
+        {
+            if (running != null) running.owed = 0;
+            form.Remainder(prizeCoins);
+        }
         else if (prizeCoins > 0) Spawn(prizeCoins, form.StartAt());
+        if (running != null) running.AllMade = true;
         form.Closing?.Invoke();
         // What follows a payout (the next level and its save) must find every coin counted.
         float since = Time.Now;

@@ -81,6 +81,8 @@ public sealed class MoneyMove : Component
     {
         if (Landed) return;
         Landed = true;
+        // A coin landed before its first step has not taken the record yet.
+        mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : MainValues.mainValues;
         if (mainValues != null) mainValues.coins = MainValues.Plus(mainValues.coins, coinWeight);
         Daily.MoneyEarned(coinWeight);
         if (gameManager != null)

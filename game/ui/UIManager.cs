@@ -152,7 +152,8 @@ public sealed class UIManager : Component
     /// <summary>The lobby hint on or off; hiding a shown hint is how the lobby ends and play begins.</summary>
     public void SetTutorState(bool state)
     {
-        if (tutor != null && tutor.ActiveSelf && Manager != null)
+        // Showing the lobby again over a lobby (after the free keys) keeps it a lobby.
+        if (!state && tutor != null && tutor.ActiveSelf && Manager != null)
         {
             Manager.gameState = GameState.InGame;
             ShowUIfor(GameState.InGame);
@@ -374,11 +375,13 @@ public sealed class UIManager : Component
             Victory?.GetMoneyFromFillBox();
             return;
         }
+        // The won gun is the one equipped, owned and kept: the shop shows it so and a restart keeps it.
+        DailyMainPrize.UnequipAllGuns(v);
         int a = v.epicGunsQueue.Dequeue();
-        if (a < v.epicGunsList.Count && Manager?.player?.GetComponent<Player>() is { } player)
-            player.ChangeGuns(v.epicGunsList[a]);
+        if (a >= 0 && a < v.epicGunsList.Count) DailyMainPrize.Equip(v.epicGunsList[a], Manager);
         AnalyticsAndAdsBrindlex.SendEvent("Gun_purchased_e", (a + 1).ToString(CultureInfo.InvariantCulture));
         CloseFillBoxPrize(v);
+        GetComponent<LoadSave>()?.SaveGame();
     }
 
     /// <summary>The prize declined (or its money paid): the declined gun goes to the back of the queue.</summary>
@@ -391,6 +394,8 @@ public sealed class UIManager : Component
 
     void CloseFillBoxPrize(MainValues v)
     {
+        // A prize closed while its money is still being paid pays the rest at once.
+        if (_prize == PrizeState.PayingMoney) Victory?.SettleMoney();
         _prize = PrizeState.None;
         Victory?.DisableAllButtons();
         v.fillBoxFilled = 0;

@@ -110,28 +110,20 @@ public sealed class VictoryUI : Component
             ReopenClaim();
             return;
         }
-        bool answered = false;
+        bool rewarded = false;
         AnalyticsAndAdsBrindlex.ShowRewardedVideo(granted =>
         {
-            answered = true;
             if (granted)
             {
+                rewarded = true;
                 AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Extra_reward);
                 Ui?.ClaimAfterAdMoney();
             }
             else ReopenClaim();
         });
-        // A video closed early never answers: the plain claim comes back, so the panel can be left.
-        StartRoutine(AfterVideo(() => answered, ReopenClaim));
-    }
-
-    /// <summary>Seconds after a video request with no answer before the way out is offered again.</summary>
-    public const float NoAnswerWait = 1f;
-
-    static IEnumerator AfterVideo(Func<bool> answered, Action reopen)
-    {
-        yield return new WaitForSecondsRealtime(NoAnswerWait);
-        if (!answered()) reopen();
+        // The plain claim stays off while the video plays; one closed early never answers, so the
+        // claim comes back once it is gone, and the panel can be left.
+        StartRoutine(RewardedVideoWait.UntilOver(() => rewarded, ReopenClaim));
     }
 
     void ReopenClaim()
@@ -151,18 +143,20 @@ public sealed class VictoryUI : Component
             ReopenDecline();
             return;
         }
-        bool answered = false;
+        bool rewarded = false;
         AnalyticsAndAdsBrindlex.ShowRewardedVideo(granted =>
         {
-            answered = true;
             if (granted)
             {
+                rewarded = true;
                 Ui?.ClaimAndGetPrizeFillBox();
                 AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Fillbox_get);
             }
             else ReopenDecline();
         });
-        StartRoutine(AfterVideo(() => answered, ReopenDecline));
+        // The decline stays off from the video's start: after a granted one the prize (or its
+        // money) closes the panel by itself, so a tap can never cut a payout short.
+        StartRoutine(RewardedVideoWait.UntilOver(() => rewarded, ReopenDecline));
     }
 
     void ReopenDecline()
@@ -198,6 +192,9 @@ public sealed class VictoryUI : Component
         {
             moneyBar?.SetActive(false);
             gunPrize?.SetActive(true);
+            int head = values.epicGunsQueue.Peek();
+            if (head >= 0 && head < values.epicGunsList.Count)
+                Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, values.epicGunsList[head]);
         }
         else
         {
@@ -213,7 +210,9 @@ public sealed class VictoryUI : Component
     {
         var values = Values;
         if (values == null) return;
-        StartRoutine(CoinPayout.Pay(3 * values.coinsForLevel, new CoinPayout.Form
+        // Paid from the game manager's object, so the panel's fade can't cut it short.
+        var runner = (Component?)Ui ?? this;
+        MoneyPayout = CoinPayout.Start(runner, 3 * values.coinsForLevel, new CoinPayout.Form
         {
             StartAt = () => moneyStartPoint != null ? UiPoint.Of(moneyStartPoint) : Vector3.Zero,
             Spawn = (w, at) => InstantiateCoin(w, at),
@@ -229,8 +228,24 @@ public sealed class VictoryUI : Component
                 Ui?.UpdateCoinText();
             },
             FinalWait = 2f,
-            Completion = () => Ui?.ClaimFillBoxNoThanks(),
-        }));
+            Completion = () =>
+            {
+                MoneyPayout = null;
+                Ui?.ClaimFillBoxNoThanks();
+            },
+        });
+    }
+
+    /// <summary>The fill-box money being paid, if any: closing the prize settles what it still owes.</summary>
+    public CoinPayout.Running? MoneyPayout { get; private set; }
+
+    /// <summary>Whatever the fill-box money still owes is counted now.</summary>
+    public void SettleMoney()
+    {
+        if (MoneyPayout is not { } payout) return;
+        MoneyPayout = null;
+        payout.Settle((Component?)Ui ?? this, Values);
+        Ui?.UpdateCoinText();
     }
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)

@@ -23,9 +23,12 @@ public sealed class GameFixture : IDisposable
     /// <param name="consentAnswered">The player answered the first start's consent window (allowed) on an
     /// earlier run, so the game scene comes as soon as it is built. False leaves the preferences as
     /// they are: in a fresh folder that is the app's very first start, and the consent window opens.</param>
-    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true)
+    /// <param name="size">The game view's pixels; the default portrait 540×960 when left out.</param>
+    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true, (int width, int height)? size = null)
     {
         Runtime.Reset();
+        // A fresh run of the app: class-wide state that is never saved starts over.
+        Floorbreaker.Game.Shop.PowerUp.ResetBoost();
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDir);
@@ -40,7 +43,7 @@ public sealed class GameFixture : IDisposable
         GameContent.Register();
         TestEnemy.Register();
         SceneManager.LoadScene(StartupScene.Index);
-        Host = new HeadlessHost();
+        Host = size is { } view ? new HeadlessHost(view.width, view.height) : new HeadlessHost();
     }
 
     /// <summary>Exceptions the game logged (a broken component's hook); a scenario that logs one fails when it ends.</summary>

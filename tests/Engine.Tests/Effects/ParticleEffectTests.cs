@@ -167,6 +167,34 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Particles_only_a_preview_camera_sees_turn_to_that_camera()
+    {
+        const int stageLayer = 11; // a layer the main camera leaves out
+        Camera? preview = null;
+        var (stage, fx) = Stage(e =>
+        {
+            OneBurst(e, 6, 1f, speed: 1f);
+            e.SceneObject.Layer = stageLayer;
+            var c = new SceneObject("PreviewCamera") { Layer = stageLayer };
+            c.Transform.Position = new Vector3(8, 1, 0);
+            c.Transform.LookAt(Vector3.Zero);
+            preview = (Camera)c.AddComponent(new Camera { CullingMask = 1 << stageLayer });
+        });
+        stage.Camera.CullingMask = Layers.Everything & ~(1 << stageLayer);
+        stage.Step(3);
+        var r = EffectStage.DrawnBy(fx);
+        var v = r.Mesh!.Vertices.Select(p => Vector3.Transform(p, r.Transform.LocalToWorldMatrix)).ToArray();
+        Assert.Equal(6 * 4, v.Length);
+        for (int q = 0; q < v.Length; q += 4)
+        {
+            var normal = Vector3.Normalize(Vector3.Cross(v[q + 1] - v[q], v[q + 2] - v[q]));
+            var centre = (v[q] + v[q + 1] + v[q + 2] + v[q + 3]) / 4;
+            var toCamera = Vector3.Normalize(preview!.Transform.Position - centre);
+            Assert.True(MathF.Abs(Vector3.Dot(normal, toCamera)) > 0.98f, "a quad is not turned to the preview camera");
+        }
+    }
+
+    [Fact]
     public void Stop_ends_the_emission_and_lets_particles_live_out_clear_removes_them_play_starts_again()
     {
         var (stage, fx) = Stage(e => { e.Looping = true; e.Duration = 1f; e.RateOverTime = 60f; e.StartLifetime = 0.5f; });

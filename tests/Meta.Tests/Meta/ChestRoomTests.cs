@@ -197,10 +197,14 @@ public class ChestRoomTests
     public void The_free_key_video_opens_the_room_or_gives_the_lobby_back(bool watched)
     {
         using var videos = new TestVideos();
-        using var game = new GameFixture(save: d => Save(d, first: false, keys: 2));
+        using var game = new GameFixture(save: d => { Save(d, first: false, keys: 2); d.mainLevel = 2; d.standardLevelNumber = 2; d.stageLevel = 2; });
         game.WaitForLobby();
         var v = game.Values;
         Assert.True(game.Host.StepUntil(() => PrizeRooms.ButtonAt("Canvas/FreeKeysVideoButton").IsInteractable(), 200));
+        game.Host.Step();
+        var lobby = LobbyControls();
+        Assert.Contains("Canvas_Options/OptionsButton", lobby);
+        Assert.Contains("Canvas/UpgradeWindow", lobby);
         PrizeRooms.Tap(game, "Canvas/FreeKeysVideoButton");
         Assert.True(game.Gm.GetComponent<TouchControls>()!.blockTouchControls);
         if (!watched)
@@ -217,12 +221,18 @@ public class ChestRoomTests
             Assert.False(FreeKeysButton.freeKeysOpenChestBox);
             Assert.False(game.Gm.GetComponent<TouchControls>()!.blockTouchControls);
             Assert.True(PrizeRooms.Shows("Canvas/Tutor"));
+            // The lobby as before the press: still a lobby, every control back but the spent offer.
+            Assert.Equal(GameState.Lobby, game.Gm.gameState);
+            Assert.Equal(lobby, LobbyControls());
             return;
         }
         Assert.True(PrizeRooms.Shows("Canvas/ChestRoom"));
         Assert.Equal(3, v.keys);
+        // Each box opened counts for the day's "open boxes" quest.
+        int boxes = Daily.openBoxes;
         PrizeRooms.Tap(game, PrizeRooms.Box(4));
         game.Host.StepSeconds(0.5f);
+        Assert.Equal(boxes + 1, Daily.openBoxes);
         PrizeRooms.Tap(game, "Canvas/ChestRoom/CloseButton");
         game.Host.StepSeconds(0.5f);
         Assert.False(PrizeRooms.Shows("Canvas/ChestRoom"));
@@ -230,5 +240,12 @@ public class ChestRoomTests
         Assert.False(game.Gm.GetComponent<TouchControls>()!.blockTouchControls);
         Assert.True(PrizeRooms.Shows("Canvas/Tutor"));
         Assert.Equal(2, v.keys);
+        Assert.Equal(GameState.Lobby, game.Gm.gameState);
+        Assert.Equal(lobby, LobbyControls());
     }
+
+    /// <summary>The lobby's controls the player sees now, the free-keys offer left out (it is spent once pressed).</summary>
+    static List<string> LobbyControls()
+        => new[] { "Canvas/ShopButton", "Canvas/DailyButton", "Canvas/UpgradeWindow", "Canvas_Options/OptionsButton", "Canvas/Tutor" }
+            .Where(PrizeRooms.Shows).ToList();
 }

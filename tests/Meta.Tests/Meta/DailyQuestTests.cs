@@ -314,4 +314,26 @@ public class DailyQuestTests
         Assert.Equal("03:59:59", Daily.TimeLeftText(new DateTime(2024, 1, 1, 22, 30, 1)));
         Daily.firstQuestLowTime = DateTime.MinValue;
     }
+    [Fact]
+    public void A_shop_unlock_that_finishes_the_purchase_quest_lights_the_daily_badge_at_once()
+    {
+        // The second row of the cycle opens with "make one purchase".
+        using var game = DailyPlayer(more: d => { d.dayNumber = 9; d.questDay = 0; d.initQuestsForDay = 9; d.coins = 1000; });
+        game.WaitForLobby();
+        Assert.Equal((QuestType.Buy, 1), (Daily.questsToDo[0].questType, Daily.questsToDo[0].valueToReach));
+        Ui(game).CloseDailyReward();
+        Ui(game).CloseDaily();
+        game.Host.StepSeconds(0.5f);
+        var badge = SceneObject.Find(Daily.BadgeName)!.GetComponent<Image>()!;
+        Assert.False(badge.Enabled);
+
+        Ui(game).OpenShop();
+        game.Host.StepSeconds(0.5f);
+        var shop = Ui(game).shop!.GetComponent<Floorbreaker.Game.Shop.ShopUI>()!;
+        shop.BuyRandomForMoney();
+        Assert.True(game.Host.StepUntil(() => !shop.Buying, 600));
+        game.Host.Step();
+        Assert.Equal(1, Daily.itemsPurchased);
+        Assert.True(badge.Enabled);
+    }
 }

@@ -221,22 +221,88 @@ public class ScreenTests
     }
 
     [Fact]
-    public void The_fill_box_video_gives_the_gun_at_the_head_of_the_queue()
+    public void The_fill_box_video_gives_the_gun_at_the_head_of_the_queue_owned_equipped_and_kept()
+    {
+        var dir = Meta.MetaHelpers.NewDataDir();
+        try
+        {
+            string gunName;
+            using (var videos = new TestVideos())
+            using (var game = new GameFixture(dataDir: dir, save: d => { d.fillBoxFilled = 2; }))
+            {
+                game.WaitForLobby();
+                game.Values.epicGunsQueue = new Queue<int>([4, 7]);
+                gunName = game.Values.epicGunsList[4].Name;
+                WinToVictory(game);
+                WaitForClaim(game);
+                game.TapButton("ClaimButton");
+                Assert.True(game.Host.StepUntil(() => Shows("Canvas/Victory/Card/PrizeLayer"), 600));
+                game.Host.StepSeconds(0.5f);
+                // The revealed prize is the offered gun itself, turning on its stage.
+                var stage = Ui(game).Victory!.shopPreviewPosition!;
+                Assert.StartsWith(gunName, Assert.Single(stage.Transform.Children).SceneObject.Name);
+                Assert.True(Shows("Canvas/Victory/Card/PrizeLayer/GunPrize"));
+                game.TapButton("PrizeVideoButton");
+                game.WaitForLobby();
+                Assert.Equal([7], game.Values.epicGunsQueue);
+                Assert.Equal(10, game.Values.coins);
+                Assert.Equal(1, videos.Ads.Completed);
+            }
+            // After a restart the gun is still the player's, on the rig and marked in the shop.
+            using (var game = new GameFixture(dataDir: dir))
+            {
+                game.WaitForLobby();
+                var v = game.Values;
+                var won = Floorbreaker.Game.Progress.LoadSave.ItemOf(v.epicGunsList[4]);
+                Assert.True(won.itemOpen && won.itemActive);
+                Assert.Single(v.classicGunsList.Concat(v.epicGunsList).Concat(v.legendaryGunsList), t => Floorbreaker.Game.Progress.LoadSave.ItemOf(t).itemActive);
+                Ui(game).CloseDailyReward();
+                Ui(game).CloseDaily();
+                game.Host.StepSeconds(0.5f);
+                Ui(game).OpenShop();
+                game.Host.StepSeconds(0.5f);
+                var shop = Ui(game).shop!.GetComponent<Floorbreaker.Game.Shop.ShopUI>()!;
+                shop.TabChange(+1);
+                game.Host.Step();
+                Assert.Equal(4, shop.SelectedCellIndex);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void After_a_desktop_length_fill_box_video_the_decline_stays_off_until_its_money_is_paid_and_closing_pays_the_rest()
     {
         using var videos = new TestVideos();
-        using var game = new GameFixture(save: d => { d.fillBoxFilled = 2; });
+        videos.Ads.VideoSeconds = 3f;
+        using var game = new GameFixture(save: d => { d.fillBoxFilled = 2; d.lastFillPercent = 66; d.coinsForLevel = 200; });
         game.WaitForLobby();
-        game.Values.epicGunsQueue = new Queue<int>([4, 7]);
+        game.Values.coinsForLevel = 200;
+        game.Values.epicGunsQueue.Clear();
         WinToVictory(game);
         WaitForClaim(game);
         game.TapButton("ClaimButton");
         Assert.True(game.Host.StepUntil(() => Shows("Canvas/Victory/Card/PrizeLayer"), 600));
-        game.Host.StepSeconds(0.5f);
-        game.TapButton("PrizeVideoButton");
+        game.Host.StepSeconds(2.2f);
+        int before = game.Values.coins;
+        Assert.True(game.TapButton("PrizeVideoButton"));
+        var decline = ButtonAt("Canvas/Victory/Card/PrizeLayer/NoThanksButton");
+        // Through the whole video and its payout the way out stays shut.
+        bool everOpen = false;
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            everOpen |= decline.IsInteractable();
+            return videos.Ads.Completed == 1 && CoinPictures() > 2;
+        }, 600), "no payout after the video");
+        Assert.False(everOpen);
+        Assert.False(game.TapButton("NoThanksButton"));
+        // Whatever closes the prize mid-payout, the rest of the 600 coins is paid.
+        Ui(game).ClaimFillBoxNoThanks();
+        game.Host.Step();
+        Assert.Equal(before + 600, game.Values.coins);
         game.WaitForLobby();
-        Assert.Equal([7], game.Values.epicGunsQueue);
-        Assert.Equal(10, game.Values.coins);
-        Assert.Equal(1, videos.Ads.Completed);
+        Assert.Equal(before + 600, game.Values.coins);
+        Assert.Equal((0, 1), (game.Values.fillBoxFilled, game.Values.fillBoxNumber));
     }
 
     [Fact]
