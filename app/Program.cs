@@ -38,16 +38,21 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        using var stats = options.Stats ? new StatsReport() : null;
         int frames = Run(options);
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
         Console.WriteLine(summary);
+        if (stats != null) Console.WriteLine(stats.Line());
         return 0;
     }
 
-    /// <summary>Sets up the engine for the options and runs the host; returns the frames run.</summary>
-    public static int Run(HostOptions options)
+    /// <summary>
+    /// Sets up the engine for the options and runs the host; returns the frames run. A window run
+    /// can be handed to <paramref name="play"/> to step (the benchmarks script their moments so).
+    /// </summary>
+    public static int Run(HostOptions options, Action<GameWindow>? play = null)
     {
         Runtime.Reset();
         NavMeshDebug.ShowOnStart = options.NavDebug;
@@ -92,7 +97,7 @@ public static class Program
         }
         // The bot never means to leave the game for a web page.
         Url.LaunchBrowser = !options.Autoplay;
-        return WindowHost.Run(options, options.Autoplay ? window => Play(window, options) : null);
+        return WindowHost.Run(options, play ?? (options.Autoplay ? window => Play(window, options) : null));
     }
 
     static void Play(IGameHost host, HostOptions options)

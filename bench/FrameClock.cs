@@ -30,6 +30,7 @@ public sealed class FrameClock : IDisposable
     public int Count => _frames.Count;
     public double MedianMilliseconds => Median(_frames);
     public double MaxMilliseconds => _frames.Count == 0 ? double.NaN : _frames.Max();
+    public double P99Milliseconds => _frames.Count == 0 ? double.NaN : _frames.Order().ElementAt(Math.Min(_frames.Count - 1, (int)Math.Ceiling(_frames.Count * 0.99) - 1));
     public double MedianRenderMilliseconds => Median(_render);
     public int MedianDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Order().ElementAt(_drawCalls.Count / 2);
 

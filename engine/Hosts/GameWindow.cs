@@ -24,6 +24,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     bool _scripted, _scriptedDown;
     Vector2 _scriptedAt;
     bool _closed, _disposed;
+    long _lastShown;
 
     public int FramesRun { get; private set; }
 
@@ -65,7 +66,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     public void Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        float dt = Raylib.GetFrameTime();
+        float dt = WindowHost.FixedFrameTime ?? Raylib.GetFrameTime();
         dt = dt <= 0f ? 1f / 60f : MathF.Min(dt, Runtime.MaxDeltaTime);
         var box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var sample = ReadInput(box);
@@ -77,6 +78,9 @@ public sealed class GameWindow : IGameHost, IDisposable
         if (_scripted) DrawFinger(box);
         Raylib.EndDrawing();
         FramesRun++;
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastShown != 0) FrameStats.Commit(System.Diagnostics.Stopwatch.GetElapsedTime(_lastShown, shown).TotalMilliseconds);
+        _lastShown = shown;
         WindowHost.FrameShown?.Invoke();
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();

@@ -28,6 +28,8 @@ public sealed class HeadlessHost : IGameHost
         var sample = new InputSample { PointerDown = _down, PointerPosition = _pointer, KeysHeld = _keys.Count > 0 ? new HashSet<Key>(_keys) : null };
         Runtime.Frame(FrameTime, sample);
         FramesRun++;
+        // Headless frames take no real time of their own: the figure is the work.
+        FrameStats.Commit(FrameStats.LastWorkMs);
     }
 
     public void Step(int frames) { for (int i = 0; i < frames; i++) Step(); }

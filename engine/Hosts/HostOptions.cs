@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string? Scene { get; set; }
     /// <summary>Show the walkable ground over the scene from the start (F3 toggles it anyway).</summary>
     public bool NavDebug { get; set; }
+    /// <summary>Print frame-time figures at exit (--stats).</summary>
+    public bool Stats { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
@@ -37,6 +39,7 @@ public sealed class HostOptions
                               screens-win, screens-prize, screens-lose, screens-skip,
                               dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
+          --stats             print frame-time figures at exit
           --help              show this text
         """;
 
@@ -78,6 +81,7 @@ public sealed class HostOptions
                 case "--levels": o.Levels = NextInt(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--nav-debug": o.NavDebug = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

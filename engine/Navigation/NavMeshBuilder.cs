@@ -18,9 +18,11 @@ public static class NavMeshBuilder
     /// <summary>Builds now and swaps the result in before returning.</summary>
     public static void UpdateNavMeshData(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
     {
+        FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
         var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight);
         data.Apply(NavGridBuilder.Build(geometry, settings, bounds), ticket);
+        FrameStats.EndNavigation();
     }
 
     /// <summary>New data built now from the sources.</summary>
@@ -38,14 +40,19 @@ public static class NavMeshBuilder
     /// </summary>
     public static NavMeshBuildOperation UpdateNavMeshDataAsync(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
     {
+        FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
         var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight);
+        FrameStats.EndNavigation();
         var operation = new NavMeshBuildOperation(data);
         data.QueueBuild(() =>
         {
             try
             {
+                // Counts for the frame only when it runs on the frame's thread (headless).
+                FrameStats.BeginNavigation();
                 var grid = NavGridBuilder.Build(geometry, settings, bounds);
+                FrameStats.EndNavigation();
                 MainThread.Post(() => { data.Apply(grid, ticket); operation.Finish(true); });
             }
             catch (Exception e)
