@@ -9,11 +9,12 @@ namespace Floorbreaker.Bench;
 /// <summary>
 /// Frame times of the window renderer at 540×960 with the sun's shadows on: the game scene itself
 /// (the 100-cube floor, the level and the background columns under the orbiting camera), the heavy
-/// moment of a boss level (rockets into its bottom floor, the same frames every run), then 400
+/// moment of a boss level (rockets into its bottom floor, the same frames every run), the shop's
+/// first opening with every page of pictures, then 400
 /// cubes and 3,200 small floor pieces (a floor blown apart) from the stage camera. Needs a display;
 /// on a server run <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render</c>.
 /// Add <c>--screenshots DIR</c> to keep a picture of each scene, <c>--frames N</c> to time more frames,
-/// <c>--only game|boss_blast|400_cubes|3200_pieces</c> to measure one of them.
+/// <c>--only game|boss_blast|shop|400_cubes|3200_pieces</c> to measure one of them.
 /// </summary>
 public static class RenderBench
 {
@@ -34,6 +35,7 @@ public static class RenderBench
             Report("render_boss_blast", MeasureBossBlast(shots));
             Console.WriteLine($"render_boss_blast_bodies_awake_max={BlastBodies}");
         }
+        if (only is null or "shop") Report("render_shop", MeasureShop(shots));
         if (only is null or "400_cubes") Report("render_400_cubes", Measure("400_cubes", Cubes, frames, shots));
         if (only is null or "3200_pieces") Report("render_3200_pieces", Measure("3200_pieces", Pieces, frames, shots));
     }
@@ -137,6 +139,57 @@ public static class RenderBench
     }
 
     static Vector3 Feet(Component c) => c.Transform.Position with { Y = 0f };
+
+    /// <summary>
+    /// The shop on a game's first opening, when no picture has been painted yet, for a player who
+    /// owns every item: opened from the lobby, then every tier of guns and of rockets in turn, a
+    /// second on each page.
+    /// </summary>
+    static FrameClock MeasureShop(string? shots)
+    {
+        var data = PlayedBefore();
+        bool timing = false;
+        try
+        {
+            var options = Options(0, shots, "shop");
+            options.DataDir = data.FullName;
+            options.Seed = 7;
+            using var clock = new FrameClock(() => timing, warmupFrames: 0);
+            WindowHost.FixedFrameTime = 1f / 60f;
+            Uncapped(() => App.Program.Run(options, window =>
+            {
+                var gm = Step(window, 3000, () => LobbyReady(greeted: true));
+                // A player who owns everything: every cell shows its picture, none a lock.
+                var v = gm.GetComponent<Game.Progress.MainValues>()!;
+                foreach (var list in new[] { v.classicGunsList, v.epicGunsList, v.legendaryGunsList, v.classicBulletsList, v.epicBulletsList, v.legendaryBulletsList })
+                    foreach (var item in list) Game.Progress.LoadSave.ItemOf(item).itemOpen = true;
+                for (int i = 0; i < 30; i++) window.Step();
+                timing = true;
+                foreach (var button in new[] { "ShopButton", "ShopNextTier", "ShopNextTier", "ShopRocketsTabOff", "ShopNextTier", "ShopNextTier" })
+                {
+                    if (!Tap(window, button)) throw new InvalidOperationException($"No {button} to press.");
+                    for (int i = 0; i < 60; i++) window.Step();
+                }
+                timing = false;
+            }));
+            return clock;
+        }
+        finally
+        {
+            WindowHost.FixedFrameTime = null;
+            data.Delete(true);
+        }
+    }
+
+    static bool Tap(GameWindow window, string name)
+    {
+        var button = Scene.Current!.FindAll<Engine.UI.Button>()
+            .FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy && b.IsInteractable());
+        if (button == null || Engine.UI.UIHitTest.ScreenPointOf(button.SceneObject) is not { } at) return false;
+        window.Press(at); window.Step();
+        window.Release(); window.Step();
+        return true;
+    }
 
     /// <summary>Most bodies awake at once during the blast.</summary>
     static int BlastBodies;
