@@ -20,7 +20,7 @@ public sealed class StatsReport : IDisposable
 
     double _lobbyMs = double.NaN;
     double _loadingMax, _playMax;
-    bool _levelLoaded;
+    bool _levelLoaded, _levelEnded;
     readonly List<(int From, int To)> _levelStarts = new();
 
     public StatsReport()
@@ -43,7 +43,9 @@ public sealed class StatsReport : IDisposable
         if (!inGame || double.IsNaN(_lobbyMs)) return;
         _playMax = Math.Max(_playMax, FrameStats.LastFrameMs);
         // Enemies register as the new level's first frame starts them.
-        if (gm!.levelLoaded && !_levelLoaded) _levelStarts.Add((frame - BeforeLevelStartFrames, frame + AfterLevelStartFrames));
+        // The first level belongs to the start-up; a level after one that ended is a level start.
+        if (!gm!.levelLoaded && _levelLoaded) _levelEnded = true;
+        if (gm.levelLoaded && !_levelLoaded && _levelEnded) _levelStarts.Add((frame - BeforeLevelStartFrames, frame + AfterLevelStartFrames));
         _levelLoaded = gm.levelLoaded;
     }
 

@@ -9,7 +9,7 @@ namespace Floorbreaker.Engine.Hosts;
 /// <summary>
 /// The open desktop window, run one frame per <see cref="Step"/> at real frame time: a portrait game
 /// view (the options' size) drawn off screen and shown letterboxed in a resizable window, the keyboard,
-/// F12 for a screenshot. Finger 0 is the mouse, until someone scripts it (Press/MoveTo/Release): from
+/// F12 for a screenshot, F2 for the frame-time overlay. Finger 0 is the mouse, until someone scripts it (Press/MoveTo/Release): from
 /// then on the scripted finger replaces the mouse, and a ring shows where it is so a watcher can follow.
 /// </summary>
 public sealed class GameWindow : IGameHost, IDisposable
@@ -76,6 +76,7 @@ public sealed class GameWindow : IGameHost, IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _view.Present(box);
         if (_scripted) DrawFinger(box);
+        FrameStatsOverlay.Draw();
         Raylib.EndDrawing();
         FramesRun++;
         long shown = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -84,6 +85,7 @@ public sealed class GameWindow : IGameHost, IDisposable
         WindowHost.FrameShown?.Invoke();
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
     }
 
     // ---- scripted finger (replaces the mouse once used) ----

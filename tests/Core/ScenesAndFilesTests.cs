@@ -86,12 +86,14 @@ public class ScenesAndFilesTests
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "600", "--seed", "7" }, true, 600, 7)]
     [InlineData(new[] { "--size", "720x1280" }, false, 0, null)]
+    [InlineData(new[] { "--headless", "--stats", "--frames", "10" }, true, 10, null)]
     public void Options_parse(string[] args, bool headless, int frames, int? seed)
     {
         var o = HostOptions.Parse(args);
         Assert.Equal(headless, o.Headless);
         Assert.Equal(frames, o.Frames);
         Assert.Equal(seed, o.Seed);
+        Assert.Equal(args.Contains("--stats"), o.Stats);
     }
 
     [Theory]
