@@ -49,6 +49,7 @@ public sealed class GameWindow : IGameHost, IDisposable
             Raylib.SetWindowMinSize(width / 4, height / 4);
             FitToMonitor(width, height);
             GpuResources.Open();
+            WarmUp();
             // Sound goes to the device from here on; no device just means silence.
             Audio.AudioOutput.Enable();
             _view = new GameView(width, height);
@@ -167,6 +168,27 @@ public sealed class GameWindow : IGameHost, IDisposable
         Audio.AudioOutput.Shutdown();
         GpuResources.CloseAll();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// While the window opens and the game loads, a worker runs the physics solver and the
+    /// walkable-ground builder once on throwaway data, so the first level doesn't stall compiling them.
+    /// </summary>
+    static void WarmUp()
+    {
+        Physics.PhysicsWorld.StartWarmUp();
+        Task.Run(() =>
+        {
+            try
+            {
+                var floor = new List<Navigation.NavMeshBuildSource>();
+                for (int x = 0; x < 10; x++)
+                    for (int z = 0; z < 10; z++)
+                        if (x != 4 || z != 5) floor.Add(Navigation.NavMeshBuildSource.FromBox(new Vector3(1f, 0.5f, 1f), Matrix4x4.CreateTranslation(x - 4.5f, -0.25f, z - 4.5f)));
+                Navigation.NavMeshBuilder.BuildNavMeshData(Navigation.NavMeshBuildSettings.Default, floor, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+            }
+            catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
+        });
     }
 
     /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>
