@@ -90,45 +90,51 @@ public static class RenderBench
     /// the four-floor boss level built, then three rockets fired at fixed frames at fixed points of
     /// its bottom floor, and the frames timed from the first shot until the debris has flown.
     /// </summary>
-    static FrameClock MeasureBossBlast(string? shots)
+    static FrameClock MeasureBossBlast(string? shots) => Scripted("boss_blast", shots, (window, time) =>
+    {
+        var gm = Step(window, 3000, () => LobbyReady(greeted: true));
+        var values = gm.GetComponent<Game.Progress.MainValues>()!;
+        values.stageLevel = Game.Flow.LevelManager.BossStage;
+        values.bossLevelNumber = BossLevelIndex;
+        // As if play had begun and the level were restarted: the lobby hint goes first.
+        gm.uIManager?.SetTutorState(false);
+        gm.RestartGame();
+        Step(window, 600, () => gm.bossLevel != null && gm.levelLoaded ? gm : null);
+        // The rig has eased to the boss view and the floors' walkable ground stands.
+        for (int i = 0; i < 150; i++) window.Step();
+        Step(window, 600, () => LobbyReady());
+        time(true);
+        // At the feet of the bottom floor's enemies, then beside the first: floor, ragdolls, debris.
+        var enemies = Scene.Current!.FindAll<Game.Characters.BadMan>().Where(e => e.floor == 1).OrderBy(e => e.Transform.Position.X).ToList();
+        var targets = new[] { Feet(enemies[0]), Feet(enemies[^1]), Feet(enemies[0]) + new Vector3(1f, 0, 0) };
+        foreach (var at in targets)
+        {
+            window.Press(HeadlessHost.ScreenPointOf(at)); window.Step();
+            window.Release(); window.Step();
+            for (int i = 0; i < 28; i++) window.Step();
+        }
+        int awake = 0;
+        for (int i = 3 * 30; i < BlastFrames; i++) { window.Step(); awake = Math.Max(awake, Scene.Current!.Physics.AwakeBodyCount); }
+        time(false);
+        BlastBodies = awake;
+    });
+
+    /// <summary>
+    /// The real game at a fixed 1/60 s a frame from seed 7 and a played-before data folder, stepped
+    /// by <paramref name="script"/>, which says when the frames are worth timing.
+    /// </summary>
+    static FrameClock Scripted(string name, string? shots, Action<GameWindow, Action<bool>> script)
     {
         var data = PlayedBefore();
         bool timing = false;
         try
         {
-            var options = Options(0, shots, "boss_blast");
+            var options = Options(0, shots, name);
             options.DataDir = data.FullName;
             options.Seed = 7;
             using var clock = new FrameClock(() => timing, warmupFrames: 0);
             WindowHost.FixedFrameTime = 1f / 60f;
-            Uncapped(() => App.Program.Run(options, window =>
-            {
-                var gm = Step(window, 3000, () => LobbyReady(greeted: true));
-                var values = gm.GetComponent<Game.Progress.MainValues>()!;
-                values.stageLevel = Game.Flow.LevelManager.BossStage;
-                values.bossLevelNumber = BossLevelIndex;
-                // As if play had begun and the level were restarted: the lobby hint goes first.
-                gm.uIManager?.SetTutorState(false);
-                gm.RestartGame();
-                Step(window, 600, () => gm.bossLevel != null && gm.levelLoaded ? gm : null);
-                // The rig has eased to the boss view and the floors' walkable ground stands.
-                for (int i = 0; i < 150; i++) window.Step();
-                Step(window, 600, () => LobbyReady());
-                timing = true;
-                // At the feet of the bottom floor's enemies, then beside the first: floor, ragdolls, debris.
-                var enemies = Scene.Current!.FindAll<Game.Characters.BadMan>().Where(e => e.floor == 1).OrderBy(e => e.Transform.Position.X).ToList();
-                var targets = new[] { Feet(enemies[0]), Feet(enemies[^1]), Feet(enemies[0]) + new Vector3(1f, 0, 0) };
-                foreach (var at in targets)
-                {
-                    window.Press(HeadlessHost.ScreenPointOf(at)); window.Step();
-                    window.Release(); window.Step();
-                    for (int i = 0; i < 28; i++) window.Step();
-                }
-                int awake = 0;
-                for (int i = 3 * 30; i < BlastFrames; i++) { window.Step(); awake = Math.Max(awake, Scene.Current!.Physics.AwakeBodyCount); }
-                timing = false;
-                BlastBodies = awake;
-            }));
+            Uncapped(() => App.Program.Run(options, window => script(window, on => timing = on)));
             return clock;
         }
         finally
@@ -145,41 +151,22 @@ public static class RenderBench
     /// owns every item: opened from the lobby, then every tier of guns and of rockets in turn, a
     /// second on each page.
     /// </summary>
-    static FrameClock MeasureShop(string? shots)
+    static FrameClock MeasureShop(string? shots) => Scripted("shop", shots, (window, time) =>
     {
-        var data = PlayedBefore();
-        bool timing = false;
-        try
+        var gm = Step(window, 3000, () => LobbyReady(greeted: true));
+        // A player who owns everything: every cell shows its picture, none a lock.
+        var v = gm.GetComponent<Game.Progress.MainValues>()!;
+        foreach (var list in new[] { v.classicGunsList, v.epicGunsList, v.legendaryGunsList, v.classicBulletsList, v.epicBulletsList, v.legendaryBulletsList })
+            foreach (var item in list) Game.Progress.LoadSave.ItemOf(item).itemOpen = true;
+        for (int i = 0; i < 30; i++) window.Step();
+        time(true);
+        foreach (var button in new[] { "ShopButton", "ShopNextTier", "ShopNextTier", "ShopRocketsTabOff", "ShopNextTier", "ShopNextTier" })
         {
-            var options = Options(0, shots, "shop");
-            options.DataDir = data.FullName;
-            options.Seed = 7;
-            using var clock = new FrameClock(() => timing, warmupFrames: 0);
-            WindowHost.FixedFrameTime = 1f / 60f;
-            Uncapped(() => App.Program.Run(options, window =>
-            {
-                var gm = Step(window, 3000, () => LobbyReady(greeted: true));
-                // A player who owns everything: every cell shows its picture, none a lock.
-                var v = gm.GetComponent<Game.Progress.MainValues>()!;
-                foreach (var list in new[] { v.classicGunsList, v.epicGunsList, v.legendaryGunsList, v.classicBulletsList, v.epicBulletsList, v.legendaryBulletsList })
-                    foreach (var item in list) Game.Progress.LoadSave.ItemOf(item).itemOpen = true;
-                for (int i = 0; i < 30; i++) window.Step();
-                timing = true;
-                foreach (var button in new[] { "ShopButton", "ShopNextTier", "ShopNextTier", "ShopRocketsTabOff", "ShopNextTier", "ShopNextTier" })
-                {
-                    if (!Tap(window, button)) throw new InvalidOperationException($"No {button} to press.");
-                    for (int i = 0; i < 60; i++) window.Step();
-                }
-                timing = false;
-            }));
-            return clock;
+            if (!Tap(window, button)) throw new InvalidOperationException($"No {button} to press.");
+            for (int i = 0; i < 60; i++) window.Step();
         }
-        finally
-        {
-            WindowHost.FixedFrameTime = null;
-            data.Delete(true);
-        }
-    }
+        time(false);
+    });
 
     static bool Tap(GameWindow window, string name)
     {
