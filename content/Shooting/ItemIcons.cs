@@ -45,7 +45,7 @@ public static class ItemIcons
         Cache[name] = texture;
         var job = new Task<byte[]>(() => Rasterise(pieces, aura));
         lock (Painting) Painting[texture] = job;
-        job.ContinueWith(_ => MainThread.Post(() => Finish(texture)), TaskScheduler.Default);
+        job.ContinueWith(_ => MainThread.PostLasting(() => Finish(texture)), TaskScheduler.Default);
         Painter.Add(job);
         return texture;
     }
