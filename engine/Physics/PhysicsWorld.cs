@@ -595,10 +595,10 @@ public sealed class PhysicsWorld
         SyncFromTransforms(dt);
         _world.Gravity = Physics.Gravity;
         bool multithread = Multithreaded && _world.RigidBodies.ActiveCount >= MultithreadBodyThreshold;
-        // While busy the workers stay awake between steps (waking them costs more than a quiet
-        // step); once the debris sleeps they let the cores go back to drawing.
         // The warm-up world shares the solver's threads: never both at once.
         if (multithread && _warmUp is { IsCompleted: false } warming) warming.Wait();
+        // While busy the workers stay awake between steps (waking them costs more than a quiet
+        // step); once the debris sleeps they let the cores go back to drawing.
         var model = multithread ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
         if (_world.ThreadModel != model) _world.ThreadModel = model;
         _world.Step(dt, multithread);
