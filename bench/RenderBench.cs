@@ -14,7 +14,8 @@ namespace Floorbreaker.Bench;
 /// cubes and 3,200 small floor pieces (a floor blown apart) from the stage camera. Needs a display;
 /// on a server run <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render</c>.
 /// Add <c>--screenshots DIR</c> to keep a picture of each scene, <c>--frames N</c> to time more frames,
-/// <c>--only game|boss_blast|shop|400_cubes|3200_pieces</c> to measure one of them.
+/// <c>--only game|boss_blast|shop|400_cubes|3200_pieces</c> to measure one of them, <c>--no-shadows</c>
+/// to see what the sun's shadow map costs.
 /// </summary>
 public static class RenderBench
 {
@@ -28,6 +29,7 @@ public static class RenderBench
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--only") only = args[i + 1];
         }
+        FrameClock.NoShadows = args.Contains("--no-shadows");
 
         if (only is null or "game") Report("render", MeasureGame(frames, shots));
         if (only is null or "boss_blast")
