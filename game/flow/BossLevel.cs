@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Progress;
@@ -34,22 +33,16 @@ public sealed class BossLevel : Component
         levelContainer = gm?.levelContainer;
         if (gm != null) gm.floorHeight = floorHeight;
 
-        StartRoutine(BuildFloors());
+        BuildFloors();
 
         var rig = gm?.player != null ? gm.player.GetComponent<ContainerMovement>() : null;
         if (rig != null) StartRoutine(rig.MoveCameraToPosition(camPosition, camAngle));
     }
 
-    /// <summary>
-    /// The floors' cubes go up one floor a frame, so a level start never holds one frame for the
-    /// whole tower; then, in one frame, every floor's part (its characters) and the walkable ground,
-    /// so every character starts on ground that is there.
-    /// </summary>
-    IEnumerator BuildFloors()
+    void BuildFloors()
     {
         for (int f = 0; f < levelPartsPrefabs.Count; f++)
         {
-            if (f > 0) yield return null;
             if (floorPrefab != null)
                 for (int r = 0; r < floorRows; r++)
                     for (int c = 0; c < floorCol; c++)
@@ -58,9 +51,8 @@ public sealed class BossLevel : Component
                         cube.Transform.Position = new Vector3(-(floorRows / 2) + 0.5f + r, floorHeight * f - 0.25f, -(floorCol / 2) + 0.5f + c);
                         LevelManager.TurnRandomQuarter(cube);
                     }
-        }
-        for (int f = 0; f < levelPartsPrefabs.Count; f++)
             Instantiate(levelPartsPrefabs[f], new Vector3(0, floorHeight * f, 0), Quaternion.Identity, Transform.Parent);
+        }
         if (MainValues.MeshBuilder is { } builder)
         {
             builder.CreateNavMeshData();
