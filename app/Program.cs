@@ -62,6 +62,7 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        using var stats = options.Stats ? new StatsReport() : null;
         int frames;
         // What the player or a designer can mend gets one line and an exit code, not a stack trace.
         try { frames = Run(options, replay); }
@@ -85,6 +86,7 @@ public static class Program
             Console.WriteLine(Bot is { Stalled: true }
                 ? $"Autoplay stalled; its recording is kept at {KeptRecording} (watch it with --replay {KeptRecording})"
                 : $"Recording written to {KeptRecording}");
+        if (stats != null) Console.WriteLine(stats.Line());
         if (replay != null) return ReplayVerdict(replay, frames);
         return 0;
     }
@@ -117,11 +119,12 @@ public static class Program
     /// <summary>Settings that change how the game plays, kept in recordings (no keys or identifiers: those stay in settings.json).</summary>
     static readonly string[] PlaySettings = ["RewardedVideos", "AnalyticsConsent", "DevMenu"];
 
-    /// <summary>Sets up the engine for the options and runs the host; returns the frames run.</summary>
-    public static int Run(HostOptions options) => Run(options, null);
-
-    /// <summary>Runs the options, or plays <paramref name="replay"/> back with them; returns the frames run.</summary>
-    public static int Run(HostOptions options, Recording? replay)
+    /// <summary>
+    /// Sets up the engine for the options and runs the host, or plays <paramref name="replay"/> back
+    /// with them; returns the frames run. A window run can be handed to <paramref name="play"/> to
+    /// step (the benchmarks script their moments so).
+    /// </summary>
+    public static int Run(HostOptions options, Recording? replay = null, Action<GameWindow>? play = null)
     {
         Runtime.Reset();
         Bot = null;
@@ -200,8 +203,7 @@ public static class Program
             Url.LaunchBrowser = !options.Autoplay && replay == null;
             frames = WindowHost.Run(options,
                 replay != null ? window => PlayBack(window, replay)
-                : options.Autoplay ? window => Play(window, options)
-                : null);
+                : play ?? (options.Autoplay ? window => Play(window, options) : null));
         }
         FinalHash = StateHash.Current();
         InputTape.Stop();

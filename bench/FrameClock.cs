@@ -22,14 +22,19 @@ public sealed class FrameClock : IDisposable
     /// <param name="ready">True once the frames are worth timing (the measured scene is running).</param>
     public FrameClock(Func<bool> ready, int warmupFrames = 30)
     {
-        _ready = ready;
+        // The sun's shadow map costs what its absence saves: --no-shadows turns it off in every measured scene.
+        _ready = () => { if (NoShadows && Light.Sun is { } sun) sun.Shadows = false; return ready(); };
         _warmup = warmupFrames;
         WindowHost.FrameShown = OnFrame;
     }
 
+    /// <summary>Measure without the sun's shadows.</summary>
+    public static bool NoShadows { get; set; }
+
     public int Count => _frames.Count;
     public double MedianMilliseconds => Median(_frames);
     public double MaxMilliseconds => _frames.Count == 0 ? double.NaN : _frames.Max();
+    public double P99Milliseconds => _frames.Count == 0 ? double.NaN : _frames.Order().ElementAt(Math.Min(_frames.Count - 1, (int)Math.Ceiling(_frames.Count * 0.99) - 1));
     public double MedianRenderMilliseconds => Median(_render);
     public int MedianDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Order().ElementAt(_drawCalls.Count / 2);
 

@@ -8,31 +8,43 @@ namespace Floorbreaker.Bench;
 
 /// <summary>
 /// Frame times of the window renderer at 540×960 with the sun's shadows on: the game scene itself
-/// (the 100-cube floor, the level and the background columns under the orbiting camera), then 400
+/// (the 100-cube floor, the level and the background columns under the orbiting camera), the heavy
+/// moment of a boss level (rockets into its bottom floor, the same frames every run), the shop's
+/// first opening with every page of pictures, then 400
 /// cubes and 3,200 small floor pieces (a floor blown apart) from the stage camera. Needs a display;
 /// on a server run <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render</c>.
-/// Add <c>--screenshots DIR</c> to keep a picture of each scene, <c>--frames N</c> to time more frames.
+/// Add <c>--screenshots DIR</c> to keep a picture of each scene, <c>--frames N</c> to time more frames,
+/// <c>--only game|boss_blast|shop|400_cubes|3200_pieces</c> to measure one of them, <c>--no-shadows</c>
+/// to see what the sun's shadow map costs.
 /// </summary>
 public static class RenderBench
 {
     public static void Run(string[] args)
     {
-        string? shots = null;
+        string? shots = null, only = null;
         int frames = 300;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--screenshots") shots = args[i + 1];
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--only") only = args[i + 1];
         }
+        FrameClock.NoShadows = args.Contains("--no-shadows");
 
-        Report("render", MeasureGame(frames, shots));
-        Report("render_400_cubes", Measure("400_cubes", Cubes, frames, shots));
-        Report("render_3200_pieces", Measure("3200_pieces", Pieces, frames, shots));
+        if (only is null or "game") Report("render", MeasureGame(frames, shots));
+        if (only is null or "boss_blast")
+        {
+            Report("render_boss_blast", MeasureBossBlast(shots));
+            Console.WriteLine($"render_boss_blast_bodies_awake_max={BlastBodies}");
+        }
+        if (only is null or "shop") Report("render_shop", MeasureShop(shots));
+        if (only is null or "400_cubes") Report("render_400_cubes", Measure("400_cubes", Cubes, frames, shots));
+        if (only is null or "3200_pieces") Report("render_3200_pieces", Measure("3200_pieces", Pieces, frames, shots));
     }
 
     static void Report(string name, FrameClock clock)
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}_frame_ms_median={clock.MedianMilliseconds:F2} {name}_frame_ms_max={clock.MaxMilliseconds:F2} {name}_renderer_ms_median={clock.MedianRenderMilliseconds:F2} {name}_draw_calls={clock.MedianDrawCalls} {name}_frames={clock.Count}"));
+            $"{name}_frame_ms_median={clock.MedianMilliseconds:F2} {name}_frame_ms_p99={clock.P99Milliseconds:F2} {name}_frame_ms_max={clock.MaxMilliseconds:F2} {name}_renderer_ms_median={clock.MedianRenderMilliseconds:F2} {name}_draw_calls={clock.MedianDrawCalls} {name}_frames={clock.Count}"));
 
     static HostOptions Options(int frames, string? shots, string name) => new()
     {
@@ -43,7 +55,7 @@ public static class RenderBench
     /// <summary>The real game, lobby of the first level, from a fresh data folder.</summary>
     static FrameClock MeasureGame(int frames, string? shots)
     {
-        var data = Directory.CreateTempSubdirectory("floorbreaker-bench-");
+        var data = PlayedBefore();
         try
         {
             var options = Options(frames, shots, "game");
@@ -55,6 +67,144 @@ public static class RenderBench
             return clock;
         }
         finally { data.Delete(true); }
+    }
+
+    /// <summary>
+    /// A fresh data folder of a player who has started the game before and answered the consent
+    /// question, so nothing holds the game scene back or covers it.
+    /// </summary>
+    static DirectoryInfo PlayedBefore()
+    {
+        var data = Directory.CreateTempSubdirectory("floorbreaker-bench-");
+        DataFolder.Use(data.FullName);
+        Preferences.SetString(Game.Services.PublisherSdk.FirstStartKey, "+");
+        Preferences.SetInt(Game.Services.DesktopPromotion.ConsentKey, 1);
+        return data;
+    }
+
+    /// <summary>The boss level of four floors, and the frames it is built in.</summary>
+    const int BossLevelIndex = 2;
+    /// <summary>Frames timed from the first rocket on: the blasts and three seconds of debris.</summary>
+    const int BlastFrames = 240;
+
+    /// <summary>
+    /// The heavy moment, the same every run: the game at a fixed 1/60 s a frame from a fixed seed,
+    /// the four-floor boss level built, then three rockets fired at fixed frames at fixed points of
+    /// its bottom floor, and the frames timed from the first shot until the debris has flown.
+    /// </summary>
+    static FrameClock MeasureBossBlast(string? shots) => Scripted("boss_blast", shots, (window, time) =>
+    {
+        var gm = Step(window, 3000, () => LobbyReady(greeted: true));
+        var values = gm.GetComponent<Game.Progress.MainValues>()!;
+        values.stageLevel = Game.Flow.LevelManager.BossStage;
+        values.bossLevelNumber = BossLevelIndex;
+        // As if play had begun and the level were restarted: the lobby hint goes first.
+        gm.uIManager?.SetTutorState(false);
+        gm.RestartGame();
+        Step(window, 600, () => gm.bossLevel != null && gm.levelLoaded ? gm : null);
+        // The rig has eased to the boss view and the floors' walkable ground stands.
+        for (int i = 0; i < 150; i++) window.Step();
+        Step(window, 600, () => LobbyReady());
+        time(true);
+        // At the feet of the bottom floor's enemies, then beside the first: floor, ragdolls, debris.
+        var enemies = Scene.Current!.FindAll<Game.Characters.BadMan>().Where(e => e.floor == 1).OrderBy(e => e.Transform.Position.X).ToList();
+        var targets = new[] { Feet(enemies[0]), Feet(enemies[^1]), Feet(enemies[0]) + new Vector3(1f, 0, 0) };
+        foreach (var at in targets)
+        {
+            window.Press(HeadlessHost.ScreenPointOf(at)); window.Step();
+            window.Release(); window.Step();
+            for (int i = 0; i < 28; i++) window.Step();
+        }
+        int awake = 0;
+        for (int i = 3 * 30; i < BlastFrames; i++) { window.Step(); awake = Math.Max(awake, Scene.Current!.Physics.AwakeBodyCount); }
+        time(false);
+        BlastBodies = awake;
+    });
+
+    /// <summary>
+    /// The real game at a fixed 1/60 s a frame from seed 7 and a played-before data folder, stepped
+    /// by <paramref name="script"/>, which says when the frames are worth timing.
+    /// </summary>
+    static FrameClock Scripted(string name, string? shots, Action<GameWindow, Action<bool>> script)
+    {
+        var data = PlayedBefore();
+        bool timing = false;
+        try
+        {
+            var options = Options(0, shots, name);
+            options.DataDir = data.FullName;
+            options.Seed = 7;
+            using var clock = new FrameClock(() => timing, warmupFrames: 0);
+            WindowHost.FixedFrameTime = 1f / 60f;
+            Uncapped(() => App.Program.Run(options, play: window => script(window, on => timing = on)));
+            return clock;
+        }
+        finally
+        {
+            WindowHost.FixedFrameTime = null;
+            data.Delete(true);
+        }
+    }
+
+    static Vector3 Feet(Component c) => c.Transform.Position with { Y = 0f };
+
+    /// <summary>
+    /// The shop on a game's first opening, when no picture has been painted yet, for a player who
+    /// owns every item: opened from the lobby, then every tier of guns and of rockets in turn, a
+    /// second on each page.
+    /// </summary>
+    static FrameClock MeasureShop(string? shots) => Scripted("shop", shots, (window, time) =>
+    {
+        var gm = Step(window, 3000, () => LobbyReady(greeted: true));
+        // A player who owns everything: every cell shows its picture, none a lock.
+        var v = gm.GetComponent<Game.Progress.MainValues>()!;
+        foreach (var list in new[] { v.classicGunsList, v.epicGunsList, v.legendaryGunsList, v.classicBulletsList, v.epicBulletsList, v.legendaryBulletsList })
+            foreach (var item in list) Game.Progress.LoadSave.ItemOf(item).itemOpen = true;
+        for (int i = 0; i < 30; i++) window.Step();
+        time(true);
+        foreach (var button in new[] { "ShopButton", "ShopNextTier", "ShopNextTier", "ShopRocketsTabOff", "ShopNextTier", "ShopNextTier" })
+        {
+            if (!Tap(window, button)) throw new InvalidOperationException($"No {button} to press.");
+            for (int i = 0; i < 60; i++) window.Step();
+        }
+        time(false);
+    });
+
+    static bool Tap(GameWindow window, string name)
+    {
+        var button = Scene.Current!.FindAll<Engine.UI.Button>()
+            .FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy && b.IsInteractable());
+        if (button == null || Engine.UI.UIHitTest.ScreenPointOf(button.SceneObject) is not { } at) return false;
+        window.Press(at); window.Step();
+        window.Release(); window.Step();
+        return true;
+    }
+
+    /// <summary>Most bodies awake at once during the blast.</summary>
+    static int BlastBodies;
+
+    /// <summary>The game manager once the lobby takes a tap; <paramref name="greeted"/>: close the daily windows that greet a new player.</summary>
+    static Game.Flow.GameManager? LobbyReady(bool greeted = false)
+    {
+        var gm = Game.Flow.GameManager.gameManager?.GetComponent<Game.Flow.GameManager>();
+        if (gm is not { gameState: Game.Flow.GameState.Lobby, levelLoaded: true }) return null;
+        if (gm.GetComponent<Game.Shooting.TouchControls>() is { blockTouchControls: false }) return gm;
+        if (greeted)
+        {
+            gm.uIManager?.CloseDaily();
+            gm.uIManager?.CloseDailyReward();
+        }
+        return null;
+    }
+
+    static T Step<T>(GameWindow window, int maxFrames, Func<T?> until) where T : class
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until() is { } found) return found;
+            window.Step();
+        }
+        return until() ?? throw new InvalidOperationException($"The scripted moment did not come (state {Game.Flow.GameManager.gameManager?.GetComponent<Game.Flow.GameManager>()?.gameState}, scene {Scene.Current?.Name}).");
     }
 
     static FrameClock Measure(string name, Func<IEnumerable<float>> build, int frames, string? shots)

@@ -8,14 +8,20 @@ namespace Floorbreaker.Content.Shooting;
 /// Paints a shop icon from an item's own model: every drawn part is seen from three-quarters above,
 /// flattened to its outline, shaded top-light and painted back to front, then the whole shape gets
 /// a dark sticker edge. So a cell always shows exactly the model the rig carries.
+/// The painting itself runs on a worker thread: the picture comes back at once as a quiet
+/// placeholder and is filled in at the start of a later frame, so no frame of the shop, the prizes
+/// or the chest room waits for it.
 /// </summary>
 public static class ItemIcons
 {
     public const int Size = 128;
     static readonly Color Edge = Color.FromHex("#161821");
+    static readonly Color Placeholder = Color.FromHex("#FFFFFF30");
 
     /// <summary>Icons are pure functions of their model; a second game scene reuses them.</summary>
     static readonly Dictionary<string, Texture> Cache = new();
+    /// <summary>Pictures still being painted, by texture.</summary>
+    static readonly Dictionary<Texture, Task<byte[]>> Painting = new();
 
     sealed record Piece(Vector2[] Hull, float Depth, Color Color, Color Glow, float MinY, float MaxY);
 
@@ -24,11 +30,79 @@ public static class ItemIcons
     /// <param name="aura">A soft glow behind the item (the top tier), or none.</param>
     public static Texture Paint(string name, SceneObject model, float tilt, Color? aura = null)
     {
-        if (Cache.TryGetValue(name, out var cached)) return cached;
+        if (Cache.TryGetValue(name, out var cached))
+        {
+            // A fresh start may have dropped the hand-over of a picture finished meanwhile.
+            bool done;
+            lock (Painting) done = Painting.TryGetValue(cached, out var running) && running.IsCompleted;
+            if (done) Finish(cached);
+            return cached;
+        }
+        // The model is read here, on the game's thread; the worker only sees the outlines.
         var pieces = Pieces(model, tilt);
-        var texture = Rasterise(name, pieces, aura);
+        var texture = new Texture(Size, Size) { Name = name + "_Icon" };
+        PaintPlaceholder(texture);
         Cache[name] = texture;
+        var job = new Task<byte[]>(() => Rasterise(pieces, aura));
+        lock (Painting) Painting[texture] = job;
+        job.ContinueWith(_ => MainThread.PostLasting(() => Finish(texture)), TaskScheduler.Default);
+        Painter.Add(job);
         return texture;
+    }
+
+    /// <summary>
+    /// One painter at the lowest priority, pictures in the order asked for: the frames being drawn
+    /// (and the software renderer's own threads) always come first.
+    /// </summary>
+    static readonly System.Collections.Concurrent.BlockingCollection<Task<byte[]>> Painter = StartPainter();
+
+    static System.Collections.Concurrent.BlockingCollection<Task<byte[]>> StartPainter()
+    {
+        var queue = new System.Collections.Concurrent.BlockingCollection<Task<byte[]>>();
+        var thread = new Thread(() => { foreach (var job in queue.GetConsumingEnumerable()) job.RunSynchronously(); })
+        {
+            IsBackground = true,
+            Name = "Item pictures",
+            Priority = ThreadPriority.Lowest,
+        };
+        thread.Start();
+        return queue;
+    }
+
+    /// <summary>Waits for every picture still being painted and fills them in now (tests, screenshots).</summary>
+    public static void FinishPainting()
+    {
+        Texture[] waiting;
+        lock (Painting) waiting = Painting.Keys.ToArray();
+        foreach (var t in waiting) Finish(t);
+    }
+
+    /// <summary>Copies a finished picture into its texture, once.</summary>
+    static void Finish(Texture texture)
+    {
+        Task<byte[]>? job;
+        lock (Painting)
+            if (!Painting.Remove(texture, out job)) return;
+        try
+        {
+            job.Result.CopyTo(texture.Pixels, 0);
+            texture.MarkChanged();
+        }
+        catch (AggregateException e) { Log.Exception(e.InnerException ?? e); }
+    }
+
+    /// <summary>A soft round tile where the picture will be.</summary>
+    static void PaintPlaceholder(Texture texture)
+    {
+        float r = Size * 0.34f;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(Size * 0.5f));
+                float cover = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, Placeholder.WithAlpha(Placeholder.A * cover));
+            }
+        texture.MarkChanged();
     }
 
     static List<Piece> Pieces(SceneObject model, float tilt)
@@ -66,10 +140,11 @@ public static class ItemIcons
         return pieces;
     }
 
-    static Texture Rasterise(string name, List<Piece> pieces, Color? aura)
+    /// <summary>The picture's RGBA bytes, top row first. Touches nothing shared: runs on a worker.</summary>
+    static byte[] Rasterise(List<Piece> pieces, Color? aura)
     {
-        var texture = new Texture(Size, Size) { Name = name + "_Icon" };
-        if (pieces.Count == 0) return texture;
+        var texture = new Texture(Size, Size);
+        if (pieces.Count == 0) return texture.Pixels;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in pieces)
@@ -108,8 +183,7 @@ public static class ItemIcons
                 }
                 texture.SetPixel(px, py, colour);
             }
-        texture.MarkChanged();
-        return texture;
+        return texture.Pixels;
     }
 
     /// <summary>Top-lit with a soft highlight band, darker toward each part's own rim, glowing parts bright.</summary>

@@ -9,11 +9,14 @@ namespace Floorbreaker.Engine;
 /// </summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> Queue = new();
+    static readonly ConcurrentQueue<(Action Work, bool Lasting)> Queue = new();
     static readonly List<(Task work, Action apply)> Awaited = new();
 
-    /// <summary>Runs <paramref name="action"/> at the start of the next frame. Safe from any thread.</summary>
-    public static void Post(Action action) => Queue.Enqueue(action);
+    /// <summary>Runs <paramref name="action"/> at the start of the next frame; work for a scene that has gone is dropped with it. Safe from any thread.</summary>
+    public static void Post(Action action) => Queue.Enqueue((action, false));
+
+    /// <summary>Like <see cref="Post(Action)"/>, for work that concerns no scene (a finished picture): it outlives a scene switch.</summary>
+    public static void PostLasting(Action action) => Queue.Enqueue((action, true));
 
     /// <summary>
     /// Main thread only: runs <paramref name="apply"/> at the start of the next frame, once
@@ -35,13 +38,23 @@ public static class MainThread
         }
         while (Queue.TryDequeue(out var a))
         {
-            try { a(); } catch (Exception e) { Log.Exception(e); }
+            try { a.Work(); } catch (Exception e) { Log.Exception(e); }
         }
     }
 
+    /// <summary>Drops everything waiting (a fresh start).</summary>
     internal static void Clear()
     {
         while (Queue.TryDequeue(out _)) { }
+        Awaited.Clear();
+    }
+
+    /// <summary>Drops the waiting work of the scene that is going; lasting work stays, in its order.</summary>
+    internal static void ClearSceneWork()
+    {
+        var keep = new List<(Action, bool)>();
+        while (Queue.TryDequeue(out var a)) if (a.Lasting) keep.Add(a);
+        foreach (var a in keep) Queue.Enqueue(a);
         Awaited.Clear();
     }
 }

@@ -18,6 +18,13 @@ public static class Runtime
     /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds with the given input.</summary>
     public static void Frame(float deltaTime, in InputSample input)
     {
+        FrameStats.BeginFrame();
+        try { RunFrame(deltaTime, input); }
+        finally { FrameStats.EndFrame(); }
+    }
+
+    static void RunFrame(float deltaTime, in InputSample input)
+    {
         var sample = input;
         Hosts.InputTape.BeginFrame(ref sample);
         Input.Feed(sample);
@@ -40,7 +47,9 @@ public static class Runtime
         scene.EnterRender();
         if (Renderer != null)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try { Renderer(scene); } catch (Exception e) { Log.Exception(e); }
+            FrameStats.AddRender(System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
         Rendering.DebugDraw.Clear();
         scene.RunEndOfFrame();
@@ -64,6 +73,7 @@ public static class Runtime
         Input.Reset();
         Time.Reset();
         SimSeconds = 0;
+        FrameStats.Clear();
         Renderer = null;
         Hosts.InputTape.Stop();
         RestoreSwitches();

@@ -230,7 +230,9 @@ public sealed class Scene
             Time.Now = Time.FixedTime;
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.InFixedStep = true;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             Physics.Step(Time.FixedDeltaTime);
+            FrameStats.AddPhysics(System.Diagnostics.Stopwatch.GetTimestamp() - start);
             RunList(_fixedUpdaters, static c => c.FixedUpdate());
             Routines.ResumeFixed(FixedStepCount);
             Time.InFixedStep = false;

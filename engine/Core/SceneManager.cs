@@ -89,7 +89,7 @@ public static class SceneManager
     {
         var old = Scene.Current;
         old?.Unload();
-        MainThread.Clear();
+        MainThread.ClearSceneWork();
         Scene.Current = op.Target;
         _pending = null;
         op.Progress = 1f;

@@ -9,7 +9,7 @@ namespace Floorbreaker.Engine.Hosts;
 /// <summary>
 /// The open desktop window, run one frame per <see cref="Step"/> at real frame time: a portrait game
 /// view (the options' size) drawn off screen and shown letterboxed in a resizable window, the keyboard,
-/// F12 for a screenshot. Finger 0 is the mouse, until someone scripts it (Press/MoveTo/Release): from
+/// F12 for a screenshot, F2 for the frame-time overlay. Finger 0 is the mouse, until someone scripts it (Press/MoveTo/Release): from
 /// then on the scripted finger replaces the mouse, and a ring shows where it is so a watcher can follow
 /// (a replayed finger too).
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     bool _scripted, _scriptedDown;
     Vector2 _scriptedAt;
     bool _closed, _disposed;
+    long _lastShown;
 
     public int FramesRun { get; private set; }
 
@@ -49,6 +50,7 @@ public sealed class GameWindow : IGameHost, IDisposable
             Raylib.SetWindowMinSize(width / 4, height / 4);
             FitToMonitor(width, height);
             GpuResources.Open();
+            WarmUp();
             // Sound goes to the device from here on; no device just means silence.
             Audio.AudioOutput.Enable();
             _view = new GameView(width, height);
@@ -66,7 +68,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     public void Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        float dt = Raylib.GetFrameTime();
+        float dt = WindowHost.FixedFrameTime ?? Raylib.GetFrameTime();
         dt = dt <= 0f ? 1f / 60f : MathF.Min(dt, Runtime.MaxDeltaTime);
         // A run on tape takes the headless frame time, so it plays the same here and there
         // (at real speed while the window keeps up with 60 frames a second).
@@ -80,11 +82,16 @@ public sealed class GameWindow : IGameHost, IDisposable
         _view.Present(box);
         if (InputTape.IsPlaying) DrawFinger(box, Input.MousePosition, Input.GetMouseButton(0));
         else if (_scripted) DrawFinger(box, _scriptedAt, _scriptedDown);
+        FrameStatsOverlay.Draw();
         Raylib.EndDrawing();
         FramesRun++;
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastShown != 0) FrameStats.Commit(System.Diagnostics.Stopwatch.GetElapsedTime(_lastShown, shown).TotalMilliseconds);
+        _lastShown = shown;
         WindowHost.FrameShown?.Invoke();
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
     }
 
     // ---- scripted finger (replaces the mouse once used) ----
@@ -166,6 +173,27 @@ public sealed class GameWindow : IGameHost, IDisposable
         Audio.AudioOutput.Shutdown();
         GpuResources.CloseAll();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// While the window opens and the game loads, a worker runs the physics solver and the
+    /// walkable-ground builder once on throwaway data, so the first level doesn't stall compiling them.
+    /// </summary>
+    static void WarmUp()
+    {
+        Physics.PhysicsWorld.StartWarmUp();
+        Task.Run(() =>
+        {
+            try
+            {
+                var floor = new List<Navigation.NavMeshBuildSource>();
+                for (int x = 0; x < 10; x++)
+                    for (int z = 0; z < 10; z++)
+                        if (x != 4 || z != 5) floor.Add(Navigation.NavMeshBuildSource.FromBox(new Vector3(1f, 0.5f, 1f), Matrix4x4.CreateTranslation(x - 4.5f, -0.25f, z - 4.5f)));
+                Navigation.NavMeshBuilder.BuildNavMeshData(Navigation.NavMeshBuildSettings.Default, floor, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+            }
+            catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
+        });
     }
 
     /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>

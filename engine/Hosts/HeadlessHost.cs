@@ -30,6 +30,8 @@ public sealed class HeadlessHost : IGameHost
         _scroll = 0;
         Runtime.Frame(FrameTime, sample);
         FramesRun++;
+        // Headless frames take no real time of their own: the figure is the work.
+        FrameStats.Commit(FrameStats.LastWorkMs);
     }
 
     public void Step(int frames) { for (int i = 0; i < frames; i++) Step(); }

@@ -28,6 +28,8 @@ public sealed class HostOptions
     public string? RecordPath { get; set; }
     /// <summary>Play the input of this recording back (--replay FILE).</summary>
     public string? ReplayPath { get; set; }
+    /// <summary>Print frame-time figures at exit (--stats).</summary>
+    public bool Stats { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
@@ -54,6 +56,7 @@ public sealed class HostOptions
                               in the window the computer's clock); it moves on with game time
           --record FILE       write the run (seed, clock, settings, every input with its frame) to FILE
           --replay FILE       play a recording back, headless or in the window, and check its state hash
+          --stats             print frame-time figures at exit
           --help              show this text
         """;
 
@@ -105,6 +108,7 @@ public sealed class HostOptions
                 }
                 case "--record": o.RecordPath = Next(); break;
                 case "--replay": o.ReplayPath = Next(); break;
+                case "--stats": o.Stats = true; break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -13,6 +13,9 @@ public static class WindowHost
     /// <summary>Called after each frame reaches the window (the benchmarks time frames with it).</summary>
     internal static Action? FrameShown { get; set; }
 
+    /// <summary>Game time per frame whatever the clock says (null: real time), so a benchmark plays the same frames every run.</summary>
+    internal static float? FixedFrameTime { get; set; }
+
     /// <summary>Opens the window and runs frames until it closes or the frame limit passes; returns frames run.</summary>
     public static int Run(HostOptions options) => Run(options, null);
 

@@ -76,7 +76,9 @@ public static class NavMesh
     internal static bool CalculatePath(NavGrid grid, int cell, Vector3 start, Vector3 to, NavMeshPath path)
     {
         var corners = new List<Vector3>();
+        FrameStats.BeginNavigation();
         var status = PathFinder.Find(grid, cell, start, to, corners);
+        FrameStats.EndNavigation();
         path.Set(status, corners);
         return true;
     }

@@ -234,7 +234,9 @@ public sealed class NavMeshAgent : Component
     NavMeshPathStatus FindPath(Vector3 target, List<Vector3> corners)
     {
         var grid = _grid!;
+        FrameStats.BeginNavigation();
         var status = PathFinder.Find(grid, _cell, grid.ClosestPoint(_cell, _feet), target, corners);
+        FrameStats.EndNavigation();
         corners[0] = _feet;
         return status;
     }

@@ -18,9 +18,11 @@ public static class NavMeshBuilder
     /// <summary>Builds now and swaps the result in before returning.</summary>
     public static void UpdateNavMeshData(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
     {
+        FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
         var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight);
         data.Apply(NavGridBuilder.Build(geometry, settings, bounds), ticket);
+        FrameStats.EndNavigation();
     }
 
     /// <summary>New data built now from the sources.</summary>
@@ -38,12 +40,20 @@ public static class NavMeshBuilder
     /// </summary>
     public static NavMeshBuildOperation UpdateNavMeshDataAsync(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
     {
+        FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
         var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight);
+        FrameStats.EndNavigation();
         var operation = new NavMeshBuildOperation(data);
         // The result lands at the start of the next frame whichever thread built it, so the
         // ground changes on the same frame in every run.
-        var build = data.QueueBuild(() => NavGridBuilder.Build(geometry, settings, bounds));
+        var build = data.QueueBuild(() =>
+        {
+            // Counts for the frame only when it runs on the frame's thread (headless).
+            FrameStats.BeginNavigation();
+            try { return NavGridBuilder.Build(geometry, settings, bounds); }
+            finally { FrameStats.EndNavigation(); }
+        });
         MainThread.PostWhenDone(build, () =>
         {
             if (build.IsCompletedSuccessfully) { data.Apply(build.Result, ticket); operation.Finish(true); }

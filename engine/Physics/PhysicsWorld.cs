@@ -334,6 +334,36 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>The throwaway world stepped on a worker while the window opens (see <see cref="StartWarmUp"/>).</summary>
+    static Task? _warmUp;
+
+    /// <summary>
+    /// Steps a throwaway world of falling boxes on a worker, on one thread and on several, so the
+    /// first busy step of the game doesn't also pay for compiling the solver and starting its
+    /// threads. Touches nothing of any scene. The first multithreaded step of a real world waits for it.
+    /// </summary>
+    internal static void StartWarmUp()
+    {
+        _warmUp ??= Task.Run(() =>
+        {
+            try
+            {
+                var world = new World { SubstepCount = 2, SolverIterations = (6, 4), AllowDeactivation = true };
+                var ground = world.CreateRigidBody();
+                ground.MotionType = MotionType.Static;
+                ground.AddShape(new Jitter2.Collision.Shapes.BoxShape(20f, 1f, 20f));
+                for (int i = 0; i < 160; i++)
+                {
+                    var b = world.CreateRigidBody();
+                    b.Position = new Vector3(i % 8 - 4f, 1f + i / 64 * 0.6f, i / 8 % 8 - 4f) * 0.6f;
+                    b.AddShape(new Jitter2.Collision.Shapes.BoxShape(0.5f));
+                }
+                for (int i = 0; i < 30; i++) world.Step(0.02f, multiThread: i % 2 == 1);
+            }
+            catch (Exception e) { Log.Warning($"Physics warm-up failed: {e.Message}"); }
+        });
+    }
+
     void EnsureWorld()
     {
         if (_world != null) return;
@@ -584,6 +614,12 @@ public sealed class PhysicsWorld
         SyncFromTransforms(dt);
         _world.Gravity = Physics.Gravity;
         bool multithread = Multithreaded && _world.RigidBodies.ActiveCount >= MultithreadBodyThreshold;
+        // The warm-up world shares the solver's threads: never both at once.
+        if (multithread && _warmUp is { IsCompleted: false } warming) warming.Wait();
+        // While busy the workers stay awake between steps (waking them costs more than a quiet
+        // step); once the debris sleeps they let the cores go back to drawing.
+        var model = multithread ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
+        if (_world.ThreadModel != model) _world.ThreadModel = model;
         _world.Step(dt, multithread);
         WriteBack();
         _triggerTracker.Detect(_world, _triggers);

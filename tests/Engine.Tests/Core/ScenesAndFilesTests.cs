@@ -6,6 +6,24 @@ namespace Floorbreaker.Tests.Core;
 public class ScenesAndFilesTests
 {
     [Fact]
+    public void A_scene_switch_drops_the_old_scene_s_handed_over_work_but_keeps_lasting_work()
+    {
+        Runtime.Reset();
+        SceneManager.Register(0, "Start", () => [1f]);
+        SceneManager.Register(1, "Game", () => [1f]);
+        SceneManager.LoadScene(0);
+        var host = new HeadlessHost();
+        var ran = new List<string>();
+        MainThread.Post(() => ran.Add("build result"));
+        MainThread.PostLasting(() => ran.Add("picture 1"));
+        MainThread.PostLasting(() => ran.Add("picture 2"));
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.Equal(["picture 1", "picture 2"], ran);
+        Runtime.Reset();
+    }
+
+    [Fact]
     public void Async_load_reports_progress_and_waits_to_be_released()
     {
         Runtime.Reset();
@@ -86,12 +104,14 @@ public class ScenesAndFilesTests
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "600", "--seed", "7" }, true, 600, 7)]
     [InlineData(new[] { "--size", "720x1280" }, false, 0, null)]
+    [InlineData(new[] { "--headless", "--stats", "--frames", "10" }, true, 10, null)]
     public void Options_parse(string[] args, bool headless, int frames, int? seed)
     {
         var o = HostOptions.Parse(args);
         Assert.Equal(headless, o.Headless);
         Assert.Equal(frames, o.Frames);
         Assert.Equal(seed, o.Seed);
+        Assert.Equal(args.Contains("--stats"), o.Stats);
     }
 
     [Theory]

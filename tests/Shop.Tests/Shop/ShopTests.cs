@@ -1,3 +1,4 @@
+using Floorbreaker.Content.Shooting;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
@@ -34,6 +35,20 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_shop_opens_at_once_and_its_pictures_are_filled_in_on_later_frames()
+    {
+        using var game = new GameFixture();
+        var shop = OpenByClick(game);
+        // Locked cells show a lock; the owned ones their item's picture.
+        var sprites = Enumerable.Range(0, 9).Select(i => shop.CellImage(i)?.Sprite).Where(s => s != null && s.Name.EndsWith("_Icon")).ToList();
+        Assert.NotEmpty(sprites);
+        // Painted off the game's thread, each picture lands at the start of some later frame.
+        Assert.True(game.Host.StepUntil(() => sprites.All(s => s!.Version >= 2), 600), "pictures never filled in");
+        // The placeholder is a faint tile; a painted item has solid colour across its middle.
+        Assert.All(sprites, s => Assert.Contains(Enumerable.Range(0, ItemIcons.Size), x => s!.GetPixel(x, ItemIcons.Size / 2).A > 0.9f));
+    }
+
+    [Fact]
     public void Every_item_template_exists_with_its_own_icon_and_a_preview_only_the_shop_camera_sees()
     {
         using var game = new GameFixture();
@@ -43,10 +58,12 @@ public class ShopTests
         var all = new[] { v.classicGunsList, v.epicGunsList, v.classicBulletsList, v.epicBulletsList, v.legendaryGunsList, v.legendaryBulletsList };
         Assert.Equal([9, 9, 9, 9, 6, 6], all.Select(l => l.Count));
         var pictures = new HashSet<string>();
+        // Asking for every picture starts them all painting; then wait for them.
+        foreach (var t in all.SelectMany(l => l)) Assert.NotNull(LoadSave.ItemOf(t).itemImage);
+        ItemIcons.FinishPainting();
         foreach (var t in all.SelectMany(l => l))
         {
             var item = LoadSave.ItemOf(t);
-            Assert.NotNull(item.itemImage);
             // Each picture is its own: no two items share a look.
             Assert.True(pictures.Add(Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(item.itemImage!.Pixels))), $"{t.Name} looks like another item");
             Assert.NotNull(item.shopPreviewItem);
