@@ -32,6 +32,12 @@ public static class Program
             return 2;
         }
 
+        if ((options.ReportDir != null || options.Shop || options.Videos != "never") && !options.Autoplay)
+        {
+            Console.Error.WriteLine("--report, --shop and --videos are for the bot: add --autoplay.");
+            return 2;
+        }
+
         if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
         {
             Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
@@ -44,6 +50,18 @@ public static class Program
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
         summary += " state_hash=" + StateHash.Format(FinalHash);
+        if (Bot is { } played && options.ReportDir != null)
+        {
+            try
+            {
+                var files = LevelReport.Write(options.ReportDir, played, Runtime.SimSeconds, clock.Elapsed.TotalSeconds, FinalHash);
+                summary += " report=" + string.Join(",", files);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The report could not be written to {options.ReportDir}: {e.Message}");
+            }
+        }
         Console.WriteLine(summary);
         return 0;
     }
@@ -106,7 +124,7 @@ public static class Program
 
     static void Play(IGameHost host, HostOptions options)
     {
-        Bot = new AutoplayBot(host, options.Levels);
+        Bot = new AutoplayBot(host, options.Levels, new BotSettings(BotSettings.ParseVideos(options.Videos), options.Shop, options.Seed));
         Bot.Run(options.Frames);
     }
 
