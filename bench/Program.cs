@@ -10,6 +10,10 @@ public static class Program
         ["physics"] = _ => PhysicsBench.Run(),
         // Needs a display: xvfb-run -a -s "-screen 0 1280x1024x24"
         ["render"] = RenderBench.Run,
+        // The bot through the reward paths: every video and the shop for 60 levels, checked.
+        ["rewards"] = BotBench.Rewards,
+        // 1,000 levels with videos at random and the shop: levels per minute, checked.
+        ["bot"] = BotBench.Endurance,
     };
 
     public static int Main(string[] args)
