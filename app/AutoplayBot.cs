@@ -117,7 +117,8 @@ public sealed partial class AutoplayBot
         {
             case GameState.Lobby or GameState.InGame:
                 // A window over the lobby (the daily quests, the login reward) holds the aiming until it is closed.
-                bool blocked = gm.GetComponent<TouchControls>() is { blockTouchControls: true };
+                // So does the power-up offer while it is up.
+                bool blocked = gm.GetComponent<TouchControls>() is { blockTouchControls: true } || gm.uIManager?.powerUp is { ActiveInHierarchy: true };
                 if (gm.gameState == GameState.Lobby && blocked) { if (!HandleScreens(gm)) Step(); break; }
                 if (gm.gameState == GameState.Lobby && gm.levelLoaded && LobbyChores(gm)) break;
                 if (!TryShoot(gm)) Step();
