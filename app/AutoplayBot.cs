@@ -403,7 +403,8 @@ public sealed partial class AutoplayBot
         float length = line.Length();
         if (length < 1e-4f) return (point, 0f);
         var dir = line / length;
-        const float step = 0.25f;
+        // The rocket is looked at once a physics step, so it is followed in the same strides.
+        float step = MathF.Max(0.25f, speed * Time.FixedDeltaTime);
         var previous = from;
         // A little past the point: the rocket only stops at a contact.
         for (float d = step; d <= length + 1f; d += step)
