@@ -527,6 +527,14 @@ public sealed partial class AutoplayBot
         Shots++;
     }
 
+    /// <summary>The bot's one move that isn't a touch, by its name on a recording.</summary>
+    public const string RetryCommand = "retry";
+
+    static void Retry() => SceneObject.Find("GameManager")?.GetComponent<GameManager>()?.uIManager?.RestartGame();
+
+    /// <summary>What a replay does for the bot's commands on the tape.</summary>
+    public static IReadOnlyDictionary<string, Action> Commands { get; } = new Dictionary<string, Action> { [RetryCommand] = Retry };
+
     /// <summary>Answers the first prompt that is up: the consent window (allow) or the rate prompt (later).</summary>
     bool AnswerPrompt()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
@@ -131,8 +132,8 @@ public sealed partial class AutoplayBot
         }
         if (gm.gameState == GameState.Lose)
         {
-            // No defeat screen to press: take the retry it would offer.
-            gm.uIManager?.RestartGame();
+            // No defeat screen to press: take the retry it would offer (on tape, so a replay does too).
+            InputTape.Command(RetryCommand, Retry);
             _nextClickAt = Time.UnscaledTime + 1.5f;
             Step();
             return true;

@@ -10,6 +10,7 @@ using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Navigation;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
 
 namespace Floorbreaker.App;
 
@@ -26,7 +27,7 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        if (options.Headless && options.Frames == 0 && !options.Autoplay)
+        if (options.Headless && options.Frames == 0 && !options.Autoplay && options.ReplayPath == null)
         {
             Console.Error.WriteLine("--headless needs --frames N (or --autoplay) so it can end.");
             return 2;
@@ -38,6 +39,26 @@ public static class Program
             return 2;
         }
 
+        Recording? replay = null;
+        if (options.ReplayPath != null)
+        {
+            try { replay = Recording.Load(options.ReplayPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Can't replay {options.ReplayPath}: {e.Message}");
+                return 2;
+            }
+            if (options.DataDir != null && Directory.Exists(options.DataDir) && Directory.EnumerateFileSystemEntries(options.DataDir).Any())
+            {
+                Console.Error.WriteLine($"--replay starts from the files in the recording: give it an empty --data-dir (or none), not {options.DataDir}.");
+                return 2;
+            }
+            options.DataDir ??= Directory.CreateTempSubdirectory("floorbreaker-replay-").FullName;
+            options.Scene = replay.Scene;
+            if (replay.Build != BuildId)
+                Console.WriteLine($"This recording was made by another build ({replay.Build}; this is {BuildId}): playing on, but the run may part from it.");
+        }
+
         if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
         {
             Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
@@ -45,7 +66,7 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
-        int frames = Run(options);
+        int frames = Run(options, replay);
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
@@ -63,20 +84,85 @@ public static class Program
             }
         }
         Console.WriteLine(summary);
+        if (KeptRecording != null)
+            Console.WriteLine(Bot is { Stalled: true }
+                ? $"Autoplay stalled; its recording is kept at {KeptRecording} (watch it with --replay {KeptRecording})"
+                : $"Recording written to {KeptRecording}");
+        if (replay != null) return ReplayVerdict(replay, frames);
         return 0;
     }
 
+    /// <summary>Says whether the replay ended where the recording did; 1 when the same build parted from it.</summary>
+    static int ReplayVerdict(Recording replay, int frames)
+    {
+        var mine = StateHash.Format(FinalHash);
+        if (replay.Frames == 0)
+        {
+            Console.WriteLine("The recording has no end line (the run that made it was cut short): nothing to compare.");
+            return 0;
+        }
+        if (frames == replay.Frames && mine == replay.FinalHash && InputTape.PartedAt == 0)
+        {
+            Console.WriteLine($"Replay ended as the recording did: frame {frames}, state_hash={mine}.");
+            return 0;
+        }
+        var where = InputTape.PartedAt > 0 ? $"; the state first differed at frame {InputTape.PartedAt}" : "";
+        Console.WriteLine($"Replay differs from the recording: frame {frames} state_hash={mine}, recorded frame {replay.Frames} state_hash={replay.FinalHash}{where}.");
+        return replay.Build == BuildId ? 1 : 0;
+    }
+
+    /// <summary>This build's name in recordings.</summary>
+    public static string BuildId { get; } = Recording.BuildOf([typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(GameContent).Assembly]);
+
+    /// <summary>The data folder's files a run starts from, kept in its recording.</summary>
+    static readonly string[] StartFiles = [LoadSave.FileName, Preferences.FileName];
+
+    /// <summary>Settings that change how the game plays, kept in recordings (no keys or identifiers: those stay in settings.json).</summary>
+    static readonly string[] PlaySettings = ["RewardedVideos", "AnalyticsConsent", "DevMenu"];
+
     /// <summary>Sets up the engine for the options and runs the host; returns the frames run.</summary>
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options) => Run(options, null);
+
+    /// <summary>Runs the options, or plays <paramref name="replay"/> back with them; returns the frames run.</summary>
+    public static int Run(HostOptions options, Recording? replay)
     {
         Runtime.Reset();
+        Bot = null;
+        KeptRecording = null;
+        if (replay != null)
+        {
+            options.Seed = replay.Seed;
+            options.Clock = replay.Clock;
+            options.Width = replay.Width;
+            options.Height = replay.Height;
+            options.Scene = replay.Scene;
+        }
         NavMeshDebug.ShowOnStart = options.NavDebug;
-        // Headless runs repeat exactly: no worker threads in physics or walkable-ground builds.
+        if (options.DataDir != null) DataFolder.Use(options.DataDir);
+        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        Rng.Seed(seed);
+        // Headless runs take a fixed calendar unless given one; the window goes by the computer's clock at start.
+        Time.StartDate = options.Clock ?? (options.Headless ? Time.DefaultStartDate : DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified));
+        InputTape.Hasher = () => StateHash.Format(StateHash.Current());
+        Recording? recording = null;
+        if (replay != null)
+        {
+            foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(DataFolder.File(name), bytes);
+            foreach (var (name, value) in replay.Settings)
+                if (SettingOf(name) != value) Console.WriteLine($"Setting {name} is {SettingOf(name)} here, {value} in the recording: the run may part from it.");
+            InputTape.Play(replay, AutoplayBot.Commands);
+        }
+        else if (options.RecordPath != null || options.Autoplay)
+        {
+            // The bot records every run, so a stall can be watched again.
+            recording = StartRecording(options, seed);
+            InputTape.Record(recording);
+        }
+        // The window spreads physics steps and walkable-ground builds over worker threads; a run
+        // comes out the same either way (physics solves in a fixed order, builds land on a fixed
+        // frame), so headless runs keep to one thread and leave the other cores alone.
         PhysicsWorld.MultithreadedByDefault = !options.Headless;
         NavMeshBuilder.BuildOnCallingThread = options.Headless;
-        Bot = null;
-        if (options.DataDir != null) DataFolder.Use(options.DataDir);
-        if (options.Seed is { } seed) Rng.Seed(seed);
         GameFont.Install();
         if (options.Scene == UiDemoScene.Name)
         {
@@ -98,25 +184,85 @@ public static class Program
             SceneManager.LoadScene(StartupScene.Index);
         }
 
-        if (options.Headless && options.Autoplay)
-        {
-            var host = new HeadlessHost(options.Width, options.Height);
-            Play(host, options);
-            FinalHash = StateHash.Current();
-            return host.FramesRun;
-        }
+        int frames;
         if (options.Headless)
         {
             var host = new HeadlessHost(options.Width, options.Height);
-            for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
-            FinalHash = StateHash.Current();
-            return host.FramesRun;
+            if (replay != null) PlayBack(host, replay);
+            else if (options.Autoplay) Play(host, options);
+            else for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
+            frames = host.FramesRun;
         }
-        // The bot never means to leave the game for a web page.
-        Url.LaunchBrowser = !options.Autoplay;
-        int frames = WindowHost.Run(options, options.Autoplay ? window => Play(window, options) : null);
+        else
+        {
+            // The bot and a replay never mean to leave the game for a web page.
+            Url.LaunchBrowser = !options.Autoplay && replay == null;
+            frames = WindowHost.Run(options,
+                replay != null ? window => PlayBack(window, replay)
+                : options.Autoplay ? window => Play(window, options)
+                : null);
+        }
         FinalHash = StateHash.Current();
+        InputTape.Stop();
+        if (recording != null) KeepRecording(recording, options, frames);
         return frames;
+    }
+
+    static Recording StartRecording(HostOptions options, int seed)
+    {
+        var r = new Recording
+        {
+            Build = BuildId,
+            Seed = seed,
+            Clock = Time.StartDate,
+            Width = options.Width,
+            Height = options.Height,
+            Scene = options.Scene,
+            CommandLine = string.Join(' ', Environment.GetCommandLineArgs().Skip(1)),
+        };
+        foreach (var name in PlaySettings) r.Settings[name] = SettingOf(name);
+        foreach (var name in StartFiles)
+        {
+            var path = DataFolder.File(name);
+            if (File.Exists(path)) r.Files[name] = File.ReadAllBytes(path);
+        }
+        return r;
+    }
+
+    static string SettingOf(string name) => AppSettings.GetString(name, "");
+
+    /// <summary>Writes the recording where --record asked, or beside the data folder when the bot stalled.</summary>
+    static void KeepRecording(Recording recording, HostOptions options, int frames)
+    {
+        recording.Frames = frames;
+        recording.FinalHash = StateHash.Format(FinalHash);
+        string? path = options.RecordPath;
+        if (path == null && Bot is { Stalled: true })
+        {
+            var folder = DataFolder.Path.TrimEnd(Path.DirectorySeparatorChar);
+            path = Path.Combine(Path.GetDirectoryName(folder) ?? ".", Path.GetFileName(folder) + string.Create(CultureInfo.InvariantCulture, $"-stall-frame{frames}.rec"));
+        }
+        if (path == null) return;
+        try
+        {
+            recording.Save(path);
+            KeptRecording = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the recording to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Where the last run's recording was written (null: nowhere).</summary>
+    public static string? KeptRecording { get; private set; }
+
+    /// <summary>Runs frames while the tape plays, until its last recorded frame (or the window closes).</summary>
+    static void PlayBack(IGameHost host, Recording replay)
+    {
+        // A recording without an end (its run was cut short) plays to its last event.
+        int last = replay.Frames > 0 ? replay.Frames : replay.Events.Count > 0 ? replay.Events[^1].Frame : 0;
+        while (!host.Ended && Time.FrameCount < last) host.Step();
     }
 
     /// <summary>The state hash at the end of the last run, before the window (if any) closed.</summary>

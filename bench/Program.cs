@@ -8,6 +8,8 @@ public static class Program
         // Each benchmark adds its own line here: ["name"] = SomeBench.Run,
         ["nav"] = _ => NavBench.Run(),
         ["physics"] = _ => PhysicsBench.Run(),
+        // The bot's run twice (levels, seed; default 200 and 7): the same frames and state hash.
+        ["repeat"] = RepeatBench.Run,
         // Needs a display: xvfb-run -a -s "-screen 0 1280x1024x24"
         ["render"] = RenderBench.Run,
         // The bot through the reward paths: every video and the shop for 60 levels, checked.

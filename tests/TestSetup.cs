@@ -1,16 +1,4 @@
 // The engine keeps its clock, input and current scene in one place, as the game expects,
-// so tests take turns rather than run side by side.
+// so tests take turns rather than run side by side. Each fresh start of the runtime
+// (Runtime.Reset) puts every process-wide switch back, so no test inherits another's.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Floorbreaker.Tests
-{
-    using System.Runtime.CompilerServices;
-    using Floorbreaker.Engine.Physics;
-
-    static class TestRuns
-    {
-        // Each test plays the same way on every run: physics steps stay on one thread, as in headless play.
-        [ModuleInitializer]
-        internal static void RepeatExactly() => PhysicsWorld.MultithreadedByDefault = false;
-    }
-}

@@ -30,7 +30,7 @@ public static class LoginRewardScreen
         var time = new SceneObject("CloseTimeButton", t);
         time.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(760, 120), new Vector2(0, -400));
         var face = (Image)time.AddComponent(new Image { Color = ButtonGrey, CornerRadius = 40 });
-        reward.nextRewardTimeText = Label(time.Transform, "NextRewardTime", DailyReward.CountdownText(DateTime.Now), 44, Ink, new Vector2(740, 120), Vector2.Zero, outline: 2);
+        reward.nextRewardTimeText = Label(time.Transform, "NextRewardTime", DailyReward.CountdownText(DailyClock.Now), 44, Ink, new Vector2(740, 120), Vector2.Zero, outline: 2);
         var timeButton = (Button)time.AddComponent(new Button { TargetGraphic = face });
         timeButton.OnClick.AddListener(ui.CloseDailyReward);
         reward.timeButton = time;

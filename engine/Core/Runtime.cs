@@ -18,18 +18,19 @@ public static class Runtime
     /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds with the given input.</summary>
     public static void Frame(float deltaTime, in InputSample input)
     {
-        Input.Feed(input);
+        var sample = input;
+        Hosts.InputTape.BeginFrame(ref sample);
+        Input.Feed(sample);
         MainThread.Drain();
         SceneManager.Tick();
         var scene = Scene.Current;
 
         Time.FrameCount++;
-        Time.UnscaledDeltaTime = deltaTime;
-        Time.UnscaledTime += deltaTime;
+        Time.Advance(deltaTime);
         Time.DeltaTime = MathF.Min(deltaTime, MaxDeltaTime) * Time.TimeScale;
         Time.Now += Time.DeltaTime;
         SimSeconds += Time.DeltaTime;
-        if (scene == null) return;
+        if (scene == null) { Hosts.InputTape.EndFrame(); return; }
 
         scene.RunFixedSteps(Time.DeltaTime);
         scene.RunStarts();
@@ -44,6 +45,7 @@ public static class Runtime
         Rendering.DebugDraw.Clear();
         scene.RunEndOfFrame();
         scene.RunDestroys();
+        Hosts.InputTape.EndFrame();
     }
 
     /// <summary>Forgets every scene, registration and clock, for a fresh start (tests, a second run).</summary>
@@ -60,5 +62,26 @@ public static class Runtime
         Time.Reset();
         SimSeconds = 0;
         Renderer = null;
+        Hosts.InputTape.Stop();
+        RestoreSwitches();
+    }
+
+    /// <summary>The seed of the random source after a fresh start, until someone seeds it.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>
+    /// Every process-wide switch back to how a fresh start of the app finds it: physics and
+    /// walkable-ground builds on the game's own thread, no walkable-ground overlay, no browser,
+    /// the random source on its default seed, no input tape, the calendar at its fixed start. A run that wants otherwise (the window)
+    /// turns them on again after this.
+    /// </summary>
+    static void RestoreSwitches()
+    {
+        Physics.PhysicsWorld.MultithreadedByDefault = false;
+        Navigation.NavMeshBuilder.BuildOnCallingThread = true;
+        Navigation.NavMeshDebug.ShowOnStart = false;
+        Url.LaunchBrowser = false;
+        Rng.Seed(DefaultSeed);
+        Hosts.InputTape.CheckEvery = Hosts.InputTape.DefaultCheckEvery;
     }
 }

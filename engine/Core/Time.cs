@@ -25,9 +25,31 @@ public static class Time
 
     internal static bool InFixedStep;
 
+    /// <summary>
+    /// The local date and time a run starts at when it is given none: runs that must repeat
+    /// (headless, tests, replays) never ask the computer's clock.
+    /// </summary>
+    public static readonly DateTime DefaultStartDate = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Unspecified);
+
+    /// <summary>The local date and time at the run's first frame; the calendar moves on from it with unscaled time.</summary>
+    public static DateTime StartDate { get; set; } = DefaultStartDate;
+
+    /// <summary>The run's local date and time now: <see cref="StartDate"/> plus the unscaled seconds run since.</summary>
+    public static DateTime Date => StartDate.AddTicks((long)(_unscaledSeconds * TimeSpan.TicksPerSecond));
+
+    static double _unscaledSeconds;
+
+    internal static void Advance(float unscaledDelta)
+    {
+        UnscaledDeltaTime = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        _unscaledSeconds += unscaledDelta;
+    }
+
     internal static void Reset()
     {
         Now = 0; DeltaTime = 0; FixedTime = 0; UnscaledTime = 0; UnscaledDeltaTime = 0; FrameCount = 0;
         _timeScale = 1f; InFixedStep = false;
+        _unscaledSeconds = 0; StartDate = DefaultStartDate;
     }
 }

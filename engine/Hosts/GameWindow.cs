@@ -10,7 +10,8 @@ namespace Floorbreaker.Engine.Hosts;
 /// The open desktop window, run one frame per <see cref="Step"/> at real frame time: a portrait game
 /// view (the options' size) drawn off screen and shown letterboxed in a resizable window, the keyboard,
 /// F12 for a screenshot. Finger 0 is the mouse, until someone scripts it (Press/MoveTo/Release): from
-/// then on the scripted finger replaces the mouse, and a ring shows where it is so a watcher can follow.
+/// then on the scripted finger replaces the mouse, and a ring shows where it is so a watcher can follow
+/// (a replayed finger too).
 /// </summary>
 public sealed class GameWindow : IGameHost, IDisposable
 {
@@ -67,6 +68,9 @@ public sealed class GameWindow : IGameHost, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         float dt = Raylib.GetFrameTime();
         dt = dt <= 0f ? 1f / 60f : MathF.Min(dt, Runtime.MaxDeltaTime);
+        // A run on tape takes the headless frame time, so it plays the same here and there
+        // (at real speed while the window keeps up with 60 frames a second).
+        if (InputTape.Active) dt = HeadlessHost.FrameTime;
         var box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var sample = ReadInput(box);
 
@@ -74,7 +78,8 @@ public sealed class GameWindow : IGameHost, IDisposable
         Runtime.Frame(dt, sample);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _view.Present(box);
-        if (_scripted) DrawFinger(box);
+        if (InputTape.IsPlaying) DrawFinger(box, Input.MousePosition, Input.GetMouseButton(0));
+        else if (_scripted) DrawFinger(box, _scriptedAt, _scriptedDown);
         Raylib.EndDrawing();
         FramesRun++;
         WindowHost.FrameShown?.Invoke();
@@ -116,11 +121,11 @@ public sealed class GameWindow : IGameHost, IDisposable
     }
 
     /// <summary>A ring where the scripted finger is, filled while it presses; drawn on the window, not into the view.</summary>
-    void DrawFinger(in Letterbox box)
+    static void DrawFinger(in Letterbox box, Vector2 point, bool down)
     {
-        var at = box.Offset + new Vector2(_scriptedAt.X, box.ViewHeight - _scriptedAt.Y) * box.Scale;
+        var at = box.Offset + new Vector2(point.X, box.ViewHeight - point.Y) * box.Scale;
         float r = MathF.Max(6f, 18f * box.Scale);
-        if (_scriptedDown) Raylib.DrawCircleV(at, r, new Raylib_cs.Color(255, 255, 255, 110));
+        if (down) Raylib.DrawCircleV(at, r, new Raylib_cs.Color(255, 255, 255, 110));
         Raylib.DrawRing(at, r - MathF.Max(1.5f, 3f * box.Scale), r, 0, 360, 32, new Raylib_cs.Color(255, 255, 255, 220));
     }
 

@@ -26,6 +26,12 @@ public sealed class HostOptions
     public string? Scene { get; set; }
     /// <summary>Show the walkable ground over the scene from the start (F3 toggles it anyway).</summary>
     public bool NavDebug { get; set; }
+    /// <summary>The calendar's start (--clock ISO time); null: a fixed date headless, the computer's clock in the window.</summary>
+    public DateTime? Clock { get; set; }
+    /// <summary>Write the run's input to this file (--record FILE).</summary>
+    public string? RecordPath { get; set; }
+    /// <summary>Play the input of this recording back (--replay FILE).</summary>
+    public string? ReplayPath { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
@@ -46,6 +52,10 @@ public sealed class HostOptions
                               screens-win, screens-prize, screens-lose, screens-skip,
                               dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
+          --clock TIME        the game's date and time at start, ISO (default headless 2026-06-01T09:00:00,
+                              in the window the computer's clock); it moves on with game time
+          --record FILE       write the run (seed, clock, settings, every input with its frame) to FILE
+          --replay FILE       play a recording back, headless or in the window, and check its state hash
           --help              show this text
         """;
 
@@ -93,11 +103,22 @@ public sealed class HostOptions
                 case "--report": o.ReportDir = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--nav-debug": o.NavDebug = true; break;
+                case "--clock":
+                {
+                    var s = Next();
+                    try { o.Clock = Recording.ParseClock(s); }
+                    catch (FormatException e) { throw new ArgumentException($"--clock needs an ISO date and time: {e.Message}."); }
+                    break;
+                }
+                case "--record": o.RecordPath = Next(); break;
+                case "--replay": o.ReplayPath = Next(); break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs the window (drop --headless).");
+        if (o.ReplayPath != null && (o.RecordPath != null || o.Autoplay || o.Seed != null || o.Clock != null || o.Scene != null))
+            throw new ArgumentException("--replay takes the seed, clock, scene and input from the recording: drop --record, --autoplay, --seed, --clock and --scene.");
         return o;
     }
 

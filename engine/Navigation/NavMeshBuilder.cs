@@ -10,10 +10,10 @@ namespace Floorbreaker.Engine.Navigation;
 public static class NavMeshBuilder
 {
     /// <summary>
-    /// Background builds run at once on the caller's thread; their results still arrive on a later
-    /// frame, so a headless run plays the same way every time.
+    /// Background builds run at once on the caller's thread (the default; the window turns worker
+    /// builds on). Either way a result arrives at the start of the next frame, so runs repeat.
     /// </summary>
-    public static bool BuildOnCallingThread { get; set; }
+    public static bool BuildOnCallingThread { get; set; } = true;
 
     /// <summary>Builds now and swaps the result in before returning.</summary>
     public static void UpdateNavMeshData(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
@@ -33,7 +33,7 @@ public static class NavMeshBuilder
 
     /// <summary>
     /// Copies the sources as they are now and builds on a worker thread; the result is swapped in at
-    /// the start of a later frame. Requests on the same data run one after another, in order, and none
+    /// the start of the next frame (which waits for it if the worker is slow). Requests on the same data run one after another, in order, and none
     /// is dropped; a result never replaces one asked for later.
     /// </summary>
     public static NavMeshBuildOperation UpdateNavMeshDataAsync(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
@@ -41,17 +41,13 @@ public static class NavMeshBuilder
         long ticket = data.TakeTicket();
         var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight);
         var operation = new NavMeshBuildOperation(data);
-        data.QueueBuild(() =>
+        // The result lands at the start of the next frame whichever thread built it, so the
+        // ground changes on the same frame in every run.
+        var build = data.QueueBuild(() => NavGridBuilder.Build(geometry, settings, bounds));
+        MainThread.PostWhenDone(build, () =>
         {
-            try
-            {
-                var grid = NavGridBuilder.Build(geometry, settings, bounds);
-                MainThread.Post(() => { data.Apply(grid, ticket); operation.Finish(true); });
-            }
-            catch (Exception e)
-            {
-                MainThread.Post(() => { Log.Exception(e); operation.Finish(false); });
-            }
+            if (build.IsCompletedSuccessfully) { data.Apply(build.Result, ticket); operation.Finish(true); }
+            else { Log.Exception(build.Exception?.InnerException ?? new InvalidOperationException("Walkable ground build failed.")); operation.Finish(false); }
         });
         return operation;
     }

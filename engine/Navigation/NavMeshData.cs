@@ -43,10 +43,19 @@ public sealed class NavMeshData
         return true;
     }
 
-    /// <summary>Runs <paramref name="work"/> on a worker after every build asked for earlier on this data.</summary>
-    internal void QueueBuild(Action work)
+    /// <summary>Runs <paramref name="work"/> on a worker after every build asked for earlier on this data (at once on the calling thread when builds stay there).</summary>
+    internal Task<T> QueueBuild<T>(Func<T> work)
     {
-        if (NavMeshBuilder.BuildOnCallingThread) { work(); return; }
-        lock (_gate) _buildChain = _buildChain.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        if (NavMeshBuilder.BuildOnCallingThread)
+        {
+            try { return Task.FromResult(work()); }
+            catch (Exception e) { return Task.FromException<T>(e); }
+        }
+        lock (_gate)
+        {
+            var next = _buildChain.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _buildChain = next;
+            return next;
+        }
     }
 }

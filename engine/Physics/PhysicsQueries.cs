@@ -15,6 +15,7 @@ internal sealed class PhysicsQueries
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<Collider> _found = new();
     readonly HashSet<Collider> _seen = new();
+    static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
 
     public PhysicsQueries()
     {
@@ -88,6 +89,9 @@ internal sealed class PhysicsQueries
             _seen.Add(shape.Collider);
             _found.Add(shape.Collider);
         }
+        // The tree's order follows how bodies woke and moved; the colliders' own order keeps
+        // every run's blasts hitting things in the same sequence.
+        _found.Sort(ById);
         return _found.ToArray();
     }
 }

@@ -31,7 +31,7 @@ public sealed class PhysicsWorld
     readonly List<Collider> _rebuild = new();
     readonly List<ShapePart> _parts = new();
     bool _jointsDirty;
-    bool _deterministic;
+    bool _deterministic = true;
     int _nextColliderId;
     int _substepCount = 2;
     (int, int) _solverIterations = (6, 4);
@@ -86,12 +86,14 @@ public sealed class PhysicsWorld
     /// </summary>
     public bool Multithreaded { get; set; } = MultithreadedByDefault;
 
-    /// <summary>Whether new worlds step on worker threads; headless runs turn it off to repeat exactly.</summary>
-    public static bool MultithreadedByDefault { get; set; } = true;
+    /// <summary>Whether new worlds step on worker threads: off after a fresh start of the runtime; the window turns it on.</summary>
+    public static bool MultithreadedByDefault { get; set; }
 
     /// <summary>
-    /// Solve in a fixed order, so a multithreaded step gives the same result every run; several
-    /// times slower when busy. Off by default: single-threaded steps repeat anyway.
+    /// Solve in a fixed order (on by default). Jitter's regular solver follows the order bodies
+    /// woke in, which comes from hash sets of bodies and differs from one process to the next,
+    /// even on one thread; in the fixed order a step gives the same result every run, with or
+    /// without worker threads.
     /// </summary>
     public bool Deterministic
     {
@@ -102,6 +104,23 @@ public sealed class PhysicsWorld
             if (_world != null) _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
         }
     }
+
+    /// <summary>
+    /// Let resting bodies sleep (off by default). Jitter wakes and puts to sleep whole groups of
+    /// touching bodies in the order of a hash set of bodies, which differs from one process to the
+    /// next; that order reaches the solver, so with sleeping on the same run can come out
+    /// differently. Off, every body is stepped every step: dearer, the same every time.
+    /// </summary>
+    public bool AllowSleeping
+    {
+        get => _allowSleeping;
+        set
+        {
+            _allowSleeping = value;
+            if (_world != null) _world.AllowDeactivation = value;
+        }
+    }
+    bool _allowSleeping;
 
     /// <summary>Bodies and static colliders in the world.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
@@ -323,7 +342,7 @@ public sealed class PhysicsWorld
             SubstepCount = _substepCount,
             SolverIterations = _solverIterations,
             BroadPhaseFilter = _filter,
-            AllowDeactivation = true,
+            AllowDeactivation = _allowSleeping,
             Gravity = Physics.Gravity,
             SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };

@@ -154,6 +154,7 @@ public sealed class RigidBody : Component
     public Quaternion Rotation => Handle != null ? Handle.Orientation : Transform.Rotation;
 
     /// <summary>Resting bodies sleep until something touches or pushes them.</summary>
+    /// <summary>Resting and left out of the steps; only in a world that allows sleeping (<see cref="PhysicsWorld.AllowSleeping"/>).</summary>
     public bool IsSleeping => Handle != null && !Handle.IsActive;
     public void WakeUp() => Handle?.SetActivationState(true);
     public void Sleep() => Handle?.SetActivationState(false);

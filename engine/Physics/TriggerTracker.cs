@@ -49,6 +49,8 @@ internal sealed class TriggerTracker
     public void Dispatch()
     {
         if (_entered.Count == 0) return;
+        // In the colliders' own order, not the order the tree happened to offer them.
+        _entered.Sort((x, y) => x.a.Id != y.a.Id ? x.a.Id.CompareTo(y.a.Id) : x.b.Id.CompareTo(y.b.Id));
         var batch = _entered.ToArray();
         _entered.Clear();
         foreach (var (a, b) in batch)

@@ -5,7 +5,7 @@ namespace Floorbreaker.Engine;
 /// <summary>Small key-value settings kept in "prefs.json" in the data folder, written on every change.</summary>
 public static class Preferences
 {
-    const string FileName = "prefs.json";
+    public const string FileName = "prefs.json";
     static Dictionary<string, JsonElement>? _values;
     static string? _loadedFrom;
 

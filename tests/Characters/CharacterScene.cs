@@ -24,9 +24,18 @@ internal sealed class CharacterScene : IDisposable
     public readonly SceneObject?[,] Cubes = new SceneObject?[10, 10];
     readonly string _dir;
 
+    /// <summary>Exceptions the scene logged; the scenario fails when it ends with any.</summary>
+    readonly List<string> _exceptions = new();
+
+    void OnLog(string message, string stack, LogType type)
+    {
+        if (type == LogType.Exception) _exceptions.Add(message + "\n" + stack);
+    }
+
     public CharacterScene()
     {
         Runtime.Reset();
+        Log.MessageReceived += OnLog;
         _dir = Path.Combine(Path.GetTempPath(), "fb-chars-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(_dir);
         CharacterPlacements.Register();
@@ -86,7 +95,9 @@ internal sealed class CharacterScene : IDisposable
 
     public void Dispose()
     {
+        Log.MessageReceived -= OnLog;
         Runtime.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
+        Assert.True(_exceptions.Count == 0, $"the scene logged {_exceptions.Count} exception(s):\n{string.Join("\n", _exceptions)}");
     }
 }

@@ -43,15 +43,27 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost();
     }
 
-    void OnLog(string message, string stack, LogType type) => LogLines.Add(message);
+    /// <summary>Exceptions the game logged (a broken component's hook); a scenario that logs one fails when it ends.</summary>
+    public List<string> Exceptions { get; } = new();
+
+    /// <summary>Set by a scenario that provokes exceptions on purpose.</summary>
+    public bool ExceptionsExpected { get; set; }
+
+    void OnLog(string message, string stack, LogType type)
+    {
+        LogLines.Add(message);
+        if (type == LogType.Exception) Exceptions.Add(message + "\n" + stack);
+    }
 
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
+        var logged = ExceptionsExpected ? new List<string>() : new List<string>(Exceptions);
         Runtime.Reset();
         // The next test starts as a fresh run of the app: no ad network or consent left from this one.
         Floorbreaker.Game.Services.PublisherSdk.Reset();
         if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        Assert.True(logged.Count == 0, $"the game logged {logged.Count} exception(s):\n{string.Join("\n", logged)}");
     }
 
     /// <summary>Writes a save of the current version, as a game that got this far would have.</summary>

@@ -273,4 +273,14 @@ public class GameLoopTests
         Assert.Equal(ContainerMovement.StageViewPosition, game.Camera.LocalPosition);
         Assert.Equal(0f, game.Gm.floorHeight);
     }
+
+    [Fact]
+    public void A_scenario_fails_when_the_game_logged_an_exception()
+    {
+        var g = new GameFixture();
+        g.WaitForGameScene();
+        Log.Exception(new InvalidOperationException("a broken hook"));
+        var e = Assert.ThrowsAny<Xunit.Sdk.XunitException>(g.Dispose);
+        Assert.Contains("a broken hook", e.Message);
+    }
 }

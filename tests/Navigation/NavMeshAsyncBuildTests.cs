@@ -12,22 +12,32 @@ public class NavMeshAsyncBuildTests
     static bool StepUntilDone(FloorScene s, NavMeshBuildOperation op)
         => s.Host.StepUntil(() => { if (op.IsDone) return true; Thread.Sleep(1); return false; }, 5000);
 
-    [Fact]
-    public void The_result_is_swapped_in_on_a_later_frame_and_agents_notice_then()
+    /// <summary>The floor with background builds on a worker thread, as the window runs them (a fresh start keeps them on the caller).</summary>
+    static FloorScene OnWorker(Vector3 walkerAt)
     {
-        var s = new FloorScene(HoleA);
+        var s = new FloorScene(walkerAt);
+        NavMeshBuilder.BuildOnCallingThread = false;
+        return s;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_result_is_swapped_in_on_the_next_frame_whichever_thread_builds_and_agents_notice_then(bool worker)
+    {
+        var s = worker ? OnWorker(HoleA) : new FloorScene(HoleA);
         var data = s.Builder.Data;
         int version = data.Version;
         s.Break(2, 2);
         var op = s.Builder.Build(async: true)!;
-        int askedAt = Time.FrameCount;
 
         Assert.False(op.IsDone);
         Assert.Equal(version, data.Version);
         Assert.True(s.Agent.IsOnNavMesh);
 
-        Assert.True(StepUntilDone(s, op));
-        Assert.True(Time.FrameCount > askedAt);
+        // However slow or quick the worker is, the ground changes at the start of the very next frame.
+        s.Host.Step();
+        Assert.True(op.IsDone);
         Assert.True(op.Succeeded);
         Assert.Equal(1f, op.Progress);
         Assert.Equal(version + 1, data.Version);
@@ -38,7 +48,7 @@ public class NavMeshAsyncBuildTests
     [Fact]
     public void A_second_request_during_a_build_is_carried_out_after_it()
     {
-        var s = new FloorScene(new Vector3(0, 0, 0));
+        var s = OnWorker(new Vector3(0, 0, 0));
         var data = s.Builder.Data;
         int version = data.Version;
         var finished = new List<int>();
@@ -62,7 +72,7 @@ public class NavMeshAsyncBuildTests
     [Fact]
     public void An_older_result_never_replaces_a_newer_synchronous_build()
     {
-        var s = new FloorScene(new Vector3(0, 0, 0));
+        var s = OnWorker(new Vector3(0, 0, 0));
         var data = s.Builder.Data;
         s.Break(2, 2);
         var stale = s.Builder.Build(async: true)!;
@@ -78,7 +88,7 @@ public class NavMeshAsyncBuildTests
     [Fact]
     public void The_build_uses_the_sources_as_they_were_when_asked_for()
     {
-        var s = new FloorScene(new Vector3(0, 0, 0));
+        var s = OnWorker(new Vector3(0, 0, 0));
         s.Break(2, 2);
         var op = s.Builder.Build(async: true)!;
         s.Break(7, 7); // after the request: not in this build

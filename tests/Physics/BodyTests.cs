@@ -132,6 +132,8 @@ public class BodyTests
             pusher.IsKinematic = true;
             crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 0f));
         });
+        // Sleeping is asked for: worlds keep every body awake unless told.
+        s.World.AllowSleeping = true;
         s.StepSeconds(3f);
         Assert.True(crate.IsSleeping && pusher.IsSleeping, "both settle first");
         // Slide the pusher along +X at 2 units/s from game code, frame by frame.
@@ -182,6 +184,8 @@ public class BodyTests
             piece.UseGravity = false;
             crate = DynamicBox("Crate", new Vector3(0f, 3.75f, 0f), 0.5f);
         });
+        // Sleeping is asked for: worlds keep every body awake unless told.
+        s.World.AllowSleeping = true;
         s.StepSeconds(3f);
         Assert.True(crate.IsSleeping);
         piece.IsKinematic = false;
@@ -314,5 +318,31 @@ public class BodyTests
         thrown.AddForce(new Vector3(0f, 6f, 0f), ForceMode.VelocityChange);
         s.World.Step(Time.FixedDeltaTime);
         Assert.True(thrown.Velocity.Y > 5.5f, $"the blast's speed is kept: {thrown.Velocity.Y}");
+    }
+
+    /// <summary>A blast through a heap of 300 boxes, stepped on worker threads or on one: every bit the same.</summary>
+    static List<(Vector3, Quaternion, Vector3)> Heap(bool workers)
+    {
+        var boxes = new List<RigidBody>();
+        var s = new PhysicsScene(() =>
+        {
+            Ground();
+            for (int i = 0; i < 300; i++)
+                boxes.Add(DynamicBox("Box", new Vector3(i % 10 - 4.5f, 0.5f + i / 100 * 1.01f, i / 10 % 10 - 4.5f), 0.9f));
+        });
+        s.World.Multithreaded = workers;
+        s.StepSeconds(0.5f);
+        foreach (var b in boxes) b.AddExplosionForce(30f, new Vector3(0.3f, 0f, -0.2f), 6f, 1f, ForceMode.VelocityChange);
+        s.StepSeconds(1.5f);
+        return boxes.Select(b => (b.Position, b.Rotation, b.Velocity)).ToList();
+    }
+
+    [Fact]
+    public void WorkerThreadsStepExactlyAsOneThreadDoes()
+    {
+        var one = Heap(workers: false);
+        var many = Heap(workers: true);
+        Assert.Equal(one, many);
+        Assert.True(one.Select(p => p.Item1).Distinct().Count() == one.Count, "the heap was thrown about");
     }
 }
