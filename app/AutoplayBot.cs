@@ -68,13 +68,23 @@ public sealed partial class AutoplayBot
             if (Time.UnscaledTime - _lastProgressAt > StallSeconds)
             {
                 Stalled = true;
-                Log.Warning("Autoplay: no level won or lost for a long while; stopping.");
+                Log.Warning("Autoplay: no level won or lost for a long while; stopping. " + WhatIsUp());
                 break;
             }
             Think();
         }
         Settle();
         Ledger.Close(Manager, Shots, VideosWatched, StateHash.Current());
+    }
+
+    /// <summary>What the bot sees when it stops: the state, the aiming lock and the buttons it could press.</summary>
+    string WhatIsUp()
+    {
+        var gm = Manager;
+        if (gm == null || Scene.Current == null) return "(no game scene)";
+        var buttons = Pressable().Where(p => OnTop(p.button, p.at)).Select(p => p.button.SceneObject.Name);
+        return $"(state {gm.gameState}, aiming {(gm.GetComponent<TouchControls>() is { blockTouchControls: true } ? "blocked" : "free")}, "
+            + $"enemies left {gm.badMan}, buttons: {string.Join(" ", buttons)})";
     }
 
     /// <summary>The won levels' screens are through: the next level waits in the lobby, nothing over it.</summary>
@@ -119,7 +129,7 @@ public sealed partial class AutoplayBot
                 // A window over the lobby (the daily quests, the login reward) holds the aiming until it is closed.
                 // So does the power-up offer while it is up.
                 bool blocked = gm.GetComponent<TouchControls>() is { blockTouchControls: true } || gm.uIManager?.powerUp is { ActiveInHierarchy: true };
-                if (gm.gameState == GameState.Lobby && blocked) { if (!HandleScreens(gm)) Step(); break; }
+                if (gm.gameState == GameState.Lobby && (blocked || PopupUp())) { if (!HandleScreens(gm)) Step(); break; }
                 if (gm.gameState == GameState.Lobby && gm.levelLoaded && LobbyChores(gm)) break;
                 if (!TryShoot(gm)) Step();
                 break;
@@ -176,6 +186,15 @@ public sealed partial class AutoplayBot
         float speed = player != null ? player.rocketSpeed * Player.SpeedPowerUp() : 20f;
         var muzzles = Muzzles(player, cam);
 
+        // A key in view is worth a shot of its own, a few tries a level: three keys open the chest room.
+        if (_keyTries < KeyTriesPerLevel && KeyShot(cam, muzzles, speed, radius, friends) is { } keyShot)
+        {
+            _keyTries++;
+            Fire(keyShot);
+            _nextShotAt = Time.Now + 1.4f;
+            return true;
+        }
+
         Shot? best = null;
         foreach (var enemy in enemies)
         {
@@ -204,6 +223,35 @@ public sealed partial class AutoplayBot
         return true;
     }
 
+    /// <summary>Shots at keys a level, at most: a key the blasts keep missing is left.</summary>
+    const int KeyTriesPerLevel = 3;
+    int _keyTries;
+
+    /// <summary>A tap whose blast takes a key lying in view and stays clear of every friend, from each cannon.</summary>
+    Vector2? KeyShot(Camera cam, IReadOnlyList<Vector3> muzzles, float speed, float radius, List<GoodMan> friends)
+    {
+        foreach (var key in _keys)
+        {
+            if (key.IsDestroyed || key.isMove || !key.SceneObject.ActiveInHierarchy) continue;
+            var at = key.Transform.Position;
+            float flight = muzzles.Count > 0 ? Vector3.Distance(muzzles[0], at) / speed : 0.5f;
+            var p = cam.WorldToScreenPoint(Orbit(at, -_yawRate * flight));
+            if (p.Z <= 0 || p.X < 2 || p.Y < 2 || p.X > Screen.Width - 2 || p.Y > Screen.Height - 2) continue;
+            var screen = new Vector2(p.X, p.Y);
+            if (!Physics.Raycast(cam.ScreenPointToRay(screen), out var hit) || hit.Distance > MaxShotDistance) continue;
+            bool reaches = true;
+            float clearance = float.PositiveInfinity;
+            foreach (var from in muzzles)
+            {
+                var (burst, time) = Burst(from, hit.Point, speed);
+                reaches &= Vector3.Distance(burst, at) <= radius * 0.85f;
+                foreach (var f in friends) clearance = MathF.Min(clearance, Clearance(f, burst, time, radius));
+            }
+            if (reaches && clearance >= FriendMargin) return screen;
+        }
+        return null;
+    }
+
     /// <summary>The enemies the win waits for: bad men and big men still alive. Robots, spiders and the invincible walker don't count.</summary>
     List<Component> Counted()
     {
@@ -216,6 +264,7 @@ public sealed partial class AutoplayBot
     /// <summary>Seconds the bot goes on with the characters it last looked up; a look through the whole scene is costly.</summary>
     const float CharacterLookInterval = 0.25f;
     readonly List<Component> _characters = new();
+    readonly List<Floorbreaker.Game.World.Key> _keys = new();
     float _charactersAt = float.NegativeInfinity;
     int _charactersFrame = -1;
 
@@ -227,11 +276,13 @@ public sealed partial class AutoplayBot
         if (!fresh || _characters.Any(c => c.IsDestroyed))
         {
             _characters.Clear();
+            _keys.Clear();
             foreach (var o in Scene.Current!.AllObjects())
             {
                 if (!o.ActiveInHierarchy) continue;
                 foreach (var c in o.Components)
                     if (c is RagdollCharacter or EnemyVariant && !c.IsDestroyed) _characters.Add(c);
+                    else if (c is Floorbreaker.Game.World.Key key && !c.IsDestroyed) _keys.Add(key);
             }
             _charactersAt = now;
             _charactersFrame = Time.FrameCount;

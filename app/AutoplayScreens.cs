@@ -77,6 +77,21 @@ public sealed partial class AutoplayBot
         return false;
     }
 
+    float _popupLookAt = float.NegativeInfinity;
+    bool _popup;
+
+    /// <summary>
+    /// A window over the lobby that leaves the aiming free (a prize's "OK" card): a button to go on or
+    /// close is on top. The lobby's own buttons (shop, daily, options, upgrades, offers) are not of that kind.
+    /// </summary>
+    bool PopupUp()
+    {
+        if (Time.UnscaledTime - _popupLookAt < 0.25f && Time.UnscaledTime >= _popupLookAt) return _popup;
+        _popupLookAt = Time.UnscaledTime;
+        _popup = Pressable().Any(p => !IsVideoOffer(p.button) && Preference(p.button.SceneObject.Name) < 9 && OnTop(p.button, p.at));
+        return _popup;
+    }
+
     /// <summary>Take this offer? Asked once each time the offer shows; a random answer is drawn once and kept while it shows.</summary>
     bool Take(Button offer, HashSet<Button> shown)
     {
@@ -299,5 +314,6 @@ public sealed partial class AutoplayBot
     {
         _lobbyVisit++;
         _dailyVisited = false;
+        _keyTries = 0;
     }
 }
