@@ -112,10 +112,15 @@ public static class LevelReport
             sb.Append("\"/>\n");
         }
 
-        // Level numbers along the bottom, thinned to about twenty labels.
-        int every = Math.Max(1, (int)Math.Ceiling(rows.Count / 20.0));
-        for (int i = 0; i < rows.Count; i += every)
+        // Level numbers along the bottom at round steps, about twenty of them.
+        int every = new[] { 1, 2, 5, 10, 20, 50, 100, 200, 500, 1000 }.FirstOrDefault(e => rows.Count / e <= 20, 1000);
+        int lastLabel = int.MinValue;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Index % every != 0 && i != 0 || rows[i].Index == lastLabel) continue;
+            lastLabel = rows[i].Index;
             sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{F(left + (i + 0.5) * step)}\" y=\"{top + plotH + 18}\" text-anchor=\"middle\">{rows[i].Index}</text>\n");
+        }
         sb.Append(CultureInfo.InvariantCulture, $"<line x1=\"{left}\" y1=\"{top + plotH}\" x2=\"{left + plotW}\" y2=\"{top + plotH}\" stroke=\"#333333\"/>\n");
         sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{left + plotW / 2}\" y=\"{height - 30}\" text-anchor=\"middle\">level (shaded: boss level)</text>\n");
         sb.Append(CultureInfo.InvariantCulture, $"<text x=\"18\" y=\"{top + plotH / 2}\" transform=\"rotate(-90 18 {top + plotH / 2})\" text-anchor=\"middle\" fill=\"#2f6fd6\">shots (bars; red: lost)</text>\n");
