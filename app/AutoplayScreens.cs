@@ -132,8 +132,9 @@ public sealed partial class AutoplayBot
             // A shut chest box, while keys last.
             if (b.GetComponentInParent<ChestBox>() is { } room && room.boxes.Contains(b.SceneObject) && gm.mainValues is { keys: > 0 } && OnTop(b, at))
             {
-                Ledger.Pressed(b, gm);
+                var press = Ledger.Before(b, gm);
                 Tap(b, at);
+                Ledger.After(press, gm);
                 return true;
             }
         }
@@ -141,8 +142,9 @@ public sealed partial class AutoplayBot
             .OrderBy(p => Preference(p.button.SceneObject.Name)).FirstOrDefault(p => OnTop(p.button, p.at));
         if (button != null)
         {
-            Ledger.Pressed(button, gm);
+            var press = Ledger.Before(button, gm);
             Tap(button, point);
+            Ledger.After(press, gm);
             return true;
         }
         if (gm.gameState == GameState.Lose)
@@ -231,8 +233,9 @@ public sealed partial class AutoplayBot
 
     void TapNamed((Button button, System.Numerics.Vector2 at) p, GameManager gm)
     {
-        Ledger.Pressed(p.button, gm);
+        var press = Ledger.Before(p.button, gm);
         Tap(p.button, p.at);
+        Ledger.After(press, gm);
         StepFor(0.3f);
     }
 

@@ -76,8 +76,10 @@ public sealed class LevelLog
     public void LevelBuilt(GameManager gm, int shots, int videos)
     {
         var v = gm.mainValues;
-        var env = gm.envContainer;
-        var placed = env != null && env.Transform.ChildCount > 0 ? env.Transform.GetChild(0).SceneObject.Name : "";
+        var lm = gm.levelManager;
+        var template = lm == null || v == null ? null
+            : v.stageLevel == LevelManager.BossStage ? At(lm.bossLevelsList, v.bossLevelNumber) : At(lm.standardLevelsList, v.standardLevelNumber);
+        var placed = template?.Name ?? "";
         _open = new LevelRow
         {
             Index = (v?.mainLevel ?? 0) + 1,
@@ -90,6 +92,8 @@ public sealed class LevelLog
         };
         _lastCoins = v?.coins ?? int.MinValue;
     }
+
+    static ObjectTemplate? At(List<ObjectTemplate> list, int i) => i >= 0 && i < list.Count ? list[i] : null;
 
     public void LevelEnded(GameManager gm, bool won)
     {
@@ -124,31 +128,57 @@ public sealed class LevelLog
         Payments.Add((_open.Index, window, amount));
     }
 
-    /// <summary>A plain button was pressed: what it pays or costs, as its screen shows it.</summary>
-    public void Pressed(Button b, GameManager gm)
+    /// <summary>A plain button about to be pressed: what it pays or costs, as its screen shows it, and how to tell the press took.</summary>
+    public readonly record struct Press(Button Button, string Window, int Amount, int MoneyLevel, int PowerLevel, int Guns, int Rockets);
+
+    public Press Before(Button b, GameManager gm)
     {
         var v = gm.mainValues;
-        if (v == null) return;
+        if (v == null) return new Press(b, "", 0, 0, 0, 0, 0);
         string name = b.SceneObject.Name;
-        if (name == "ClaimButton" && b.GetComponentInParent<VictoryUI>() != null) Expect("level reward", v.coinsForLevel);
-        else if (name == "ClaimButton" && b.GetComponentInParent<QuestUI>() is { questMoney: { } money }) Expect("quest prize", Amount(money.Value));
+        (string window, int amount) = ("", 0);
+        if (name == "ClaimButton" && b.GetComponentInParent<VictoryUI>() != null) (window, amount) = ("level reward", v.coinsForLevel);
+        else if (name == "ClaimButton" && b.GetComponentInParent<QuestUI>() is { questMoney: { } money }) (window, amount) = ("quest prize", Amount(money.Value));
         else if (b.GetComponentInParent<ChestBox>() is { } room)
         {
-            if (room.boxes.Contains(b.SceneObject)) _boxesOpened.Add(b.SceneObject);
+            if (room.boxes.Contains(b.SceneObject)) window = "chest box";
+            // Leaving the room: the boxes opened pay what they show.
             if (name == "CloseButton") ReadBoxes();
         }
         else if (b.GetComponentInParent<DailyReward>() is { } login)
         {
-            if (name == "Day1ClaimButton") Expect("login reward", login.firstPrize);
-            if (name == "Day2ClaimButton") Expect("login reward", login.secondPrize);
+            if (name == "Day1ClaimButton") (window, amount) = ("login reward", login.firstPrize);
+            if (name == "Day2ClaimButton") (window, amount) = ("login reward", login.secondPrize);
         }
         else if (name == "ShopBuyButton" && b.GetComponentInParent<ShopUI>() is { } shop)
         {
-            if (shop.activeTab == MainTab.Guns && v.lastGunPrice < shop.gunsPrice.Count) Expect("shop gun", -shop.gunsPrice[v.lastGunPrice]);
-            if (shop.activeTab == MainTab.Bullets && v.lastBulletPrice < shop.ammoPrice.Count) Expect("shop rocket", -shop.ammoPrice[v.lastBulletPrice]);
+            if (shop.activeTab == MainTab.Guns && v.lastGunPrice < shop.gunsPrice.Count) (window, amount) = ("shop gun", -shop.gunsPrice[v.lastGunPrice]);
+            if (shop.activeTab == MainTab.Bullets && v.lastBulletPrice < shop.ammoPrice.Count) (window, amount) = ("shop rocket", -shop.ammoPrice[v.lastBulletPrice]);
         }
-        else if (name == "UpgradeMoneyBuyButton" && v.coins >= v.moneyUpgradePrice) Expect("money upgrade", -v.moneyUpgradePrice);
-        else if (name == "UpgradePowerBuyButton" && v.coins >= v.powerUpgradePrice) Expect("power upgrade", -v.powerUpgradePrice);
+        else if (name == "UpgradeMoneyBuyButton") (window, amount) = ("money upgrade", -v.moneyUpgradePrice);
+        else if (name == "UpgradePowerBuyButton") (window, amount) = ("power upgrade", -v.powerUpgradePrice);
+        return new Press(b, window, amount, v.moneyUpgradeLevel, v.powerUpgradelevel, v.lastGunPrice, v.lastBulletPrice);
+    }
+
+    /// <summary>
+    /// After the press: a purchase counts when its counter moved, a claim or a box when its button
+    /// can't be pressed again (a finger that slipped off a moving card bought nothing).
+    /// </summary>
+    public void After(Press p, GameManager gm)
+    {
+        var v = gm.mainValues;
+        if (v == null || p.Window == "") return;
+        bool took = p.Window switch
+        {
+            "money upgrade" => v.moneyUpgradeLevel > p.MoneyLevel,
+            "power upgrade" => v.powerUpgradelevel > p.PowerLevel,
+            "shop gun" => v.lastGunPrice > p.Guns,
+            "shop rocket" => v.lastBulletPrice > p.Rockets,
+            _ => !(p.Button.SceneObject.ActiveInHierarchy && p.Button.IsInteractable()),
+        };
+        if (!took) return;
+        if (p.Window == "chest box") { if (!_boxesOpened.Contains(p.Button.SceneObject)) _boxesOpened.Add(p.Button.SceneObject); }
+        else Expect(p.Window, p.Amount);
     }
 
     /// <summary>A video offer was pressed: what it pays once the video is watched.</summary>
