@@ -20,9 +20,9 @@ namespace Floorbreaker.App;
 /// seen move and the rig's orbit, follows the rocket from the cannon to where it bursts, and does
 /// not take a shot whose blast would reach a friend (or the rope a friend hangs from); it waits for
 /// walkers to move apart instead. Screens with buttons are clicked
-/// through; after a loss the level is retried.
+/// through (taking video offers and shopping as its settings say); after a loss the level is retried.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     /// <summary>Blast reach assumed when no rocket template says otherwise.</summary>
     public const float FallbackBlastRadius = 1.5f;
@@ -42,34 +42,73 @@ public sealed class AutoplayBot
     public bool Stalled { get; private set; }
 
     GameState _lastState = GameState.Lobby;
+    GameManager? _manager;
     float _nextShotAt;
     float _waitingSince = -1f;
     float _lastProgressAt;
     float _nextClickAt;
 
-    public AutoplayBot(IGameHost host, int levelsWanted)
+    public AutoplayBot(IGameHost host, int levelsWanted, BotSettings? settings = null)
     {
         _host = host;
         _levelsWanted = levelsWanted;
+        _settings = settings ?? new BotSettings();
+        _choices = ChoicesFor(_settings.Seed);
     }
 
-    /// <summary>Plays until <c>levelsWanted</c> levels are won (0: no limit), <paramref name="maxFrames"/> pass (0: no limit), play stalls or the host ends (the window closed).</summary>
+    /// <summary>
+    /// Plays until <c>levelsWanted</c> levels are won (0: no limit) and their screens are through, up to
+    /// the next level's lobby with its chores done; or until <paramref name="maxFrames"/> pass (0: no
+    /// limit), play stalls or the host ends (the window closed).
+    /// </summary>
     public void Run(int maxFrames)
     {
         while (!_host.Ended && (maxFrames == 0 || _host.FramesRun < maxFrames))
         {
-            if (_levelsWanted > 0 && LevelsWon >= _levelsWanted) return;
+            if (_levelsWanted > 0 && LevelsWon >= _levelsWanted && ReadyToStop()) break;
             if (Time.UnscaledTime - _lastProgressAt > StallSeconds)
             {
                 Stalled = true;
-                Log.Warning("Autoplay: no level won or lost for a long while; stopping.");
-                return;
+                Log.Warning("Autoplay: no level won or lost for a long while; stopping. " + WhatIsUp());
+                break;
             }
             Think();
         }
+        Settle();
+        Ledger.Close(Manager, Shots, VideosWatched, StateHash.Current());
     }
 
-    static GameManager? Manager => SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+    /// <summary>What the bot sees when it stops: the state, the aiming lock and the buttons it could press.</summary>
+    string WhatIsUp()
+    {
+        var gm = Manager;
+        if (gm == null || Scene.Current == null) return "(no game scene)";
+        var buttons = Pressable().Where(p => OnTop(p.button, p.at)).Select(p => p.button.SceneObject.Name);
+        return $"(state {gm.gameState}, aiming {(gm.GetComponent<TouchControls>() is { blockTouchControls: true } ? "blocked" : "free")}, "
+            + $"enemies left {gm.badMan}, buttons: {string.Join(" ", buttons)})";
+    }
+
+    /// <summary>The won levels' screens are through: the next level waits in the lobby, nothing over it.</summary>
+    bool ReadyToStop()
+        => Manager is { gameState: GameState.Lobby, levelLoaded: true } gm && _choresDoneFor == _lobbyVisit
+           && gm.GetComponent<TouchControls>() is { blockTouchControls: false };
+
+    /// <summary>The game manager, looked up again only when the scene that held it has gone.</summary>
+    GameManager? Manager
+    {
+        get
+        {
+            if (_manager == null || _manager.IsDestroyed) _manager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+            return _manager;
+        }
+    }
+
+    /// <summary>One frame, and a look at the coin count.</summary>
+    void Step()
+    {
+        _host.Step();
+        Ledger.Observe(Manager?.mainValues);
+    }
 
     void Think()
     {
@@ -80,32 +119,46 @@ public sealed class AutoplayBot
             return;
         }
         var gm = Manager;
-        if (gm == null) { _host.Step(); return; }
-        Track(gm.gameState);
+        if (gm == null) { Step(); return; }
+        // A video on screen runs to its end; the bot never closes one early.
+        if (VideoShowing) { Step(); return; }
+        Track(gm);
 
         switch (gm.gameState)
         {
             case GameState.Lobby or GameState.InGame:
                 // A window over the lobby (the daily quests, the login reward) holds the aiming until it is closed.
-                if (!TryShoot(gm) && !(gm.gameState == GameState.Lobby && gm.GetComponent<TouchControls>() is { blockTouchControls: true } && TryClickThrough(gm))) _host.Step();
+                // So does the power-up offer while it is up.
+                bool blocked = gm.GetComponent<TouchControls>() is { blockTouchControls: true } || gm.uIManager?.powerUp is { ActiveInHierarchy: true };
+                if (gm.gameState == GameState.Lobby && (blocked || PopupUp())) { if (!HandleScreens(gm)) Step(); break; }
+                if (gm.gameState == GameState.Lobby && gm.levelLoaded && LobbyChores(gm)) break;
+                if (!TryShoot(gm)) Step();
                 break;
             case GameState.Win or GameState.Lose:
-                if (!TryClickThrough(gm)) _host.Step();
+                if (!HandleScreens(gm)) Step();
                 break;
             default:
-                _host.Step();
+                Step();
                 break;
         }
     }
 
-    void Track(GameState state)
+    void Track(GameManager gm)
     {
+        var state = gm.gameState;
         if (state != _lastState)
         {
-            if (state == GameState.Win) { LevelsWon++; _lastProgressAt = Time.UnscaledTime; }
-            if (state == GameState.Lose) { LevelsLost++; _lastProgressAt = Time.UnscaledTime; _nextClickAt = Time.UnscaledTime + 1.5f; }
+            if (state == GameState.Win) { LevelsWon++; _lastProgressAt = Time.UnscaledTime; Ledger.LevelEnded(gm, won: true); }
+            if (state == GameState.Lose) { LevelsLost++; _lastProgressAt = Time.UnscaledTime; _nextClickAt = Time.UnscaledTime + 1.5f; Ledger.LevelEnded(gm, won: false); }
             if (state is GameState.Lobby) _waitingSince = -1f;
             _lastState = state;
+        }
+        // A level is built once its enemies have signed in: the last one's row closes, this one's opens.
+        if (state == GameState.Lobby && gm.levelLoaded && Ledger.Current is not { Result: "" })
+        {
+            Ledger.Close(gm, Shots, VideosWatched, StateHash.Current());
+            Ledger.LevelBuilt(gm, Shots, VideosWatched);
+            NewLobbyVisit();
         }
     }
 
@@ -128,11 +181,20 @@ public sealed class AutoplayBot
         // On a boss level the lowest floor with enemies is the one in view.
         int floor = enemies.Min(FloorOf);
         enemies = enemies.Where(e => FloorOf(e) == floor).ToList();
-        var friends = Scene.Current!.FindAll<GoodMan>().Where(f => f.isAlive && f.SceneObject.ActiveInHierarchy).ToList();
+        var friends = Characters().OfType<GoodMan>().Where(f => f.isAlive && f.SceneObject.ActiveInHierarchy).ToList();
         float radius = BlastRadius(gm);
         var player = gm.player != null ? gm.player.GetComponent<Player>() : null;
         float speed = player != null ? player.rocketSpeed * Game.Shop.PowerUp.GetSpeedPowerUp() : 20f;
         var muzzles = Muzzles(player, cam);
+
+        // A key in view is worth a shot of its own, a few tries a level: three keys open the chest room.
+        if (_keyTries < KeyTriesPerLevel && KeyShot(cam, muzzles, speed, radius, friends) is { } keyShot)
+        {
+            _keyTries++;
+            Fire(keyShot);
+            _nextShotAt = Time.Now + 1.4f;
+            return true;
+        }
 
         Shot? best = null;
         foreach (var enemy in enemies)
@@ -144,7 +206,8 @@ public sealed class AutoplayBot
                 if (best == null || shot.Value.Score > best.Value.Score) best = shot;
             }
         }
-        if (best == null) return false;
+        // Nothing to shoot from here: the orbit takes a while to open a new view.
+        if (best == null) { _nextLookAt = Time.Now + IdleLookInterval; return false; }
 
         bool safe = best.Value.Clearance >= FriendMargin && !best.Value.ShakyTarget;
         if (!safe)
@@ -161,13 +224,71 @@ public sealed class AutoplayBot
         return true;
     }
 
+    /// <summary>Shots at keys a level, at most: a key the blasts keep missing is left.</summary>
+    const int KeyTriesPerLevel = 3;
+    int _keyTries;
+
+    /// <summary>A tap whose blast takes a key lying in view and stays clear of every friend, from each cannon.</summary>
+    Vector2? KeyShot(Camera cam, IReadOnlyList<Vector3> muzzles, float speed, float radius, List<GoodMan> friends)
+    {
+        foreach (var key in _keys)
+        {
+            if (key.IsDestroyed || key.isMove || !key.SceneObject.ActiveInHierarchy) continue;
+            var at = key.Transform.Position;
+            float flight = muzzles.Count > 0 ? Vector3.Distance(muzzles[0], at) / speed : 0.5f;
+            var p = cam.WorldToScreenPoint(Orbit(at, -_yawRate * flight));
+            if (p.Z <= 0 || p.X < 2 || p.Y < 2 || p.X > Screen.Width - 2 || p.Y > Screen.Height - 2) continue;
+            var screen = new Vector2(p.X, p.Y);
+            if (!Physics.Raycast(cam.ScreenPointToRay(screen), out var hit) || hit.Distance > MaxShotDistance) continue;
+            bool reaches = true;
+            float clearance = float.PositiveInfinity;
+            foreach (var from in muzzles)
+            {
+                var (burst, time) = Burst(from, hit.Point, speed);
+                reaches &= Vector3.Distance(burst, at) <= radius * 0.85f;
+                foreach (var f in friends) clearance = MathF.Min(clearance, Clearance(f, burst, time, radius));
+            }
+            if (reaches && clearance >= FriendMargin) return screen;
+        }
+        return null;
+    }
+
     /// <summary>The enemies the win waits for: bad men and big men still alive. Robots, spiders and the invincible walker don't count.</summary>
-    static List<Component> Counted()
+    List<Component> Counted()
     {
         var list = new List<Component>();
-        list.AddRange(Scene.Current!.FindAll<BadMan>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy));
-        list.AddRange(Scene.Current!.FindAll<BadManBig>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy));
+        list.AddRange(Characters().OfType<BadMan>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy));
+        list.AddRange(Characters().OfType<BadManBig>().Where(e => e.isAlive && e.SceneObject.ActiveInHierarchy));
         return list;
+    }
+
+    /// <summary>Seconds the bot goes on with the characters it last looked up; a look through the whole scene is costly.</summary>
+    const float CharacterLookInterval = 0.25f;
+    readonly List<Component> _characters = new();
+    readonly List<Floorbreaker.Game.World.Key> _keys = new();
+    float _charactersAt = float.NegativeInfinity;
+    int _charactersFrame = -1;
+
+    /// <summary>Every character of the scene (bad men, friends, variants), looked up again now and then and whenever a level starts.</summary>
+    List<Component> Characters()
+    {
+        float now = Time.Now;
+        bool fresh = now - _charactersAt < CharacterLookInterval && now >= _charactersAt && _charactersFrame <= Time.FrameCount;
+        if (!fresh || _characters.Any(c => c.IsDestroyed))
+        {
+            _characters.Clear();
+            _keys.Clear();
+            foreach (var o in Scene.Current!.AllObjects())
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                    if (c is RagdollCharacter or EnemyVariant && !c.IsDestroyed) _characters.Add(c);
+                    else if (c is Floorbreaker.Game.World.Key key && !c.IsDestroyed) _keys.Add(key);
+            }
+            _charactersAt = now;
+            _charactersFrame = Time.FrameCount;
+        }
+        return _characters;
     }
 
     static int FloorOf(Component e) => e is BadMan b ? b.floor : 0;
@@ -181,6 +302,8 @@ public sealed class AutoplayBot
     const float MaxShotDistance = 40f;
     /// <summary>Seconds between two looks for a shot while none is taken.</summary>
     const float LookInterval = 0.1f;
+    /// <summary>Seconds before looking again after a look that found no shot at all.</summary>
+    const float IdleLookInterval = 0.25f;
     float _nextLookAt;
 
     /// <summary>Seconds the view must hold still (apart from the slow orbit) before the bot aims.</summary>
@@ -222,7 +345,7 @@ public sealed class AutoplayBot
         }
         _lastYaw = yaw;
 
-        foreach (var c in Scene.Current!.FindAll<RagdollCharacter>().Cast<Component>().Concat(Scene.Current!.FindAll<EnemyVariant>()))
+        foreach (var c in Characters())
         {
             var at = c.Transform.Position;
             if (_seen.TryGetValue(c, out var was) && _lastWatchAt >= 0 && dt > 0f && dt < 0.5f)
@@ -332,7 +455,8 @@ public sealed class AutoplayBot
         float length = line.Length();
         if (length < 1e-4f) return (point, 0f);
         var dir = line / length;
-        const float step = 0.25f;
+        // The rocket is looked at once a physics step, so it is followed in the same strides.
+        float step = MathF.Max(0.25f, speed * Time.FixedDeltaTime);
         var previous = from;
         // A little past the point: the rocket only stops at a contact.
         for (float d = step; d <= length + 1f; d += step)
@@ -350,7 +474,7 @@ public sealed class AutoplayBot
         return (point, length / speed);
     }
 
-    static bool OnTheRig(Collider c)
+    bool OnTheRig(Collider c)
     {
         var rig = Manager?.player;
         if (rig == null) return false;
@@ -449,41 +573,16 @@ public sealed class AutoplayBot
     void Fire(Vector2 screen)
     {
         _host.Press(screen);
-        _host.Step();
+        Step();
         _host.Release();
-        _host.Step();
+        Step();
         Shots++;
-    }
-
-    /// <summary>Clicks the most likely button of whatever screen is up; after a loss with no screen, asks for the retry.</summary>
-    bool TryClickThrough(GameManager gm)
-    {
-        if (Time.UnscaledTime < _nextClickAt) return false;
-        var button = Scene.Current!.FindAll<Button>()
-            .Where(b => b.SceneObject.ActiveInHierarchy && b.IsInteractable())
-            .OrderBy(b => Preference(b.SceneObject.Name))
-            .FirstOrDefault(b => Preference(b.SceneObject.Name) < 9);
-        if (button != null && UIHitTest.ScreenPointOf(button.SceneObject) is { } at)
-        {
-            _host.Tap(at);
-            _nextClickAt = Time.UnscaledTime + 0.5f;
-            return true;
-        }
-        if (gm.gameState == GameState.Lose)
-        {
-            // No defeat screen to press: take the retry it would offer (on tape, so a replay does too).
-            InputTape.Command(RetryCommand, Retry);
-            _nextClickAt = Time.UnscaledTime + 1.5f;
-            _host.Step();
-            return true;
-        }
-        return false;
     }
 
     /// <summary>The bot's one move that isn't a touch, by its name on a recording.</summary>
     public const string RetryCommand = "retry";
 
-    static void Retry() => Manager?.uIManager?.RestartGame();
+    static void Retry() => SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>()?.uIManager?.RestartGame();
 
     /// <summary>What a replay does for the bot's commands on the tape.</summary>
     public static IReadOnlyDictionary<string, Action> Commands { get; } = new Dictionary<string, Action> { [RetryCommand] = Retry };
@@ -491,21 +590,27 @@ public sealed class AutoplayBot
     /// <summary>Answers the first prompt that is up: the consent window (allow) or the rate prompt (later).</summary>
     bool AnswerPrompt()
     {
-        foreach (var (window, answer) in new[] { (ConsentUI.ObjectName, ConsentUI.AllowButtonName), (RatePrompt.ObjectName, RatePrompt.LaterButtonName) })
+        if (Scene.Current == null) return false;
+        foreach (var (b, at) in Pressable())
         {
-            var root = SceneObject.Find(window);
-            if (root == null) continue;
-            var button = root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == answer && b.IsInteractable());
-            if (button != null && UIHitTest.ScreenPointOf(button.SceneObject) is { } at)
+            string n = b.SceneObject.Name;
+            if ((n == ConsentUI.AllowButtonName && Within(b, ConsentUI.ObjectName)) || (n == RatePrompt.LaterButtonName && Within(b, RatePrompt.ObjectName)))
             {
-                _host.Tap(at);
+                Tap(b, at);
                 return true;
             }
         }
         return false;
     }
 
-    /// <summary>Lower is better: go on, claim, retry; never buy, watch videos or open settings.</summary>
+    static bool Within(Component c, string window)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.Name == window) return true;
+        return false;
+    }
+
+    /// <summary>Lower is better: go on, claim, retry; never buy, watch videos or open settings (offers and the shop are pressed apart).</summary>
     static int Preference(string name)
     {
         var n = name.ToLowerInvariant();

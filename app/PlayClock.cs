@@ -13,6 +13,7 @@ public sealed class PlayClock(IGameHost host) : IGameHost
 {
     bool _playing;
     float _since;
+    GameManager? _manager;
 
     /// <summary>Game seconds of play so far, over all levels.</summary>
     public float PlaySeconds { get; private set; }
@@ -23,7 +24,9 @@ public sealed class PlayClock(IGameHost host) : IGameHost
     public void Step()
     {
         host.Step();
-        var state = SceneObject.Find("GameManager")?.GetComponent<GameManager>()?.gameState;
+        // Looked up again only when the scene that held it has gone.
+        if (_manager == null || _manager.IsDestroyed) _manager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        var state = _manager?.gameState;
         bool playing = state == GameState.InGame;
         if (playing && !_playing) _since = Time.Now;
         if (!playing && _playing) PlaySeconds += Time.Now - _since;

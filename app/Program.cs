@@ -35,6 +35,12 @@ public static class Program
             return 2;
         }
 
+        if ((options.ReportDir != null || options.Shop || options.Videos != "never") && !options.Autoplay)
+        {
+            Console.Error.WriteLine("--report, --shop and --videos are for the bot: add --autoplay.");
+            return 2;
+        }
+
         Recording? replay = null;
         if (options.ReplayPath != null)
         {
@@ -81,6 +87,18 @@ public static class Program
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
         if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)}");
         summary += " state_hash=" + StateHash.Format(FinalHash);
+        if (Bot is { } played && options.ReportDir != null)
+        {
+            try
+            {
+                var files = LevelReport.Write(options.ReportDir, played, Runtime.SimSeconds, clock.Elapsed.TotalSeconds, FinalHash);
+                summary += " report=" + string.Join(",", files);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The report could not be written to {options.ReportDir}: {e.Message}");
+            }
+        }
         Console.WriteLine(summary);
         if (KeptRecording != null)
             Console.WriteLine(Bot is { Stalled: true }
@@ -274,7 +292,7 @@ public static class Program
     static void Play(IGameHost host, HostOptions options)
     {
         PlayTime = new PlayClock(host);
-        Bot = new AutoplayBot(PlayTime, options.Levels);
+        Bot = new AutoplayBot(PlayTime, options.Levels, new BotSettings(BotSettings.ParseVideos(options.Videos), options.Shop, options.Seed));
         Bot.Run(options.Frames);
     }
 

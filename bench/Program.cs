@@ -14,6 +14,10 @@ public static class Program
         ["render"] = RenderBench.Run,
         // The game killed at random instants while it plays: kill [kills] [seed]
         ["kill"] = KillTrial.Bench,
+        // The bot through the reward paths: every video and the shop for 60 levels, checked.
+        ["rewards"] = BotBench.Rewards,
+        // 1,000 levels with videos at random and the shop: levels per minute, checked.
+        ["bot"] = BotBench.Endurance,
     };
 
     public static int Main(string[] args)

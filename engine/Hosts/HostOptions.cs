@@ -16,6 +16,12 @@ public sealed class HostOptions
     public bool Autoplay { get; set; }
     /// <summary>With --autoplay: stop after this many won levels.</summary>
     public int Levels { get; set; }
+    /// <summary>With --autoplay: which rewarded-video offers the bot takes ("never", "always" or "random").</summary>
+    public string Videos { get; set; } = "never";
+    /// <summary>With --autoplay: the bot shops, upgrades and takes the daily rewards between levels.</summary>
+    public bool Shop { get; set; }
+    /// <summary>With --autoplay: folder for the per-level report (levels.csv, summary.csv, levels.svg).</summary>
+    public string? ReportDir { get; set; }
     /// <summary>Which scene to start in place of the game (--scene NAME), e.g. "ui-demo".</summary>
     public string? Scene { get; set; }
     /// <summary>Show the walkable ground over the scene from the start (F3 toggles it anyway).</summary>
@@ -43,6 +49,9 @@ public sealed class HostOptions
           --size WxH          window / view size in pixels (default 540x960)
           --autoplay          let the bot play
           --levels N          with --autoplay, stop after N won levels
+          --videos WHEN       with --autoplay, take rewarded videos: never (default), always, random
+          --shop              with --autoplay, shop, upgrade and take daily rewards between levels
+          --report DIR        with --autoplay, write levels.csv, summary.csv and levels.svg into DIR
           --scene NAME        start a showcase instead of the plain game (ui-demo, fx-demo, shots,
                               enemies, screens-win, screens-prize, screens-lose, screens-skip,
                               screens-chest, screens-randomprize, screens-giftcoins,
@@ -96,6 +105,12 @@ public sealed class HostOptions
                 }
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(); break;
+                case "--videos":
+                    o.Videos = Next();
+                    if (o.Videos is not ("never" or "always" or "random")) throw new ArgumentException($"--videos needs never, always or random, not '{o.Videos}'.");
+                    break;
+                case "--shop": o.Shop = true; break;
+                case "--report": o.ReportDir = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--nav-debug": o.NavDebug = true; break;
                 case "--level": o.Level = Next(); break;

@@ -121,7 +121,8 @@ public sealed class ChestBox : Component
     public void BoxClick(int id)
     {
         var values = Values;
-        if (values == null || values.keys <= 0) return;
+        // Until the visit is set up a moment after the room shows, a press would spend a key on the last visit's boxes.
+        if (!_visitOpen || values == null || values.keys <= 0) return;
         if (id < 0 || id >= boxes.Count || _opened.Contains(id)) return;
         _opened.Add(id);
         values.keys--;

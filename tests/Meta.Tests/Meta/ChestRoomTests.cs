@@ -60,6 +60,26 @@ public class ChestRoomTests
     }
 
     [Fact]
+    public void A_box_pressed_as_the_room_shows_takes_no_key_until_the_visit_is_set_up()
+    {
+        using var videos = new TestVideos(ready: false);
+        using var game = new GameFixture(save: d => Save(d, first: false));
+        game.WaitForLobby();
+        var v = game.Values;
+        PrizeRooms.WinAndClaim(game);
+        Assert.True(game.Host.StepUntil(() => PrizeRooms.Shows("Canvas/ChestRoom"), 600), "no chest room");
+        PrizeRooms.Tap(game, PrizeRooms.Box(3));
+        Assert.Equal(3, v.keys);
+        game.Host.StepSeconds(0.3f);
+        PrizeRooms.Tap(game, PrizeRooms.Box(3));
+        Assert.Equal(2, v.keys);
+        // Opened once, it stays shut for the rest of the visit.
+        game.Host.StepSeconds(0.3f);
+        PrizeRooms.Tap(game, PrizeRooms.Box(3));
+        Assert.Equal(2, v.keys);
+    }
+
+    [Fact]
     public void First_room_pays_coins_twice_then_the_third_box_holds_the_rocket_given_once()
     {
         using var videos = new TestVideos(ready: false);

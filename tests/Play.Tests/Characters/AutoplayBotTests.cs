@@ -1,6 +1,8 @@
+using System.Xml.Linq;
 using Floorbreaker.App;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Game.Progress;
 
 namespace Floorbreaker.Tests.Characters;
 
@@ -21,6 +23,49 @@ public class AutoplayBotTests
             Assert.False(bot.Stalled);
             Assert.InRange(bot.Shots, 4, 40);
             Assert.True(frames < 12000);
+        }
+        finally
+        {
+            Runtime.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Taking_every_video_and_shopping_the_bot_is_paid_what_each_screen_promised_and_reports_each_level()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fb-bot-rewards-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        var report = Path.Combine(dir, "report");
+        try
+        {
+            using var logged = new RewardCheck.LogWatch();
+            Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "7", "--frames", "30000", "--seed", "3",
+                "--videos", "always", "--shop", "--data-dir", data]));
+            var bot = Program.Bot!;
+            Assert.Equal(7, bot.LevelsWon);
+            Assert.False(bot.Stalled);
+            Assert.Empty(logged.Problems);
+            // Every level's coins add up: rewards (x3, x5 on the boss level), quest prizes, less what the shop and upgrades took.
+            Assert.Empty(bot.Ledger.Mismatches.Select(r => $"level {r.Index}: expected {r.Expected}, moved {r.Actual}"));
+            var paid = bot.Ledger.Payments;
+            Assert.Equal(bot.LevelsWon, paid.Count(p => p.window == "level reward by video"));
+            Assert.Contains(paid, p => p.window.StartsWith("shop", StringComparison.Ordinal));
+            Assert.True(bot.VideosWatched >= bot.LevelsWon);
+            var coins = SceneObject.Find("GameManager")!.GetComponent<MainValues>()!.coins;
+            Assert.Equal(coins, RewardCheck.ReadSave(data)!.coins);
+
+            var files = LevelReport.Write(report, bot, Runtime.SimSeconds, 1.0, Program.FinalHash);
+            var lines = File.ReadAllLines(files[0]);
+            Assert.Equal("index,template,kind,result,shots,sim_seconds,coins_earned,keys,videos_watched,state_hash", lines[0]);
+            Assert.Equal(7, lines.Length - 1);
+            Assert.Equal(Enumerable.Range(1, 7), lines.Skip(1).Select(l => int.Parse(l.Split(',')[0])));
+            Assert.Equal("boss", lines[6].Split(',')[2]);
+            Assert.All(lines.Skip(1), l => Assert.Matches("^[0-9a-f]{16}$", l.Split(',')[9]));
+            Assert.Contains("levels_won,7", File.ReadAllText(files[1]));
+            // The chart is well-formed SVG with a bar per level.
+            var svg = XDocument.Load(files[2]);
+            Assert.Equal(7, svg.Descendants(XName.Get("rect", "http://www.w3.org/2000/svg")).Count(e => e.Element(XName.Get("title", "http://www.w3.org/2000/svg")) != null));
         }
         finally
         {
