@@ -652,8 +652,10 @@ public sealed class PhysicsWorld
     void AfterSubstep(TimeStep step)
     {
         _contacts.AfterSubstep();
-        foreach (var b in _depenetrationLimited) LimitDepenetration(b, step.SubstepDt);
+        foreach (var b in _depenetrationLimited) LimitDepenetration(b, step.SubstepDt, _sortedContacts);
     }
+
+    readonly List<Arbiter> _sortedContacts = new();
 
     /// <summary>
     /// Caps how fast a body is moved out of what it overlaps to its
@@ -662,14 +664,19 @@ public sealed class PhysicsWorld
     /// body beyond its velocity (the excess is that push), and it leaves separating speed from the
     /// contacts' impulses (only what the contacts added is taken back: speed from blasts stays).
     /// </summary>
-    static void LimitDepenetration(RigidBody b, float dt)
+    static void LimitDepenetration(RigidBody b, float dt, List<Arbiter> sorted)
     {
         var h = b.Handle;
         if (h == null || h.MotionType != MotionType.Dynamic || !h.IsActive || h.Contacts.Count == 0) return;
         float limit = b.MaxDepenetrationVelocity;
 
+        // The body's contacts live in a hash set of arbiters whose order differs between processes;
+        // summed in that order the push would differ in the last bits, so sum in shape-pair order.
+        sorted.Clear();
+        foreach (var arbiter in h.Contacts) sorted.Add(arbiter);
+        sorted.Sort(static (x, y) => CompareKeys(x.Handle.Data.Key, y.Handle.Data.Key));
         Vector3 pushed = Vector3.Zero;
-        foreach (var arbiter in h.Contacts)
+        foreach (var arbiter in sorted)
         {
             ref var data = ref arbiter.Handle.Data;
             uint mask = data.UsageMask & 0xF;
@@ -680,6 +687,7 @@ public sealed class PhysicsWorld
             if ((mask & 4) != 0) pushed += (Vector3)data.Contact2.Normal * (data.Contact2.Impulse * sign);
             if ((mask & 8) != 0) pushed += (Vector3)data.Contact3.Normal * (data.Contact3.Impulse * sign);
         }
+        sorted.Clear();
         Vector3 velocity = h.Velocity;
         float gained = pushed.Length() / h.Mass;
         if (gained > 1e-6f)
@@ -699,6 +707,8 @@ public sealed class PhysicsWorld
         float length = excess.Length();
         if (length > allowed && length > 1e-7f) h.Position = position - excess * (1f - allowed / length);
     }
+
+    static int CompareKeys(ArbiterKey x, ArbiterKey y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2);
 
     void WriteBack()
     {
