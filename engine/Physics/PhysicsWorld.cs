@@ -106,10 +106,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Let resting bodies sleep (off by default). Jitter wakes and puts to sleep whole groups of
-    /// touching bodies in the order of a hash set of bodies, which differs from one process to the
-    /// next; that order reaches the solver, so with sleeping on the same run can come out
-    /// differently. Off, every body is stepped every step: dearer, the same every time.
+    /// Let resting bodies sleep (on by default): a settled group of touching bodies leaves the
+    /// steps until something touches or moves it. Which bodies sleep and wake is decided per group,
+    /// and the fixed solve order (<see cref="Deterministic"/>) does not depend on the order Jitter
+    /// keeps its awake bodies in, so sleeping leaves a run the same every time.
     /// </summary>
     public bool AllowSleeping
     {
@@ -120,7 +120,7 @@ public sealed class PhysicsWorld
             if (_world != null) _world.AllowDeactivation = value;
         }
     }
-    bool _allowSleeping;
+    bool _allowSleeping = true;
 
     /// <summary>Bodies and static colliders in the world.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
