@@ -670,11 +670,11 @@ public sealed class PhysicsWorld
         if (h == null || h.MotionType != MotionType.Dynamic || !h.IsActive || h.Contacts.Count == 0) return;
         float limit = b.MaxDepenetrationVelocity;
 
-        // The body's contacts live in a hash set of arbiters whose order differs between processes;
-        // summed in that order the push would differ in the last bits, so sum in shape-pair order.
+        // Jitter keeps a body's contacts in a hash set whose order differs from one run to the next;
+        // summed in that order the push differs in the last bits, so sum in shape-pair order.
         sorted.Clear();
         foreach (var arbiter in h.Contacts) sorted.Add(arbiter);
-        sorted.Sort(static (x, y) => CompareKeys(x.Handle.Data.Key, y.Handle.Data.Key));
+        sorted.Sort(static (x, y) => ContactReporter.CompareKeys(x.Handle.Data.Key, y.Handle.Data.Key));
         Vector3 pushed = Vector3.Zero;
         foreach (var arbiter in sorted)
         {
@@ -707,8 +707,6 @@ public sealed class PhysicsWorld
         float length = excess.Length();
         if (length > allowed && length > 1e-7f) h.Position = position - excess * (1f - allowed / length);
     }
-
-    static int CompareKeys(ArbiterKey x, ArbiterKey y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2);
 
     void WriteBack()
     {
