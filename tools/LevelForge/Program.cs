@@ -119,13 +119,20 @@ public static class Program
     static string Line(Prover.Verdict v) => string.Create(CultureInfo.InvariantCulture,
         $"{(v.Passed ? "pass" : "FAIL")}  {Path.GetFileName(v.File)}  {v.Level.Idea}  shots {v.Shots:0.#}/{v.Budget}  seconds {v.Seconds:F1}{(v.Passed ? "" : "  " + v.Why)}");
 
-    /// <summary>Catalogue rows for verdicts of files in one level folder, placed by where the cycle first plays them.</summary>
+    /// <summary>
+    /// Catalogue rows for the verdicts, placed by where the cycle first plays each file of their
+    /// folder; rows of files proved before and not this time are kept while the file is there.
+    /// </summary>
     static void WriteCatalogue(string csv, IReadOnlyList<Prover.Verdict> verdicts)
     {
-        var all = verdicts.Select(v => (Path.GetFileName(v.File), v.Level)).OrderBy(l => l.Item1, FileOrder.Instance).ToList();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(verdicts[0].File))!;
+        var all = Directory.GetFiles(folder, "*.json").OrderBy(Path.GetFileName, FileOrder.Instance)
+            .Select(f => (Path.GetFileName(f), LevelLibrary.Parse(File.ReadAllText(f), f))).ToList();
         var first = Catalogue.FirstPlayed(all);
-        Catalogue.Write(csv, verdicts.Where(v => v.Passed).Select(v => new Catalogue.Row(
-            first.GetValueOrDefault(Path.GetFileName(v.File)), Path.GetFileName(v.File), v.Level.Kind, v.Level.Idea, v.Shots, v.Seconds, v.Runs.Count, v.Budget)));
+        var proved = verdicts.Select(v => Path.GetFileName(v.File)).ToHashSet();
+        var kept = File.Exists(csv) ? Catalogue.Read(csv).Where(r => !proved.Contains(r.File) && first.ContainsKey(r.File)).Select(r => r with { Level = first[r.File] }) : [];
+        Catalogue.Write(csv, kept.Concat(verdicts.Where(v => v.Passed).Select(v => new Catalogue.Row(
+            first.GetValueOrDefault(Path.GetFileName(v.File)), Path.GetFileName(v.File), v.Level.Kind, v.Level.Idea, v.Shots, v.Seconds, v.Runs.Count, v.Budget))));
     }
 
     static int Chart(Options o)
