@@ -10,7 +10,7 @@ public static class Program
     const string Usage = """
         LevelForge: makes and proves Floorbreaker levels.
 
-          generate --count N [--difficulty A..B] [--seed S] [--out DIR] [--kind stage|boss] [--idea NAME] [--first K]
+          generate --count N --out DIR [--difficulty A..B] [--seed S] [--kind stage|boss] [--idea NAME] [--first K]
               writes N level files (stage_K.json, …) of difficulty A to B (0 to 1), one idea each
           prove FILE|DIR... [--seeds 1,2,3] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
               plays each level with the bot once per seed; a level passes when every run wins it
@@ -67,7 +67,8 @@ public static class Program
         int seed = o.Int("seed", 1);
         string kind = o.Text("kind", LevelData.Stage);
         if (kind is not (LevelData.Stage or LevelData.Boss)) throw new ArgumentException("--kind is stage or boss.");
-        string outDir = o.Text("out", Path.Combine(Root(), "content", "data", "levels"));
+        if (!o.Has("out")) throw new ArgumentException("generate needs --out DIR (prove the levels there before moving them into content/data/levels).");
+        string outDir = o.Text("out", "");
         int first = o.Int("first", 1);
         Directory.CreateDirectory(outDir);
         var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).ToList();
@@ -79,6 +80,7 @@ public static class Program
             int number = first + i;
             var level = Make(kind, number, idea, d, seed * 7919 + number);
             var path = Path.Combine(outDir, FileName(kind, number));
+            if (File.Exists(path)) throw new ArgumentException($"{path} is there already: generate never writes over a level (choose --out or --first).");
             LevelWriter.Save(level, path);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}  {idea.Name}  difficulty {d:F2}"));
         }
