@@ -34,7 +34,7 @@ public class BadInputTests
         // ---- saves ----
         ["save with indices and counts past this build's lists"] = new(Outcome.PlaysOn, dir => Save(dir, d =>
         {
-            d.mainLevel = 17; d.standardLevelNumber = 40; d.stageLevel = 3; d.fillBoxNumber = -1; d.fillBoxFilled = 50;
+            d.mainLevel = 17; d.standardLevelNumber = 400; d.stageLevel = 3; d.fillBoxNumber = -1; d.fillBoxFilled = 50;
             d.keys = 9; d.coins = -5; d.lastGunPrice = -1; d.moneyUpgradePrice = 3; d.epicGunsQueue = [3, 3, 99, -1];
             d.quest1Type = 42; d.dayNumber = 77; d.classicGunsList = ["Cannon_classic_1"]; d.activeClassicGun = "Cannon_classic_1";
         }), game =>
@@ -46,11 +46,11 @@ public class BadInputTests
             Assert.InRange(v.fillBoxFilled, 0, v.levelsToFillBox[0]);
             Assert.Equal([3], v.epicGunsQueue);
             var warning = Assert.Single(game.LogLines, l => l.StartsWith("Save values out of range"));
-            foreach (var field in (string[])["standardLevelNumber 40 -> 5", "fillBoxNumber -1 -> 0", "keys 9 -> 3", "coins -5 -> 0", "lastGunPrice -1 -> 0", "moneyUpgradePrice 3 -> 25", "quest1Type 42 -> 0"])
+            foreach (var field in (string[])["standardLevelNumber 400 -> 5", "fillBoxNumber -1 -> 0", "keys 9 -> 3", "coins -5 -> 0", "lastGunPrice -1 -> 0", "moneyUpgradePrice 3 -> 25", "quest1Type 42 -> 0"])
                 Assert.Contains(field, warning);
         }),
         ["save with a boss index past the boss list"] = new(Outcome.PlaysOn,
-            dir => Save(dir, d => { d.mainLevel = 29; d.stageLevel = 5; d.bossLevelNumber = 9; d.standardLevelNumber = 11; }), game =>
+            dir => Save(dir, d => { d.mainLevel = 29; d.stageLevel = 5; d.bossLevelNumber = 90; d.standardLevelNumber = 11; }), game =>
         {
             Assert.Equal((29, LevelManager.BossWrapIndex), (game.Values.mainLevel, game.Values.bossLevelNumber));
             Assert.NotNull(game.Gm.bossLevel);
