@@ -9,23 +9,24 @@ namespace Floorbreaker.Content.Toolkit;
 /// <summary>
 /// Every picture the screens show, painted once in code from simple shapes: coins, keys, chests,
 /// the stage dots, button marks, the options' icons and the scope. Icons drawn white are meant to be
-/// tinted by the image that shows them.
+/// tinted by the image that shows them. They are painted on a worker and come in a frame or few after
+/// the screen is built (the loading screen's ramp excepted, which must be there at once).
 /// </summary>
 public static class Icons
 {
     // ---- plain shapes ----
 
-    public static Texture Disc(Color c, int size = 64) => new Painter(size).Fill(Circle(0, 0, 0.96f), c).Done("Disc");
+    public static Texture Disc(Color c, int size = 64) => new Painter(size).Fill(Circle(0, 0, 0.96f), c).Later("Disc");
 
     /// <summary>A thin ring: the lobby's tap hint.</summary>
-    public static Texture TapRing(Color c, int size = 128) => new Painter(size).Fill(Ring(0, 0, 0.85f, 0.08f), c).Done("TapRing");
+    public static Texture TapRing(Color c, int size = 128) => new Painter(size).Fill(Ring(0, 0, 0.85f, 0.08f), c).Later("TapRing");
 
     /// <summary>A soft round glow, brightest in the middle.</summary>
     public static Texture Glow(Color c, int size = 96) => new Painter(size).Shade(p =>
     {
         float a = Math.Clamp(1 - p.Length(), 0, 1);
         return c.WithAlpha(c.A * a * a);
-    }).Done("Glow");
+    }).Later("Glow");
 
     /// <summary>Gold rays fading outward, turned slowly behind a prize.</summary>
     public static Texture Shine(int size = 128) => new Painter(size).Shade(p =>
@@ -33,7 +34,7 @@ public static class Icons
         float rays = MathF.Pow(MathF.Max(0, MathF.Cos(MathF.Atan2(p.Y, p.X) * 8)), 3);
         float fall = Math.Clamp(1 - p.Length(), 0, 1);
         return GoldLight.WithAlpha(0.55f * rays * fall);
-    }).Done("Shine");
+    }).Later("Shine");
 
     /// <summary>A vertical colour ramp, top to bottom, for full-screen backgrounds.</summary>
     public static Texture Ramp(string name, Color top, Color bottom)
@@ -47,7 +48,7 @@ public static class Icons
         .Fill(Ring(0, 0.04f, 0.66f, 0.06f), GoldDark.WithAlpha(0.8f))
         .Fill(Box(0, 0.04f, 0.13f, 0.38f, 0.1f), GoldDark.WithAlpha(0.85f))
         .Fill(Segment(new Vector2(-0.5f, 0.55f), new Vector2(-0.2f, 0.78f), 0.07f), GoldLight.WithAlpha(0.9f))
-        .Done("Coin");
+        .Later("Coin");
 
     /// <summary>Three coins stacked: the pile of the level reward.</summary>
     public static Texture CoinPile(int size = 192)
@@ -60,7 +61,7 @@ public static class Icons
             p.Fill(Ring(x, y + 0.02f, 0.36f, 0.04f), GoldDark.WithAlpha(0.8f));
             p.Fill(Box(x, y + 0.02f, 0.07f, 0.2f, 0.05f), GoldDark.WithAlpha(0.85f));
         }
-        return p.Done("CoinPile");
+        return p.Later("CoinPile");
     }
 
     public static Texture Key(Color body, Color edge, int size = 96)
@@ -70,11 +71,11 @@ public static class Icons
             Box(0.22f, 0.2f, 0.5f, 0.1f, 0.04f),
             Box(0.45f, -0.06f, 0.07f, 0.2f, 0.03f),
             Box(0.64f, -0.02f, 0.07f, 0.16f, 0.03f));
-        return new Painter(size).Fill(Grow(shape, 0.07f), edge).Fill(shape, body).Done("Key");
+        return new Painter(size).Fill(Grow(shape, 0.07f), edge).Fill(shape, body).Later("Key");
     }
 
     /// <summary>An empty key slot.</summary>
-    public static Texture KeySlot(int size = 96) => new Painter(size).Fill(Circle(0, 0, 0.62f), Backing(0x99)).Done("KeySlot");
+    public static Texture KeySlot(int size = 96) => new Painter(size).Fill(Circle(0, 0, 0.62f), Backing(0x99)).Later("KeySlot");
 
     /// <summary>The fill box: a gift with a ribbon and a bow.</summary>
     public static Texture Gift(int size = 192)
@@ -89,7 +90,7 @@ public static class Icons
             .Fill(Ring(-0.26f, 0.66f, 0.2f, 0.07f), Gold)
             .Fill(Ring(0.26f, 0.66f, 0.2f, 0.07f), Gold)
             .Fill(Circle(0, 0.5f, 0.13f), GoldDark)
-            .Done("Gift");
+            .Later("Gift");
     }
 
     static readonly Color Wood = Color.FromHex("#A8602A");
@@ -102,7 +103,7 @@ public static class Icons
         .Fill(Box(0, 0.26f, 0.86f, 0.08f), GoldDark)
         .Fill(Box(0, 0.05f, 0.16f, 0.22f, 0.05f), Gold)
         .Fill(Circle(0, 0.06f, 0.06f), WoodDark)
-        .Done("Chest");
+        .Later("Chest");
 
     /// <summary>The chest opened: lid thrown back, a glow from inside.</summary>
     public static Texture OpenChest(int size = 192) => new Painter(size)
@@ -115,7 +116,7 @@ public static class Icons
         .Fill(Box(0, 0.02f, 0.86f, 0.07f), GoldDark)
         .Fill(Box(-0.55f, -0.28f, 0.06f, 0.4f), GoldDark.WithAlpha(0.8f))
         .Fill(Box(0.55f, -0.28f, 0.06f, 0.4f), GoldDark.WithAlpha(0.8f))
-        .Done("OpenChest");
+        .Later("OpenChest");
 
     /// <summary>A rocket leaning up and right: the epic rocket on offer when its own picture is missing.</summary>
     public static Texture Rocket(Color body, int size = 192)
@@ -133,15 +134,15 @@ public static class Icons
             .Fill(nose, Ink)
             .Fill(Circle(0.05f, 0.05f, 0.09f), ButtonBlue)
             .Fill(Circle(0.05f, 0.05f, 0.05f), Color.FromHex("#BFD4FF"))
-            .Done("Rocket");
+            .Later("Rocket");
     }
 
-    public static Texture Sparkle(Color c, int size = 96) => new Painter(size).Fill(Star4(0, 0, 0.95f), c).Done("Sparkle");
+    public static Texture Sparkle(Color c, int size = 96) => new Painter(size).Fill(Star4(0, 0, 0.95f), c).Later("Sparkle");
 
     // ---- marks on buttons ----
 
     public static Texture Play(Color c, int size = 64)
-        => new Painter(size).Fill(Grow(Polygon(new(-0.45f, 0.6f), new(0.62f, 0f), new(-0.45f, -0.6f)), 0.12f), c).Done("Play");
+        => new Painter(size).Fill(Grow(Polygon(new(-0.45f, 0.6f), new(0.62f, 0f), new(-0.45f, -0.6f)), 0.12f), c).Later("Play");
 
     /// <summary>A round arrow: the retry icon.</summary>
     public static Texture Restart(Color c, int size = 128)
@@ -155,21 +156,21 @@ public static class Icons
             return ring;
         };
         var head = Polygon(new(0.2f, 0.98f), new(0.66f, 0.55f), new(0.08f, 0.36f));
-        return new Painter(size).Fill(Union(arc, Grow(head, 0.03f)), c).Done("Restart");
+        return new Painter(size).Fill(Union(arc, Grow(head, 0.03f)), c).Later("Restart");
     }
 
     public static Texture Cross(Color c, int size = 128) => new Painter(size)
         .Fill(Union(Segment(new(-0.5f, -0.5f), new(0.5f, 0.5f), 0.14f), Segment(new(-0.5f, 0.5f), new(0.5f, -0.5f), 0.14f)), c)
-        .Done("Cross");
+        .Later("Cross");
 
     public static Texture Check(Color c, int size = 128) => new Painter(size)
         .Fill(Union(Segment(new(-0.55f, 0.02f), new(-0.15f, -0.4f), 0.13f), Segment(new(-0.15f, -0.4f), new(0.6f, 0.45f), 0.13f)), c)
-        .Done("Check");
+        .Later("Check");
 
     /// <summary>An arrow head pointing right (turn the image for left).</summary>
     public static Texture Chevron(Color c, int size = 96) => new Painter(size)
         .Fill(Union(Segment(new Vector2(-0.3f, 0.6f), new Vector2(0.3f, 0f), 0.16f), Segment(new Vector2(0.3f, 0f), new Vector2(-0.3f, -0.6f), 0.16f)), c)
-        .Done("Chevron");
+        .Later("Chevron");
 
     /// <summary>The red "!" that says something waits for the player.</summary>
     public static Texture Badge(int size = 64) => new Painter(size)
@@ -177,7 +178,7 @@ public static class Icons
         .Fill(Circle(0, 0, 0.84f), Red)
         .Fill(Box(0, 0.18f, 0.11f, 0.4f, 0.1f), Ink)
         .Fill(Circle(0, -0.5f, 0.13f), Ink)
-        .Done("Badge");
+        .Later("Badge");
 
     /// <summary>A padlock: what is not to be had yet.</summary>
     public static Texture Padlock(int size = 128) => new Painter(size)
@@ -187,13 +188,13 @@ public static class Icons
         .Fill(Box(0, -0.3f, 0.44f, 0.32f, 0.07f), Color.FromHex("#8C95BD"))
         .Fill(Box(0, -0.22f, 0.4f, 0.12f, 0.05f), Color.FromHex("#A9B2D6"))
         .Fill(Union(Circle(0, -0.24f, 0.1f), Box(0, -0.38f, 0.04f, 0.12f)), Color.FromHex("#2A2F55"))
-        .Done("Padlock");
+        .Later("Padlock");
 
     /// <summary>The frame of the shop's selected cell: a glowing gold rounded square.</summary>
     public static Texture SelectionFrame(int size = 160) => new Painter(size)
         .Fill(Minus(Box(0, 0, 0.98f, 0.98f, 0.26f), Box(0, 0, 0.86f, 0.86f, 0.18f)), Gold)
         .Fill(Minus(Box(0, 0, 0.93f, 0.93f, 0.22f), Box(0, 0, 0.89f, 0.89f, 0.19f)), Color.FromHex("#FFF1B8"))
-        .Done("SelectionFrame");
+        .Later("SelectionFrame");
 
     /// <summary>A lightning bolt: the power upgrade.</summary>
     public static Texture Bolt(int size = 128)
@@ -203,7 +204,7 @@ public static class Icons
             .Fill(Grow(bolt, 0.07f), Color.FromHex("#3A2300"))
             .Fill(bolt, Gold)
             .Fill(Polygon(new(0.14f, 0.72f), new(-0.34f, -0.02f), new(-0.1f, -0.02f)), Color.FromHex("#FFF1B8"))
-            .Done("Bolt");
+            .Later("Bolt");
     }
 
     /// <summary>The lobby's daily button: a page with a tick.</summary>
@@ -213,32 +214,32 @@ public static class Icons
         .Fill(Box(-0.4f, 0.8f, 0.08f, 0.16f, 0.06f), Night)
         .Fill(Box(0.4f, 0.8f, 0.08f, 0.16f, 0.06f), Night)
         .Fill(Union(Segment(new(-0.42f, -0.2f), new(-0.12f, -0.48f), 0.11f), Segment(new(-0.12f, -0.48f), new(0.44f, 0.1f), 0.11f)), Green)
-        .Done("Calendar");
+        .Later("Calendar");
 
     // ---- stage dots ----
 
     public static Texture DotWon(int size = 96) => new Painter(size)
         .Fill(Circle(0, 0, 0.92f), Green)
         .Fill(Union(Segment(new(-0.45f, 0.0f), new(-0.12f, -0.32f), 0.12f), Segment(new(-0.12f, -0.32f), new(0.45f, 0.32f), 0.12f)), Ink)
-        .Done("DotWon");
+        .Later("DotWon");
 
     public static Texture DotCurrent(int size = 96) => new Painter(size)
         .Fill(Circle(0, 0, 0.96f), Gold)
         .Fill(Circle(0, 0, 0.7f), Ink)
         .Fill(Circle(0, 0, 0.38f), Gold)
-        .Done("DotCurrent");
+        .Later("DotCurrent");
 
     public static Texture DotNext(int size = 96) => new Painter(size)
         .Fill(Circle(0, 0, 0.86f), Color.FromHex("#FFFFFF55"))
         .Fill(Circle(0, 0, 0.6f), Night.WithAlpha(0.6f))
-        .Done("DotNext");
+        .Later("DotNext");
 
     /// <summary>The boss level's dot: a red badge with a crown.</summary>
     public static Texture DotBoss(int size = 128) => new Painter(size)
         .Fill(Circle(0, 0, 0.96f), Color.FromHex("#7A1418"))
         .Fill(Circle(0, 0, 0.86f), Red)
         .Fill(Grow(Polygon(new(-0.5f, -0.35f), new(-0.55f, 0.35f), new(-0.25f, 0.05f), new(0f, 0.45f), new(0.25f, 0.05f), new(0.55f, 0.35f), new(0.5f, -0.35f)), 0.03f), Ink)
-        .Done("DotBoss");
+        .Later("DotBoss");
 
     // ---- white icons of the options and prompts, tinted where shown ----
 
@@ -248,7 +249,7 @@ public static class Icons
         // Eight square-ish teeth around a ring with a hole.
         float tooth = MathF.Cos(MathF.Atan2(p.Y, p.X) * 8f) > 0.25f ? 0.92f : 0.72f;
         return r < tooth && r > 0.3f;
-    }, Color.White).Done("Gear");
+    }, Color.White).Later("Gear");
 
     public static Texture Speaker() => new Painter(128).Fill(p =>
     {
@@ -258,7 +259,7 @@ public static class Icons
         float r = MathF.Sqrt((x - 0.1f) * (x - 0.1f) + y * y);
         bool waves = x > 0.22f && MathF.Abs(y) < (x - 0.1f) * 1.1f && ((r > 0.3f && r < 0.42f) || (r > 0.56f && r < 0.68f));
         return body || cone || waves;
-    }, Color.White).Done("Speaker");
+    }, Color.White).Later("Speaker");
 
     public static Texture Phone() => new Painter(128).Fill(p =>
     {
@@ -268,7 +269,7 @@ public static class Icons
         // Buzz marks on both sides.
         bool marks = (ax > 0.5f && ax < 0.58f && ay < 0.34f) || (ax > 0.7f && ax < 0.78f && ay < 0.2f);
         return (frame && !screen) || marks;
-    }, Color.White).Done("Phone");
+    }, Color.White).Later("Phone");
 
     /// <summary>A five-pointed star.</summary>
     public static Texture Star()
@@ -280,7 +281,7 @@ public static class Icons
             float rad = i % 2 == 0 ? 0.95f : 0.4f;
             corners[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad - 0.05f);
         }
-        return new Painter(128).Fill(Polygon(corners), Color.White).Done("Star");
+        return new Painter(128).Fill(Polygon(corners), Color.White).Later("Star");
     }
 
     /// <summary>A shield with a tick cut out of it: the privacy question.</summary>
@@ -292,7 +293,7 @@ public static class Icons
         bool tick = (MathF.Abs(ty + tx) < 0.11f && tx > -0.34f && tx < 0f && ty < 0.2f) ||
                     (MathF.Abs(ty - tx * 1.25f) < 0.11f && tx >= -0.06f && tx < 0.38f);
         return outline && !tick;
-    }, Color.White).Done("Shield");
+    }, Color.White).Later("Shield");
 
     // ---- the scope ----
 
@@ -314,7 +315,7 @@ public static class Icons
             float d = p.Length();
             return (MathF.Abs(p.X) < 0.07f || MathF.Abs(p.Y) < 0.07f) && d < 0.96f && d > 0.28f;
         }, Color.White)
-        .Done("AimSight");
+        .Later("AimSight");
 
     static Texture PaintLens(int size)
     {
@@ -326,6 +327,6 @@ public static class Icons
             // A thin dark rim inside the hole, darkening toward the edge like glass.
             float rim = Math.Clamp(1f - (hole - d) / (hole * 0.12f), 0f, 1f);
             return new Color(0.02f, 0.02f, 0.03f, MathF.Max(outside, rim * rim * 0.55f));
-        }).Done("ScopeLens");
+        }).Later("ScopeLens");
     }
 }

@@ -7,13 +7,15 @@ namespace Floorbreaker.Content.Toolkit;
 /// <summary>
 /// Paints a picture in layers, each laid over the ones before: a shape with a soft edge, a region
 /// sampled 4×4 a pixel, or a colour worked out for every point (glows, rays, ramps). Points run from
-/// -1 to 1 across each side, y up.
+/// -1 to 1 across each side, y up. The layers are only laid when the picture is asked for: at once
+/// with <see cref="Done"/>, or on a worker with <see cref="Later"/>, so building a screen never waits for its art.
 /// </summary>
 public sealed class Painter
 {
     const int Samples = 4;
     readonly int _w, _h;
     readonly Vector4[] _px;
+    readonly List<Action> _layers = new();
 
     public Painter(int size) : this(size, size) { }
 
@@ -46,18 +48,24 @@ public sealed class Painter
     /// <summary>A colour for every point, laid over what is there.</summary>
     public Painter Shade(Func<Vector2, Color> colorAt)
     {
-        for (int y = 0; y < _h; y++)
-            for (int x = 0; x < _w; x++)
-                Over(ref _px[y * _w + x], colorAt(At(x + 0.5f, y + 0.5f)).ToVector4(), 1f);
+        _layers.Add(() =>
+        {
+            for (int y = 0; y < _h; y++)
+                for (int x = 0; x < _w; x++)
+                    Over(ref _px[y * _w + x], colorAt(At(x + 0.5f, y + 0.5f)).ToVector4(), 1f);
+        });
         return this;
     }
 
     Painter Layer(Color color, Func<int, int, float> cover)
     {
         var c = color.ToVector4();
-        for (int y = 0; y < _h; y++)
-            for (int x = 0; x < _w; x++)
-                Over(ref _px[y * _w + x], c, cover(x, y));
+        _layers.Add(() =>
+        {
+            for (int y = 0; y < _h; y++)
+                for (int x = 0; x < _w; x++)
+                    Over(ref _px[y * _w + x], c, cover(x, y));
+        });
         return this;
     }
 
@@ -71,11 +79,38 @@ public sealed class Painter
         dst = new Vector4(rgb, outA);
     }
 
+    /// <summary>The picture, painted now.</summary>
     public Texture Done(string name)
     {
         var t = new Texture(_w, _h) { Name = name };
-        for (int i = 0; i < _px.Length; i++)
-            t.SetPixel(i % _w, i / _w, new Color(_px[i].X, _px[i].Y, _px[i].Z, _px[i].W));
+        Paint(t.Pixels);
         return t;
+    }
+
+    /// <summary>
+    /// The picture at once, still clear; it is painted on a worker and filled in at the start of a
+    /// later frame. Pictures only ever change what is drawn, never the game, so when they land doesn't matter.
+    /// </summary>
+    public Texture Later(string name)
+    {
+        var t = new Texture(_w, _h) { Name = name };
+        var pixels = new byte[t.Pixels.Length];
+        Task.Run(() => Paint(pixels)).ContinueWith(job =>
+        {
+            if (job.Exception != null) Log.Exception(job.Exception.InnerException ?? job.Exception);
+            else MainThread.PostLasting(() => { pixels.CopyTo(t.Pixels, 0); t.MarkChanged(); });
+        }, TaskScheduler.Default);
+        return t;
+    }
+
+    void Paint(byte[] rgba)
+    {
+        foreach (var layer in _layers) layer();
+        _layers.Clear();
+        for (int i = 0; i < _px.Length; i++)
+        {
+            var (r, g, b, a) = new Color(_px[i].X, _px[i].Y, _px[i].Z, _px[i].W).ToBytes();
+            rgba[i * 4] = r; rgba[i * 4 + 1] = g; rgba[i * 4 + 2] = b; rgba[i * 4 + 3] = a;
+        }
     }
 }

@@ -48,7 +48,7 @@ internal sealed class BatchBuilder
             ref var item = ref list[i];
             if (!item.CastShadows || item.Material.Transparent || !list.Visible(i, cullingMask, sunBox)) continue;
             // Only the shape matters here, so every caster of a mesh goes in one batch.
-            Collect(list, i, new Key(item.Mesh, ShadowKeyMaterial, false), Vector3.Zero);
+            Collect(list, i, new Key(item.Mesh.ShadowCaster ?? item.Mesh, ShadowKeyMaterial, false), Vector3.Zero);
         }
         Finish(list, instances);
     }

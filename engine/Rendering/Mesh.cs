@@ -13,6 +13,9 @@ public sealed class Mesh
     public Color[]? Colors { get; set; }
     public int[] Indices { get; set; } = [];
 
+    /// <summary>A coarser stand-in drawn in place of this mesh into the sun's shadow map; null draws the mesh itself.</summary>
+    public Mesh? ShadowCaster { get; set; }
+
     /// <summary>Bumped on every change so the renderer re-uploads.</summary>
     public int Version { get; private set; }
     internal object? Native;

@@ -10,15 +10,23 @@ public static class Primitives
     /// <summary>A 1×1×1 box with flat faces.</summary>
     public static Mesh Cube => _cube ??= Box(Vector3.One);
     /// <summary>A sphere of diameter 1.</summary>
-    public static Mesh Sphere => _sphere ??= MakeSphere(0.5f, 16, 12);
+    public static Mesh Sphere => _sphere ??= WithShadowCaster(MakeSphere(0.5f, 16, 12), MakeSphere(0.5f, 8, 6));
     /// <summary>A capsule 2 high and 1 wide, along Y.</summary>
-    public static Mesh Capsule => _capsule ??= MakeCapsule(0.5f, 2f, 16, 8);
+    public static Mesh Capsule => _capsule ??= WithShadowCaster(MakeCapsule(0.5f, 2f, 16, 8), MakeCapsule(0.5f, 2f, 8, 2));
     /// <summary>A cylinder 2 high and 1 wide, along Y.</summary>
     public static Mesh Cylinder => _cylinder ??= MakeCylinder(0.5f, 0.5f, 2f, 16, "Cylinder");
     /// <summary>A cone 1 high with a base 1 wide, tip up.</summary>
     public static Mesh Cone => _cone ??= MakeCylinder(0.5f, 0f, 1f, 16, "Cone");
     /// <summary>A 1×1 square facing −Z (toward an unrotated camera behind it).</summary>
     public static Mesh Quad => _quad ??= MakeQuad();
+
+    // Round shapes are most of the sun pass's triangles (every character is a capsule); a coarse
+    // copy casts a shadow that differs by under a map texel at the stage's scale.
+    static Mesh WithShadowCaster(Mesh mesh, Mesh coarse)
+    {
+        mesh.ShadowCaster = coarse;
+        return mesh;
+    }
 
     public static Mesh Box(Vector3 size)
     {

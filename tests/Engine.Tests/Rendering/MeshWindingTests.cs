@@ -12,7 +12,7 @@ namespace Floorbreaker.Tests.Rendering;
 /// </summary>
 public class MeshWindingTests
 {
-    public static TheoryData<string> Meshes => new() { "Cube", "Box", "Sphere", "Capsule", "Cylinder", "Cone", "FloorCube" };
+    public static TheoryData<string> Meshes => new() { "Cube", "Box", "Sphere", "Capsule", "Cylinder", "Cone", "FloorCube", "Sphere shadow", "Capsule shadow" };
 
     static Mesh Make(string name) => name switch
     {
@@ -23,6 +23,9 @@ public class MeshWindingTests
         "Cylinder" => Primitives.Cylinder,
         "Cone" => Primitives.Cone,
         "FloorCube" => FloorCube.FacetedMesh(),
+        // The sun pass culls by winding too, so the coarse stand-ins must face out like the shapes they replace.
+        "Sphere shadow" => Primitives.Sphere.ShadowCaster!,
+        "Capsule shadow" => Primitives.Capsule.ShadowCaster!,
         _ => throw new ArgumentException(name),
     };
 
@@ -61,6 +64,18 @@ public class MeshWindingTests
             area += n.Length();
         }
         Assert.True(sum.Length() < area * 1e-4f, $"{name}: open by {sum}");
+    }
+
+    [Theory]
+    [InlineData("Sphere")]
+    [InlineData("Capsule")]
+    public void A_shadow_stand_in_fills_the_same_box_with_far_fewer_triangles(string name)
+    {
+        var mesh = Make(name);
+        var coarse = mesh.ShadowCaster!;
+        Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < 1e-4f && Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < 1e-4f,
+            $"{name}: the stand-in spans {coarse.Bounds}, the shape {mesh.Bounds}");
+        Assert.True(coarse.TriangleCount * 3 <= mesh.TriangleCount, $"{name}: {coarse.TriangleCount} of {mesh.TriangleCount} triangles");
     }
 
     [Fact]
