@@ -176,7 +176,7 @@ internal sealed class ContactReporter
             _seen.Add(w.Key);
         }
         if (batch.Length == 0) return;
-        Array.Sort(batch, static (x, y) => x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1) : x.Key.Key2.CompareTo(y.Key.Key2));
+        Array.Sort(batch, static (x, y) => CompareKeys(x.Key, y.Key));
         foreach (var b in batch)
         {
             var c1 = b.Shape1.Collider;
@@ -200,6 +200,9 @@ internal sealed class ContactReporter
             Recycle(b);
         }
     }
+
+    /// <summary>Shape-pair order: the same in every process, unlike the order Jitter keeps contacts in.</summary>
+    internal static int CompareKeys(in ArbiterKey x, in ArbiterKey y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2);
 
     void Recycle(Began b)
     {

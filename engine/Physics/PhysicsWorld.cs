@@ -106,10 +106,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Let resting bodies sleep (off by default). Jitter wakes and puts to sleep whole groups of
-    /// touching bodies in the order of a hash set of bodies, which differs from one process to the
-    /// next; that order reaches the solver, so with sleeping on the same run can come out
-    /// differently. Off, every body is stepped every step: dearer, the same every time.
+    /// Let resting bodies sleep (on by default): a settled group of touching bodies leaves the
+    /// steps until something touches or moves it. Which bodies sleep and wake is decided per group,
+    /// and the fixed solve order (<see cref="Deterministic"/>) does not depend on the order Jitter
+    /// keeps its awake bodies in, so sleeping leaves a run the same every time.
     /// </summary>
     public bool AllowSleeping
     {
@@ -120,7 +120,7 @@ public sealed class PhysicsWorld
             if (_world != null) _world.AllowDeactivation = value;
         }
     }
-    bool _allowSleeping;
+    bool _allowSleeping = true;
 
     /// <summary>Bodies and static colliders in the world.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
@@ -688,8 +688,10 @@ public sealed class PhysicsWorld
     void AfterSubstep(TimeStep step)
     {
         _contacts.AfterSubstep();
-        foreach (var b in _depenetrationLimited) LimitDepenetration(b, step.SubstepDt);
+        foreach (var b in _depenetrationLimited) LimitDepenetration(b, step.SubstepDt, _sortedContacts);
     }
+
+    readonly List<Arbiter> _sortedContacts = new();
 
     /// <summary>
     /// Caps how fast a body is moved out of what it overlaps to its
@@ -698,14 +700,19 @@ public sealed class PhysicsWorld
     /// body beyond its velocity (the excess is that push), and it leaves separating speed from the
     /// contacts' impulses (only what the contacts added is taken back: speed from blasts stays).
     /// </summary>
-    static void LimitDepenetration(RigidBody b, float dt)
+    static void LimitDepenetration(RigidBody b, float dt, List<Arbiter> sorted)
     {
         var h = b.Handle;
         if (h == null || h.MotionType != MotionType.Dynamic || !h.IsActive || h.Contacts.Count == 0) return;
         float limit = b.MaxDepenetrationVelocity;
 
+        // Jitter keeps a body's contacts in a hash set whose order differs from one run to the next;
+        // summed in that order the push differs in the last bits, so sum in shape-pair order.
+        sorted.Clear();
+        foreach (var arbiter in h.Contacts) sorted.Add(arbiter);
+        sorted.Sort(static (x, y) => ContactReporter.CompareKeys(x.Handle.Data.Key, y.Handle.Data.Key));
         Vector3 pushed = Vector3.Zero;
-        foreach (var arbiter in h.Contacts)
+        foreach (var arbiter in sorted)
         {
             ref var data = ref arbiter.Handle.Data;
             uint mask = data.UsageMask & 0xF;
@@ -716,6 +723,7 @@ public sealed class PhysicsWorld
             if ((mask & 4) != 0) pushed += (Vector3)data.Contact2.Normal * (data.Contact2.Impulse * sign);
             if ((mask & 8) != 0) pushed += (Vector3)data.Contact3.Normal * (data.Contact3.Impulse * sign);
         }
+        sorted.Clear();
         Vector3 velocity = h.Velocity;
         float gained = pushed.Length() / h.Mass;
         if (gained > 1e-6f)

@@ -10,7 +10,7 @@ public static class Program
     const string Usage = """
         LevelForge: makes and proves Floorbreaker levels.
 
-          generate --count N [--difficulty A..B] [--seed S] [--out DIR] [--kind stage|boss] [--idea NAME] [--first K]
+          generate --count N --out DIR [--difficulty A..B] [--seed S] [--kind stage|boss] [--idea NAME] [--first K]
               writes N level files (stage_K.json, …) of difficulty A to B (0 to 1), one idea each
           prove FILE|DIR... [--seeds 1,2,3] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
               plays each level with the bot once per seed; a level passes when every run wins it
@@ -66,7 +66,8 @@ public static class Program
         int seed = o.Int("seed", 1);
         string kind = o.Text("kind", LevelData.Stage);
         if (kind is not (LevelData.Stage or LevelData.Boss)) throw new ArgumentException("--kind is stage or boss.");
-        string outDir = o.Text("out", Path.Combine(Root(), "content", "data", "levels"));
+        if (!o.Has("out")) throw new ArgumentException("generate needs --out DIR (prove the levels there before moving them into content/data/levels).");
+        string outDir = o.Text("out", "");
         int first = o.Int("first", 1);
         Directory.CreateDirectory(outDir);
         var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).ToList();
@@ -78,6 +79,7 @@ public static class Program
             int number = first + i;
             var level = Make(kind, number, idea, d, seed * 7919 + number);
             var path = Path.Combine(outDir, FileName(kind, number));
+            if (File.Exists(path)) throw new ArgumentException($"{path} is there already: generate never writes over a level (choose --out or --first).");
             LevelWriter.Save(level, path);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}  {idea.Name}  difficulty {d:F2}"));
         }
@@ -118,13 +120,20 @@ public static class Program
     static string Line(Prover.Verdict v) => string.Create(CultureInfo.InvariantCulture,
         $"{(v.Passed ? "pass" : "FAIL")}  {Path.GetFileName(v.File)}  {v.Level.Idea}  shots {v.Shots:0.#}/{v.Budget}  seconds {v.Seconds:F1}{(v.Passed ? "" : "  " + v.Why)}");
 
-    /// <summary>Catalogue rows for verdicts of files in one level folder, placed by where the cycle first plays them.</summary>
+    /// <summary>
+    /// Catalogue rows for the verdicts, placed by where the cycle first plays each file of their
+    /// folder; rows of files proved before and not this time are kept while the file is there.
+    /// </summary>
     static void WriteCatalogue(string csv, IReadOnlyList<Prover.Verdict> verdicts)
     {
-        var all = verdicts.Select(v => (Path.GetFileName(v.File), v.Level)).OrderBy(l => l.Item1, FileOrder.Instance).ToList();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(verdicts[0].File))!;
+        var all = Directory.GetFiles(folder, "*.json").OrderBy(Path.GetFileName, FileOrder.Instance)
+            .Select(f => (Path.GetFileName(f), LevelLibrary.Parse(File.ReadAllText(f), f))).ToList();
         var first = Catalogue.FirstPlayed(all);
-        Catalogue.Write(csv, verdicts.Where(v => v.Passed).Select(v => new Catalogue.Row(
-            first.GetValueOrDefault(Path.GetFileName(v.File)), Path.GetFileName(v.File), v.Level.Kind, v.Level.Idea, v.Shots, v.Seconds, v.Runs.Count, v.Budget)));
+        var proved = verdicts.Select(v => Path.GetFileName(v.File)).ToHashSet();
+        var kept = File.Exists(csv) ? Catalogue.Read(csv).Where(r => !proved.Contains(r.File) && first.ContainsKey(r.File)).Select(r => r with { Level = first[r.File] }) : [];
+        Catalogue.Write(csv, kept.Concat(verdicts.Where(v => v.Passed).Select(v => new Catalogue.Row(
+            first.GetValueOrDefault(Path.GetFileName(v.File)), Path.GetFileName(v.File), v.Level.Kind, v.Level.Idea, v.Shots, v.Seconds, v.Runs.Count, v.Budget))));
     }
 
     static int Chart(Options o)

@@ -132,7 +132,7 @@ public class BodyTests
             pusher.IsKinematic = true;
             crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 0f));
         });
-        // Sleeping is asked for: worlds keep every body awake unless told.
+        // Said outright: this is about sleeping, whatever the default.
         s.World.AllowSleeping = true;
         s.StepSeconds(3f);
         Assert.True(crate.IsSleeping && pusher.IsSleeping, "both settle first");
@@ -184,7 +184,7 @@ public class BodyTests
             piece.UseGravity = false;
             crate = DynamicBox("Crate", new Vector3(0f, 3.75f, 0f), 0.5f);
         });
-        // Sleeping is asked for: worlds keep every body awake unless told.
+        // Said outright: this is about sleeping, whatever the default.
         s.World.AllowSleeping = true;
         s.StepSeconds(3f);
         Assert.True(crate.IsSleeping);

@@ -18,7 +18,7 @@ public class LifetimeTests
             table = DynamicBox("Table", new Vector3(0f, 0.5f, 0f));
             cup = DynamicBox("Cup", new Vector3(0f, 1.25f, 0f), 0.5f);
         });
-        // Sleeping is asked for: worlds keep every body awake unless told.
+        // Said outright: this is about sleeping, whatever the default.
         s.World.AllowSleeping = true;
         s.StepSeconds(3f);
         Assert.True(cup.IsSleeping, "settled stacks sleep");

@@ -86,15 +86,16 @@ public class LevelCycleScenarioTests
     }
 
     [Fact]
-    public void From_level_13_the_stage_list_restarts_at_5_and_the_boss_list_at_2()
+    public void After_the_last_files_the_stage_list_restarts_at_5_and_the_boss_list_at_2()
     {
+        // Level 118 of a game with 100 stage and 20 boss files: stage file 98, two before the end.
         using var game = new GameFixture(save: d =>
         {
-            d.mainLevel = 12; d.standardLevelNumber = 10; d.bossLevelNumber = 2; d.stageLevel = 0; d.coinsForLevel = 70;
+            d.mainLevel = 117; d.standardLevelNumber = 98; d.bossLevelNumber = 19; d.stageLevel = 3; d.coinsForLevel = 595;
         });
         var played = PlayThrough(game, 18);
-        Assert.Equal("S10 S11 S5 S6 S7 B2 S8 S9 S10 S11 S5 B3 S6 S7 S8 S9 S10 B2", string.Join(' ', played.Select(p => p.Level)));
-        Assert.Equal(70, played[0].CoinsForLevel);
-        Assert.Equal(70 + 5 * 17, played[^1].CoinsForLevel);
+        Assert.Equal("S98 S99 B19 S5 S6 S7 S8 S9 B2 S10 S11 S12 S13 S14 B3 S15 S16 S17", string.Join(' ', played.Select(p => p.Level)));
+        Assert.Equal(595, played[0].CoinsForLevel);
+        Assert.Equal(595 + 5 * 17, played[^1].CoinsForLevel);
     }
 }

@@ -83,7 +83,9 @@ public class DevToolsTests
     [InlineData("6", 5, 5, 0, true)]
     [InlineData("7", 6, 0, 5, false)]
     [InlineData("12", 11, 5, 1, true)]
-    [InlineData("30", 29, 5, 2, true)]
+    [InlineData("30", 29, 5, 4, true)]
+    [InlineData("121", 120, 0, 5, false)]
+    [InlineData("126", 125, 5, 2, true)]
     public void A_level_jump_builds_that_level_at_its_place_in_the_cycle(string typed, int mainLevel, int stage, int index, bool boss)
     {
         using var game = Game(devMenu: true);
