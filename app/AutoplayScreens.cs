@@ -48,7 +48,8 @@ public sealed partial class AutoplayBot
 
     /// <summary>A video offer: a button kept in step with video availability, or named for one.</summary>
     static bool IsVideoOffer(Button b)
-        => b.GetComponent<AdsButtons>() != null || b.SceneObject.Name.Contains("Video", StringComparison.Ordinal) || b.SceneObject.Name.Contains("PowerUp", StringComparison.Ordinal);
+        => b.SceneObject.Name != Content.Screens.PowerUpScreen.CloseButtonName // the way out of the power-up window
+            && (b.GetComponent<AdsButtons>() != null || b.SceneObject.Name.Contains("Video", StringComparison.Ordinal) || b.SceneObject.Name.Contains("PowerUp", StringComparison.Ordinal));
 
     /// <summary>The buttons shown and pressable now, each with its middle on screen; whether another window covers it is asked apart (<see cref="OnTop"/>), as that look is costly.</summary>
     static List<(Button button, System.Numerics.Vector2 at)> Pressable()

@@ -46,7 +46,7 @@ public sealed class Routine
     internal readonly Component Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Kind;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal int YieldFrame;
     internal long YieldFixedStep;
     internal bool YieldedInEndPhase;

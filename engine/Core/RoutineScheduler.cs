@@ -57,8 +57,8 @@ public sealed class RoutineScheduler
             return r.Kind switch
             {
                 Routine.WaitKind.Frame => true,
-                Routine.WaitKind.Seconds => Time.Now >= r.ResumeAt,
-                Routine.WaitKind.Realtime => Time.UnscaledTime >= r.ResumeAt,
+                Routine.WaitKind.Seconds => Time.NowSeconds >= r.ResumeAt,
+                Routine.WaitKind.Realtime => Time.UnscaledSeconds >= r.ResumeAt,
                 Routine.WaitKind.Condition => SafeCondition(r),
                 Routine.WaitKind.Routine => r.Awaited == null || !r.Awaited.IsRunning,
                 _ => false,
@@ -122,11 +122,11 @@ public sealed class RoutineScheduler
                     return;
                 case WaitForSeconds w:
                     Park(r, Routine.WaitKind.Seconds, endPhase);
-                    r.ResumeAt = Time.Now + w.Seconds;
+                    r.ResumeAt = Time.NowSeconds + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     Park(r, Routine.WaitKind.Realtime, endPhase);
-                    r.ResumeAt = Time.UnscaledTime + w.Seconds;
+                    r.ResumeAt = Time.UnscaledSeconds + w.Seconds;
                     return;
                 case WaitForFixedUpdate:
                     Park(r, Routine.WaitKind.FixedStep, endPhase);

@@ -35,7 +35,7 @@ public static class Runtime
         Time.FrameCount++;
         Time.Advance(deltaTime);
         Time.DeltaTime = MathF.Min(deltaTime, MaxDeltaTime) * Time.TimeScale;
-        Time.Now += Time.DeltaTime;
+        Time.NowSeconds += Time.DeltaTime;
         SimSeconds += Time.DeltaTime;
         if (scene == null) { Hosts.InputTape.EndFrame(); return; }
 

@@ -33,7 +33,7 @@ public sealed class Scene
     readonly List<Component> _snapshot = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    readonly List<(SceneObject obj, float at)> _delayedDestroys = new();
+    readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     float _fixedAccumulator;
 
     /// <summary>Most physics steps one frame may run, so a long hitch doesn't snowball.</summary>
@@ -220,14 +220,15 @@ public sealed class Scene
         Phase = FramePhase.FixedStep;
         _fixedAccumulator += scaledDelta;
         int steps = 0;
-        float frameTime = Time.Now, frameDelta = Time.DeltaTime;
+        double frameTime = Time.NowSeconds;
+        float frameDelta = Time.DeltaTime;
         while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
             FixedStepCount++;
-            Time.FixedTime += Time.FixedDeltaTime;
-            Time.Now = Time.FixedTime;
+            Time.FixedSeconds += Time.FixedDeltaTime;
+            Time.NowSeconds = Time.FixedSeconds;
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.InFixedStep = true;
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -238,7 +239,7 @@ public sealed class Scene
             Time.InFixedStep = false;
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
-        Time.Now = frameTime;
+        Time.NowSeconds = frameTime;
         Time.DeltaTime = frameDelta;
     }
 
@@ -303,7 +304,7 @@ public sealed class Scene
 
     internal void ScheduleDestroy(SceneObject obj, float delay)
     {
-        if (delay > 0) { _delayedDestroys.Add((obj, Time.Now + delay)); return; }
+        if (delay > 0) { _delayedDestroys.Add((obj, Time.NowSeconds + delay)); return; }
         if (obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
         _destroyQueue.Add(obj);
@@ -322,7 +323,7 @@ public sealed class Scene
         {
             var (obj, at) = _delayedDestroys[i];
             if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (Time.Now >= at) { _delayedDestroys.RemoveAt(i); ScheduleDestroy(obj, 0); }
+            if (Time.NowSeconds >= at) { _delayedDestroys.RemoveAt(i); ScheduleDestroy(obj, 0); }
         }
         for (int guard = 0; guard < 32 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); guard++)
         {

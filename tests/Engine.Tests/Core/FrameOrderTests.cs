@@ -83,6 +83,25 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void After_hours_of_play_the_clocks_keep_step_and_waits_end_on_time()
+    {
+        Waiter? w = null;
+        var f = new SceneFixture(() => w = new SceneObject("W").AddComponent<Waiter>());
+        f.Host.Step();
+        // Fourteen hours in: a float sum of frame steps here runs several per cent slow.
+        const double late = 50_000;
+        Time.NowSeconds = Time.FixedSeconds = late;
+        w!.StartRoutine(w.Seconds(2f));
+        f.Host.StepSeconds(1.9f);
+        Assert.Empty(w.Log);
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(new[] { "seconds" }, w.Log.Select(l => l.what));
+        f.Host.StepSeconds(600f);
+        Assert.InRange(Time.NowSeconds - late, 602.0, 602.2);
+        Assert.InRange(Time.NowSeconds - Time.FixedSeconds, -0.001, Time.FixedDeltaTime);
+    }
+
+    [Fact]
     public void Nested_routines_run_inside_their_caller_and_stop_with_their_object()
     {
         Waiter? w = null;
