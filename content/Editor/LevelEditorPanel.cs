@@ -373,73 +373,73 @@ public sealed class LevelEditorPanel : Component
         ImGui.SameLine();
         if (Button("Delete")) { Status = $"{t.Type} deleted."; Edit.Delete(i); return; }
 
-        var specs = ThingParams.Of(t.Type);
-        if (specs.Count > 0 || t.Params.Count > 0) Heading("Settings");
-        foreach (var spec in specs) Param(i, t, spec);
+        var paramList = ThingParams.Of(t.Type);
+        if (paramList.Count > 0 || t.Params.Count > 0) Heading("Settings");
+        foreach (var param in paramList) Param(i, t, param);
         foreach (var (name, value) in t.Params.OrderBy(p => p.Key, StringComparer.Ordinal).ToList())
         {
             if (name == ThingParams.FloorParam && PlacedThings.IsEnemy(t.Type)) { ImGui.TextDisabled($"floor {value} (kept by the editor)"); continue; }
-            if (specs.Any(s => s.Name == name)) continue;
+            if (paramList.Any(s => s.Name == name)) continue;
             ImGui.TextDisabled($"{name}: {value.GetRawText()}");
         }
     }
 
-    void Param(int i, PlacedThing t, ThingParam spec)
+    void Param(int i, PlacedThing t, ThingParam param)
     {
-        ImGui.PushID(spec.Name);
-        bool set = t.Params.ContainsKey(spec.Name);
-        switch (spec.Kind)
+        ImGui.PushID(param.Name);
+        bool set = t.Params.ContainsKey(param.Name);
+        switch (param.Kind)
         {
             case ParamKind.Number:
-                Number(spec.Name, t.FloatParam(spec.Name, spec.Default is float f ? f : 0f), v => Edit.SetParam(i, spec.Name, v));
+                Number(param.Name, t.FloatParam(param.Name, param.Default is float f ? f : 0f), v => Edit.SetParam(i, param.Name, v));
                 break;
             case ParamKind.Whole:
             {
-                int v = t.IntParam(spec.Name, spec.Default is int d ? d : 0);
+                int v = t.IntParam(param.Name, param.Default is int d ? d : 0);
                 ImGui.SetNextItemWidth(120);
-                if (ImGui.InputInt(spec.Name, ref v)) Edit.SetParam(i, spec.Name, Math.Max(1, v));
+                if (ImGui.InputInt(param.Name, ref v)) Edit.SetParam(i, param.Name, Math.Max(1, v));
                 break;
             }
             case ParamKind.Flag:
             {
-                bool fallback = spec.Default is bool b ? b : !t.Params.ContainsKey(ThingParams.RouteParam);
-                bool v = t.BoolParam(spec.Name, fallback);
-                if (ImGui.Checkbox(spec.Name, ref v)) Edit.SetParam(i, spec.Name, v);
+                bool fallback = param.Default is bool b ? b : !t.Params.ContainsKey(ThingParams.RouteParam);
+                bool v = t.BoolParam(param.Name, fallback);
+                if (ImGui.Checkbox(param.Name, ref v)) Edit.SetParam(i, param.Name, v);
                 break;
             }
             case ParamKind.Choice:
             {
-                var choices = spec.Choices ?? [];
-                int v = Math.Max(0, Array.IndexOf(choices, t.StringParam(spec.Name, spec.Default as string ?? "")));
+                var choices = param.Choices ?? [];
+                int v = Math.Max(0, Array.IndexOf(choices, t.StringParam(param.Name, param.Default as string ?? "")));
                 ImGui.SetNextItemWidth(140);
-                if (ImGui.Combo(spec.Name, ref v, choices, choices.Length)) Edit.SetParam(i, spec.Name, choices[v]);
+                if (ImGui.Combo(param.Name, ref v, choices, choices.Length)) Edit.SetParam(i, param.Name, choices[v]);
                 break;
             }
             case ParamKind.Colour:
             {
-                var c = Color.FromHex(t.StringParam(spec.Name, spec.Default as string ?? "#FFFFFF"));
+                var c = Color.FromHex(t.StringParam(param.Name, param.Default as string ?? "#FFFFFF"));
                 var rgb = new Vector3(c.R, c.G, c.B);
-                if (_colour is { } held && held.thing == i && held.name == spec.Name) rgb = held.rgb;
-                if (ImGui.ColorEdit3(spec.Name, ref rgb, ImGuiColorEditFlags.NoInputs)) _colour = (i, spec.Name, rgb);
+                if (_colour is { } held && held.thing == i && held.name == param.Name) rgb = held.rgb;
+                if (ImGui.ColorEdit3(param.Name, ref rgb, ImGuiColorEditFlags.NoInputs)) _colour = (i, param.Name, rgb);
                 break;
             }
             case ParamKind.Text:
             {
-                string v = t.StringParam(spec.Name, spec.Default as string ?? "");
+                string v = t.StringParam(param.Name, param.Default as string ?? "");
                 ImGui.SetNextItemWidth(160);
-                ImGui.InputText(spec.Name, ref v, 64);
-                if (ImGui.IsItemDeactivatedAfterEdit()) Edit.SetParam(i, spec.Name, v);
+                ImGui.InputText(param.Name, ref v, 64);
+                if (ImGui.IsItemDeactivatedAfterEdit()) Edit.SetParam(i, param.Name, v);
                 break;
             }
             case ParamKind.Route:
                 DrawRoute(i, t);
                 break;
         }
-        if (spec.Kind != ParamKind.Route && spec.Help.Length > 0 && ImGui.IsItemHovered()) ImGui.SetTooltip(spec.Help);
-        if (set && spec.Kind is not ParamKind.Route)
+        if (param.Kind != ParamKind.Route && param.Help.Length > 0 && ImGui.IsItemHovered()) ImGui.SetTooltip(param.Help);
+        if (set && param.Kind is not ParamKind.Route)
         {
             ImGui.SameLine();
-            if (ImGui.SmallButton("x")) Edit.SetParam(i, spec.Name, null);
+            if (ImGui.SmallButton("x")) Edit.SetParam(i, param.Name, null);
             if (ImGui.IsItemHovered()) ImGui.SetTooltip("Back to the default (left out of the file)");
         }
         ImGui.PopID();
