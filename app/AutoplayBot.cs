@@ -150,7 +150,7 @@ public sealed partial class AutoplayBot
         {
             if (state == GameState.Win) { LevelsWon++; _lastProgressAt = Time.UnscaledTime; Ledger.LevelEnded(gm, won: true); }
             if (state == GameState.Lose) { LevelsLost++; _lastProgressAt = Time.UnscaledTime; _nextClickAt = Time.UnscaledTime + 1.5f; Ledger.LevelEnded(gm, won: false); }
-            if (state is GameState.Lobby) _waitingSince = -1f;
+            if (state is GameState.Lobby) { _waitingSince = -1f; _noShotSince = -1f; }
             _lastState = state;
         }
         // A level is built once its enemies have signed in: the last one's row closes, this one's opens.
@@ -206,8 +206,23 @@ public sealed partial class AutoplayBot
                 if (best == null || shot.Value.Score > best.Value.Score) best = shot;
             }
         }
-        // Nothing to shoot from here: the orbit takes a while to open a new view.
-        if (best == null) { _nextLookAt = Time.Now + IdleLookInterval; return false; }
+        if (best == null)
+        {
+            // A floor above may shade the last ones from the cannons from every side: after a while,
+            // break through it over them.
+            if (_noShotSince < 0) _noShotSince = Time.Now;
+            if (gm.floorHeight != 0f && Time.Now - _noShotSince >= DigAfterSeconds && DigShot(cam, enemies, muzzles, speed, radius, friends) is { } dig)
+            {
+                _noShotSince = -1f;
+                Fire(dig);
+                _nextShotAt = Time.Now + 1.4f;
+                return true;
+            }
+            // Nothing to shoot from here: the orbit takes a while to open a new view.
+            _nextLookAt = Time.Now + IdleLookInterval;
+            return false;
+        }
+        _noShotSince = -1f;
 
         bool safe = best.Value.Clearance >= FriendMargin && !best.Value.ShakyTarget;
         if (!safe)
@@ -222,6 +237,44 @@ public sealed partial class AutoplayBot
         // Let the blast play out before looking again.
         _nextShotAt = Time.Now + 1.4f;
         return true;
+    }
+
+    /// <summary>Seconds without any shot at the enemies in view before the bot breaks the boss floor above them.</summary>
+    const float DigAfterSeconds = 6f;
+    float _noShotSince = -1f;
+
+    /// <summary>
+    /// A tap at an enemy whose rocket bursts on the floor above it instead, as near over it as can be,
+    /// with every friend clear: each such blast opens the floor above a little more.
+    /// </summary>
+    Vector2? DigShot(Camera cam, List<Component> enemies, IReadOnlyList<Vector3> muzzles, float speed, float radius, List<GoodMan> friends)
+    {
+        Vector2? best = null;
+        float nearest = float.PositiveInfinity;
+        foreach (var enemy in enemies)
+        {
+            var at = enemy.Transform.Position;
+            foreach (var aim in AimPoints(enemy))
+            {
+                var p = cam.WorldToScreenPoint(aim);
+                if (p.Z <= 0 || p.X < 2 || p.Y < 2 || p.X > Screen.Width - 2 || p.Y > Screen.Height - 2) continue;
+                var screen = new Vector2(p.X, p.Y);
+                if (!Physics.Raycast(cam.ScreenPointToRay(screen), out var hit) || hit.Distance > MaxShotDistance) continue;
+                float across = 0f, clearance = float.PositiveInfinity;
+                bool above = true;
+                foreach (var from in muzzles)
+                {
+                    var (burst, time) = Burst(from, hit.Point, speed);
+                    above &= burst.Y > at.Y + 1.5f;
+                    across = MathF.Max(across, Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(burst.X, burst.Z)));
+                    foreach (var f in friends) clearance = MathF.Min(clearance, Clearance(f, burst, time, radius));
+                }
+                if (!above || clearance < FriendMargin || across >= nearest) continue;
+                nearest = across;
+                best = screen;
+            }
+        }
+        return best;
     }
 
     /// <summary>Shots at keys a level, at most: a key the blasts keep missing is left.</summary>
