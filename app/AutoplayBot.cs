@@ -42,7 +42,7 @@ public sealed partial class AutoplayBot
     public bool Stalled { get; private set; }
 
     GameState _lastState = GameState.Lobby;
-    GameManager? _manager;
+    readonly ManagerLookup _manager = new();
     float _nextShotAt;
     float _waitingSince = -1f;
     float _lastProgressAt;
@@ -93,15 +93,7 @@ public sealed partial class AutoplayBot
         => Manager is { gameState: GameState.Lobby, levelLoaded: true } gm && _choresDoneFor == _lobbyVisit
            && gm.GetComponent<TouchControls>() is { blockTouchControls: false };
 
-    /// <summary>The game manager, looked up again only when the scene that held it has gone.</summary>
-    GameManager? Manager
-    {
-        get
-        {
-            if (_manager == null || _manager.IsDestroyed) _manager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
-            return _manager;
-        }
-    }
+    GameManager? Manager => _manager.Current;
 
     /// <summary>One frame, and a look at the coin count.</summary>
     void Step()
@@ -635,7 +627,7 @@ public sealed partial class AutoplayBot
     /// <summary>The bot's one move that isn't a touch, by its name on a recording.</summary>
     public const string RetryCommand = "retry";
 
-    static void Retry() => SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>()?.uIManager?.RestartGame();
+    static void Retry() => new ManagerLookup().Current?.uIManager?.RestartGame();
 
     /// <summary>What a replay does for the bot's commands on the tape.</summary>
     public static IReadOnlyDictionary<string, Action> Commands { get; } = new Dictionary<string, Action> { [RetryCommand] = Retry };

@@ -13,7 +13,7 @@ public sealed class PlayClock(IGameHost host) : IGameHost
 {
     bool _playing;
     float _since;
-    GameManager? _manager;
+    readonly ManagerLookup _manager = new();
 
     /// <summary>Game seconds of play so far, over all levels.</summary>
     public float PlaySeconds { get; private set; }
@@ -24,9 +24,7 @@ public sealed class PlayClock(IGameHost host) : IGameHost
     public void Step()
     {
         host.Step();
-        // Looked up again only when the scene that held it has gone.
-        if (_manager == null || _manager.IsDestroyed) _manager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
-        var state = _manager?.gameState;
+        var state = _manager.Current?.gameState;
         bool playing = state == GameState.InGame;
         if (playing && !_playing) _since = Time.Now;
         if (!playing && _playing) PlaySeconds += Time.Now - _since;
