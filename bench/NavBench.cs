@@ -65,7 +65,7 @@ public static class NavBench
                 {
                     var p = new Vector3(a - 4.5f, spacing * f - 0.25f, i - 4.5f);
                     if (!keep(p)) continue;
-                    var m = Matrix4x4.CreateRotationY(MathF.PI / 2 * (1 + (a * 7 + i * 3) % 3)) * Matrix4x4.CreateTranslation(p);
+                    var m = StableMath.Multiply(StableMath.RotationY(MathF.PI / 2 * (1 + (a * 7 + i * 3) % 3)), Matrix4x4.CreateTranslation(p));
                     sources.Add(NavMeshBuildSource.FromMesh(mesh, m));
                 }
         return sources;

@@ -76,7 +76,7 @@ public static class CharacterModels
         // of the body: it hangs straight from its grip instead of tumbling over the shoulder.
         float side = MathF.Sign(holder.Transform.LocalPosition.X);
         holder.Transform.LocalRotation = MathUtil.Euler(0, 0, 180f + RaisedArmLean * side);
-        return holder.Transform.Position + Vector3.Transform(new Vector3(0, -ArmReach, 0), holder.Transform.Rotation);
+        return holder.Transform.Position + StableMath.Rotate(new Vector3(0, -ArmReach, 0), holder.Transform.Rotation);
     }
 
     /// <summary>Shoulder to the holding hand.</summary>

@@ -48,7 +48,7 @@ public static class CharacterPlacements
             for (int i = 0; i < route.Count; i++)
             {
                 var point = ObjectTemplate.CreateObject($"Point {i}", container.Transform);
-                point.Transform.LocalPosition = Vector3.Transform(route[i] + new Vector3(0, origin.Y, 0) - origin, undo);
+                point.Transform.LocalPosition = StableMath.Rotate(route[i] + new Vector3(0, origin.Y, 0) - origin, undo);
             }
             character.waypointsContainer = container;
         }

@@ -124,7 +124,7 @@ public sealed class LevelEditorView : Component
         }
         var rotation = MathUtil.Euler(Pitch, Yaw, 0);
         camera.Transform.Rotation = rotation;
-        camera.Transform.Position = _pivot - Vector3.Transform(Vector3.UnitZ, rotation) * Distance;
+        camera.Transform.Position = _pivot - StableMath.Rotate(Vector3.UnitZ, rotation) * Distance;
     }
 
     static Vector3 LevelData2(float[] v) => v.Length == 3 && v.All(float.IsFinite) ? new Vector3(v[0], v[1], v[2]) : Vector3.Zero;

@@ -115,17 +115,17 @@ public static class ItemIcons
         if (Vector3.Dot(up, Vector3.UnitY) < 0) up = -up;
         float c = MathF.Cos(tilt * MathUtil.Deg2Rad), s = MathF.Sin(tilt * MathUtil.Deg2Rad);
 
-        Matrix4x4.Invert(model.Transform.LocalToWorldMatrix, out var toModel);
+        StableMath.Invert(model.Transform.LocalToWorldMatrix, out var toModel);
         var pieces = new List<Piece>();
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (r.Mesh == null || r.Material == null || r.Mesh.Vertices.Length == 0) continue;
-            var m = r.Transform.LocalToWorldMatrix * toModel;
+            var m = StableMath.Multiply(r.Transform.LocalToWorldMatrix, toModel);
             var pts = new List<Vector2>(r.Mesh.Vertices.Length);
             float depth = 0;
             foreach (var v in r.Mesh.Vertices)
             {
-                var p = Vector3.Transform(v, m);
+                var p = StableMath.TransformPoint(v, m);
                 float x = Vector3.Dot(p, right), y = Vector3.Dot(p, up);
                 pts.Add(new Vector2(x * c - y * s, x * s + y * c));
                 depth += Vector3.Dot(p, toViewer);

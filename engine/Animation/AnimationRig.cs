@@ -102,7 +102,7 @@ internal sealed class AnimationRig
             case TrackProperty.Rotation:
             {
                 var q = MathUtil.Euler(V3(v));
-                if (track.Relative) q = b.RestRotation * q;
+                if (track.Relative) q = StableMath.Multiply(b.RestRotation, q);
                 return new Vector4(q.X, q.Y, q.Z, q.W);
             }
             default:
@@ -116,7 +116,7 @@ internal sealed class AnimationRig
         {
             case TrackProperty.Rotation:
             {
-                var q = Quaternion.Slerp(Q(from), Q(to), w);
+                var q = StableMath.Slerp(Q(from), Q(to), w);
                 return new Vector4(q.X, q.Y, q.Z, q.W);
             }
             case TrackProperty.Active:

@@ -14,7 +14,7 @@ public static class MathUtil
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
         var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
-        return Quaternion.Normalize(qy * qx * qz);
+        return Quaternion.Normalize(StableMath.Multiply(StableMath.Multiply(qy, qx), qz));
     }
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
@@ -23,9 +23,9 @@ public static class MathUtil
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
+        var f = StableMath.Rotate(Vector3.UnitZ, q);
+        var u = StableMath.Rotate(Vector3.UnitY, q);
+        var r = StableMath.Rotate(Vector3.UnitX, q);
         float sx = Math.Clamp(-f.Y, -1f, 1f);
         float x = MathF.Asin(sx);
         float y, z;
@@ -112,7 +112,7 @@ public static class MathUtil
     {
         float angle = Angle(from, to);
         if (angle < 1e-4f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        return StableMath.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
     public static float MoveTowards(float current, float target, float maxDelta)

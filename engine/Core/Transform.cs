@@ -60,7 +60,7 @@ public sealed class Transform
         {
             var prot = parent?.Rotation ?? Quaternion.Identity;
             var pscale = parent?.LossyScale ?? Vector3.One;
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(prot) * wr);
+            _localRotation = Quaternion.Normalize(StableMath.Multiply(Quaternion.Inverse(prot), wr));
             _localScale = new Vector3(Div(ws.X, pscale.X), Div(ws.Y, pscale.Y), Div(ws.Z, pscale.Z));
             _localPosition = parent == null ? wp : parent.InverseTransformPoint(wp);
         }
@@ -113,7 +113,7 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent == null ? value : StableMath.Multiply(Quaternion.Inverse(_parent.Rotation), value);
     }
 
     public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.Euler(value); }
@@ -132,17 +132,17 @@ public sealed class Transform
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
     public Matrix4x4 WorldToLocalMatrix
     {
-        get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
+        get { StableMath.Invert(LocalToWorldMatrix, out var inv); return inv; }
     }
 
-    public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = MathUtil.LookRotation(value); }
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward { get => StableMath.Rotate(Vector3.UnitZ, Rotation); set => Rotation = MathUtil.LookRotation(value); }
+    public Vector3 Right => StableMath.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => StableMath.Rotate(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+    public Vector3 TransformPoint(Vector3 p) => StableMath.TransformPoint(p, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => StableMath.TransformPoint(p, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => StableMath.Rotate(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => StableMath.Rotate(d, Quaternion.Inverse(Rotation));
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
 
@@ -155,8 +155,8 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, bool world = false)
     {
         var q = MathUtil.Euler(eulerDegrees);
-        if (world) Rotation = q * Rotation;
-        else LocalRotation = _localRotation * q;
+        if (world) Rotation = StableMath.Multiply(q, Rotation);
+        else LocalRotation = StableMath.Multiply(_localRotation, q);
     }
 
     public void Rotate(float x, float y, float z, bool world = false) => Rotate(new Vector3(x, y, z), world);
@@ -165,8 +165,8 @@ public sealed class Transform
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
+        Position = point + StableMath.Rotate(Position - point, q);
+        Rotation = StableMath.Multiply(q, Rotation);
     }
 
     /// <summary>Moves along local axes by default (world axes when <paramref name="world"/>).</summary>
@@ -198,7 +198,7 @@ public sealed class Transform
     void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = StableMath.Multiply(StableMath.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)), Matrix4x4.CreateTranslation(_localPosition));
         if (_parent == null)
         {
             _localToWorld = local;
@@ -206,8 +206,8 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _localToWorld = StableMath.Multiply(local, _parent.LocalToWorldMatrix);
+            _worldRotation = Quaternion.Normalize(StableMath.Multiply(_parent.Rotation, _localRotation));
         }
         _worldDirty = false;
     }

@@ -42,7 +42,7 @@ internal sealed class EffectMesh
     public bool IsGone => _object.IsDestroyed;
 
     /// <summary>World space to the mesh's own space; false when the object is squashed flat (nothing to draw).</summary>
-    public bool TryWorldToMesh(out Matrix4x4 m) => Matrix4x4.Invert(Transform.LocalToWorldMatrix, out m);
+    public bool TryWorldToMesh(out Matrix4x4 m) => StableMath.Invert(Transform.LocalToWorldMatrix, out m);
 
     /// <summary>Shows the mesh with the owner's layer and material, or hides it.</summary>
     public void Show(bool visible, int layer, Material material)

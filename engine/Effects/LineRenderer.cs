@@ -61,7 +61,7 @@ public sealed class LineRenderer : Component
     public void BakeMesh(Mesh target, Camera? camera = null, bool useTransform = false)
     {
         var toMesh = Matrix4x4.Identity;
-        if (useTransform && !Matrix4x4.Invert(Transform.LocalToWorldMatrix, out toMesh)) toMesh = Matrix4x4.Identity;
+        if (useTransform && !StableMath.Invert(Transform.LocalToWorldMatrix, out toMesh)) toMesh = Matrix4x4.Identity;
         RibbonBuilder.Build(target, WorldPoints(), ViewBasis.Of(camera ?? Camera.Main), toMesh, StartWidth, EndWidth, StartColor, EndColor);
     }
 
@@ -70,7 +70,7 @@ public sealed class LineRenderer : Component
         int n = _positions.Count;
         if (_world == null || _world.Length < n) _world = new Vector3[Math.Max(n, 4)];
         var m = Transform.LocalToWorldMatrix;
-        for (int i = 0; i < n; i++) _world[i] = UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], m);
+        for (int i = 0; i < n; i++) _world[i] = UseWorldSpace ? _positions[i] : StableMath.TransformPoint(_positions[i], m);
         return _world.AsSpan(0, n);
     }
 

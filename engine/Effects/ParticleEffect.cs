@@ -387,7 +387,7 @@ public sealed class ParticleEffect : Component
             EmitAxis.Back => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
             _ => Quaternion.Identity,
         };
-        return (Vector3.Transform(disc, toAxis), Vector3.Transform(local, toAxis));
+        return (StableMath.Rotate(disc, toAxis), StableMath.Rotate(local, toAxis));
     }
 
     static Vector3 RandomUnit(Random r)
@@ -428,8 +428,8 @@ public sealed class ParticleEffect : Component
         {
             ref readonly var p = ref _particles![i];
             float life = p.Life;
-            var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-            var vel = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+            var pos = local ? StableMath.TransformPoint(p.Position, toWorld) : p.Position;
+            var vel = local ? StableMath.TransformDirection(p.Velocity, toWorld) : p.Velocity;
             float size = p.Size * (SizeOverLife?.Evaluate(life) ?? 1f);
             var color = ColorOverLife != null ? p.Color * ColorOverLife.Evaluate(life) : p.Color;
             _quads[i] = new ParticleMeshWriter.Quad(pos, vel, size, p.Rotation, color);

@@ -18,7 +18,7 @@ internal static class ParticleMeshWriter
         var uv = Resize(mesh.Uvs, n * 4);
         var col = Resize(mesh.Colors ?? [], n * 4);
         var idx = Resize(mesh.Indices, n * 6);
-        var toEye = Vector3.Normalize(Vector3.TransformNormal(-view.Forward, worldToMesh));
+        var toEye = Vector3.Normalize(StableMath.TransformDirection(-view.Forward, worldToMesh));
 
         for (int i = 0; i < n; i++)
         {
@@ -42,10 +42,10 @@ internal static class ParticleMeshWriter
             }
             int b = i * 4;
             // Corners go bottom left, bottom right, top right, top left as the camera sees them.
-            v[b] = Vector3.Transform(center - right - up, worldToMesh);
-            v[b + 1] = Vector3.Transform(center + right - up, worldToMesh);
-            v[b + 2] = Vector3.Transform(center + right + up, worldToMesh);
-            v[b + 3] = Vector3.Transform(center - right + up, worldToMesh);
+            v[b] = StableMath.TransformPoint(center - right - up, worldToMesh);
+            v[b + 1] = StableMath.TransformPoint(center + right - up, worldToMesh);
+            v[b + 2] = StableMath.TransformPoint(center + right + up, worldToMesh);
+            v[b + 3] = StableMath.TransformPoint(center - right + up, worldToMesh);
             uv[b] = new(0, 1); uv[b + 1] = new(1, 1); uv[b + 2] = new(1, 0); uv[b + 3] = new(0, 0);
             for (int k = 0; k < 4; k++) { nr[b + k] = toEye; col[b + k] = q.Color; }
             int j = i * 6;

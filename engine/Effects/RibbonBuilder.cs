@@ -36,9 +36,9 @@ internal static class RibbonBuilder
             side = l > 1e-5f ? side / l : lastSide;
             lastSide = side;
             float half = 0.5f * (startWidth + (endWidth - startWidth) * f);
-            v[2 * i] = Vector3.Transform(p - side * half, worldToMesh);
-            v[2 * i + 1] = Vector3.Transform(p + side * half, worldToMesh);
-            var normal = Vector3.Normalize(Vector3.TransformNormal(toEye, worldToMesh));
+            v[2 * i] = StableMath.TransformPoint(p - side * half, worldToMesh);
+            v[2 * i + 1] = StableMath.TransformPoint(p + side * half, worldToMesh);
+            var normal = Vector3.Normalize(StableMath.TransformDirection(toEye, worldToMesh));
             nr[2 * i] = nr[2 * i + 1] = normal;
             uv[2 * i] = new Vector2(f, 1f);
             uv[2 * i + 1] = new Vector2(f, 0f);

@@ -35,7 +35,7 @@ internal sealed class SourceGeometry
                 if (!Overlaps(world, min, max)) continue;
                 var h = s.Size * 0.5f;
                 for (int i = 0; i < 8; i++)
-                    corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), s.Transform);
+                    corners[i] = StableMath.TransformPoint(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), s.Transform);
                 foreach (var (a, b, c) in BoxTriangles)
                     geometry.AddClipped(corners[a], mirrored ? corners[c] : corners[b], mirrored ? corners[b] : corners[c], blocking, min, max);
                 continue;
@@ -45,7 +45,7 @@ internal sealed class SourceGeometry
             if (!Overlaps(mesh.Bounds.Transformed(s.Transform), min, max)) continue;
             var verts = mesh.Vertices;
             if (world2.Length < verts.Length) world2 = new Vector3[verts.Length];
-            for (int i = 0; i < verts.Length; i++) world2[i] = Vector3.Transform(verts[i], s.Transform);
+            for (int i = 0; i < verts.Length; i++) world2[i] = StableMath.TransformPoint(verts[i], s.Transform);
             var idx = mesh.Indices;
             for (int t = 0; t + 2 < idx.Length; t += 3)
             {

@@ -41,7 +41,7 @@ public sealed class CapsuleCollider : Collider
         };
         float radius = MathF.Abs(_radius) * across;
         float half = MathF.Max(MathF.Abs(_height) * along * 0.5f - radius, 0f);
-        var axis = Vector3.Transform(Vector3.UnitY, AxisRotation(_direction));
+        var axis = StableMath.Rotate(Vector3.UnitY, AxisRotation(_direction));
         var centre = Center * scale;
         parts.Add(CapsuleBetween(centre - axis * half, centre + axis * half, radius));
     }

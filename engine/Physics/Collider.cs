@@ -89,14 +89,14 @@ public abstract class Collider : Component
         Shapes.Clear();
         var t = Transform;
         var inverseFrame = Quaternion.Inverse(frame.Rotation);
-        var relativeRotation = Quaternion.Normalize(inverseFrame * t.Rotation);
-        var relativePosition = Vector3.Transform(t.Position - frame.Position, inverseFrame);
+        var relativeRotation = Quaternion.Normalize(StableMath.Multiply(inverseFrame, t.Rotation));
+        var relativePosition = StableMath.Rotate(t.Position - frame.Position, inverseFrame);
         scratch.Clear();
         AddParts(scratch, t.LossyScale);
         foreach (var part in scratch)
         {
-            JVector translation = relativePosition + Vector3.Transform(part.Offset, relativeRotation);
-            var rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relativeRotation * part.Rotation));
+            JVector translation = relativePosition + StableMath.Rotate(part.Offset, relativeRotation);
+            var rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(StableMath.Multiply(relativeRotation, part.Rotation)));
             Shapes.Add(new ColliderShape(this, part.Shape, translation, rotation));
         }
     }

@@ -248,7 +248,7 @@ public sealed class RigidBody : Component
         Vector3 target = t.Position, current = handle.Position;
         Quaternion targetRotation = t.Rotation, currentRotation = handle.Orientation;
         var move = target - current;
-        var turn = targetRotation * Quaternion.Inverse(currentRotation);
+        var turn = StableMath.Multiply(targetRotation, Quaternion.Inverse(currentRotation));
         if (turn.W < 0f) turn = -turn;
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
         float sinHalf = axis.Length();

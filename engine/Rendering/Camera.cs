@@ -70,7 +70,7 @@ public sealed class Camera : Component
 
     /// <summary>A point in camera space: x right, y up, z forward.</summary>
     public Vector3 WorldToCameraPoint(Vector3 world)
-        => Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        => StableMath.Rotate(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
 
     /// <summary>Pixels from the bottom left, z = distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -107,10 +107,10 @@ public sealed class Camera : Component
         var rot = Transform.Rotation;
         if (Orthographic)
         {
-            var origin = Transform.Position + Vector3.Transform(new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, 0), rot);
+            var origin = Transform.Position + StableMath.Rotate(new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, 0), rot);
             return new Ray(origin, Transform.Forward);
         }
-        var dir = Vector3.Normalize(Vector3.Transform(new Vector3(nx * TanHalfX, ny * TanHalfY, 1f), rot));
+        var dir = Vector3.Normalize(StableMath.Rotate(new Vector3(nx * TanHalfX, ny * TanHalfY, 1f), rot));
         return new Ray(Transform.Position, dir);
     }
 
@@ -121,6 +121,6 @@ public sealed class Camera : Component
         var local = Orthographic
             ? new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screen.Z)
             : new Vector3(nx * TanHalfX * screen.Z, ny * TanHalfY * screen.Z, screen.Z);
-        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+        return Transform.Position + StableMath.Rotate(local, Transform.Rotation);
     }
 }

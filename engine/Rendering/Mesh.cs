@@ -50,7 +50,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     /// <summary>The box around this one after a transform.</summary>
     public Bounds Transformed(Matrix4x4 m)
     {
-        var c = Vector3.Transform(Center, m);
+        var c = StableMath.TransformPoint(Center, m);
         var e = new Vector3(
             MathF.Abs(m.M11) * Extents.X + MathF.Abs(m.M21) * Extents.Y + MathF.Abs(m.M31) * Extents.Z,
             MathF.Abs(m.M12) * Extents.X + MathF.Abs(m.M22) * Extents.Y + MathF.Abs(m.M32) * Extents.Z,

@@ -49,7 +49,7 @@ internal sealed class ShadowMap : IDisposable
         float depth = MathF.Max(max.Z - min.Z, 0.01f);
         box.M33 = 2f / depth;
         box.M43 = -(max.Z + min.Z) / depth;
-        ViewProjection = sunView * box;
+        ViewProjection = StableMath.Multiply(sunView, box);
 
         int first = instances.Count;
         batches.ForShadows(list, camera.CullingMask, new Frustum(ViewProjection), instances);
@@ -64,7 +64,7 @@ internal sealed class ShadowMap : IDisposable
     {
         min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
         // A huge ground only needs its shadows near the camera.
-        var reach = Vector3.Transform(eye, sunView);
+        var reach = StableMath.TransformPoint(eye, sunView);
         var reachMin = reach - new Vector3(Distance); var reachMax = reach + new Vector3(Distance);
         bool any = false;
         for (int i = 0; i < list.Count; i++)

@@ -23,9 +23,9 @@ internal readonly struct ViewMatrices
     public ViewMatrices(Vector3 position, Quaternion rotation, Matrix4x4 projection)
     {
         Position = position;
-        View = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * FlipZ;
+        View = StableMath.Multiply(StableMath.Multiply(Matrix4x4.CreateTranslation(-position), Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation))), FlipZ);
         Projection = projection;
-        ViewProjection = View * projection;
+        ViewProjection = StableMath.Multiply(View, projection);
     }
 
     public static ViewMatrices Of(Camera camera)
@@ -62,7 +62,7 @@ internal readonly struct ViewMatrices
     /// <summary>Where a world point lands, 0..1 from the bottom left of the view (for checks and tests).</summary>
     public Vector2 ToViewport(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
+        var clip = StableMath.Transform(new Vector4(world, 1f), ViewProjection);
         return new Vector2(clip.X / clip.W * 0.5f + 0.5f, clip.Y / clip.W * 0.5f + 0.5f);
     }
 }

@@ -92,13 +92,13 @@ public sealed class Canvas : Component
         get
         {
             var size = Size;
-            return Transform.WorldToLocalMatrix * Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0) * Matrix4x4.CreateScale(ScaleFactor);
+            return StableMath.Multiply(StableMath.Multiply(Transform.WorldToLocalMatrix, Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0)), Matrix4x4.CreateScale(ScaleFactor));
         }
     }
 
     public Vector2 WorldToScreen(Vector3 world)
     {
-        var p = Vector3.Transform(world, WorldToScreenMatrix);
+        var p = StableMath.TransformPoint(world, WorldToScreenMatrix);
         return new Vector2(p.X, p.Y);
     }
 
@@ -107,6 +107,6 @@ public sealed class Canvas : Component
     {
         var size = Size;
         var local = new Vector3(screen.X / ScaleFactor - size.X * 0.5f, screen.Y / ScaleFactor - size.Y * 0.5f, 0);
-        return Vector3.Transform(local, Transform.LocalToWorldMatrix);
+        return StableMath.TransformPoint(local, Transform.LocalToWorldMatrix);
     }
 }

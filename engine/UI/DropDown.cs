@@ -76,8 +76,8 @@ public sealed class DropDown : Selectable
         // The list hangs under the control, or above it when the view has no room below.
         var corners = GetComponent<UIRect>()!.WorldCorners();
         var canvasToLocal = root.WorldToLocalMatrix;
-        var bl = Vector3.Transform(corners[0], canvasToLocal);
-        var tr = Vector3.Transform(corners[2], canvasToLocal);
+        var bl = StableMath.TransformPoint(corners[0], canvasToLocal);
+        var tr = StableMath.TransformPoint(corners[2], canvasToLocal);
         float width = MathF.Abs(tr.X - bl.X);
         float height = ItemHeight * Options.Count;
         float canvasBottom = -canvas.Size.Y * 0.5f;

@@ -71,8 +71,8 @@ public static class UIHitTest
     {
         if (!n.Graphic.RaycastTarget || !n.BlocksRaycasts) return false;
         if (n.Clip is { } clip && !clip.Contains(screenPoint)) return false;
-        if (!Matrix4x4.Invert(n.LocalToScreen, out var inv)) return false;
-        var local = Vector3.Transform(new Vector3(screenPoint, 0), inv);
+        if (!StableMath.Invert(n.LocalToScreen, out var inv)) return false;
+        var local = StableMath.TransformPoint(new Vector3(screenPoint, 0), inv);
         return n.Graphic.HitsLocal(new Vector2(local.X, local.Y));
     }
 

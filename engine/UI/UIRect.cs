@@ -115,8 +115,8 @@ public sealed class UIRect : Component
         var m = Transform.LocalToWorldMatrix;
         return
         [
-            Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m), Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m),
-            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m), Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m),
+            StableMath.TransformPoint(new Vector3(r.XMin, r.YMin, 0), m), StableMath.TransformPoint(new Vector3(r.XMin, r.YMax, 0), m),
+            StableMath.TransformPoint(new Vector3(r.XMax, r.YMax, 0), m), StableMath.TransformPoint(new Vector3(r.XMax, r.YMin, 0), m),
         ];
     }
 

@@ -89,7 +89,7 @@ internal static class UIRenderer
         var layout = text.Layout();
         if (layout == null) return;
         var r = text.Rect.LocalRect;
-        var textToScreen = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(r.XMin, r.YMax, 0) * node.LocalToScreen;
+        var textToScreen = StableMath.Multiply(StableMath.Multiply(Matrix4x4.CreateScale(1, -1, 1), Matrix4x4.CreateTranslation(r.XMin, r.YMax, 0)), node.LocalToScreen);
 
         if (text.Value.Length > 0)
         {
@@ -100,7 +100,7 @@ internal static class UIRenderer
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;
-                    var shift = Matrix4x4.CreateTranslation(MathF.Cos(a) * w, MathF.Sin(a) * w, 0) * textToScreen;
+                    var shift = StableMath.Multiply(Matrix4x4.CreateTranslation(MathF.Cos(a) * w, MathF.Sin(a) * w, 0), textToScreen);
                     painter.Glyphs(font, text.Value, layout, shift, oc);
                 }
             }

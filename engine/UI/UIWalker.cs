@@ -32,7 +32,7 @@ internal static class UIWalker
             else { alpha *= group.Alpha; blocks &= group.BlocksRaycasts; }
         }
 
-        var toScreen = obj.Transform.LocalToWorldMatrix * worldToScreen;
+        var toScreen = StableMath.Multiply(obj.Transform.LocalToWorldMatrix, worldToScreen);
         var mask = obj.GetComponent<RectMask>();
         if (mask != null && mask.Enabled && rect != null)
         {
@@ -60,7 +60,7 @@ internal static class UIWalker
 
     public static Vector2 Apply(Matrix4x4 m, Vector2 p)
     {
-        var v = Vector3.Transform(new Vector3(p, 0), m);
+        var v = StableMath.TransformPoint(new Vector3(p, 0), m);
         return new Vector2(v.X, v.Y);
     }
 

@@ -246,7 +246,7 @@ public abstract class RouteWalker : Component
         direction.Y = 0;
         if (direction.LengthSquared() < 1e-8f) return;
         var look = MathUtil.LookRotation(Vector3.Normalize(direction));
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathF.Min(1f, extraRotationSpeed * Time.DeltaTime));
+        Transform.Rotation = StableMath.Slerp(Transform.Rotation, look, MathF.Min(1f, extraRotationSpeed * Time.DeltaTime));
     }
 
     /// <summary>Ragdoll on: the bones fall as free bodies and the animation stops. Off: the bones follow the animation.</summary>

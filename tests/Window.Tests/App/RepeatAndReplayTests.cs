@@ -51,6 +51,33 @@ public class RepeatAndReplayTests
         Assert.Equal(first, (frames, Program.FinalHash));
     }
 
+    /// <summary>A level proved on one machine must play the same on another, whatever its vector instructions.</summary>
+    [Fact]
+    public async Task A_run_gives_the_same_bits_without_fused_multiply_add_or_wide_vectors()
+    {
+        using var dir = new TempDir();
+        // A four-floor boss level whose ragdolls once took another path there.
+        var level = System.IO.Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.DataFolder, "boss_16.json");
+        string[] args = ["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--level", level];
+        var here = Play([.. args, "--data-dir", dir.Sub("a")]);
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { System.IO.Path.Combine(AppContext.BaseDirectory, "Floorbreaker.dll"), "--data-dir", dir.Sub("b") },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // As a CPU without AVX2 (and so without FMA) runs it.
+        start.Environment["DOTNET_EnableAVX2"] = "0";
+        using var run = System.Diagnostics.Process.Start(start)!;
+        var error = run.StandardError.ReadToEndAsync();
+        string output = await run.StandardOutput.ReadToEndAsync();
+        Assert.True(run.WaitForExit(300_000), "the run never ended");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {await error}");
+        Assert.Contains($"frames={here.frames} ", output);
+        Assert.Contains($"state_hash={here.hash:x16}", output);
+    }
+
     [Fact]
     public void A_replay_by_another_build_says_so_and_plays_on_and_a_stalled_bot_keeps_its_recording_beside_the_data_folder()
     {
