@@ -394,7 +394,7 @@ public sealed partial class AutoplayBot
         {
             var at = c.Transform.Position;
             if (_seen.TryGetValue(c, out var was) && _lastWatchAt >= 0 && dt > 0f && dt < 0.5f)
-                _seen[c] = (at, Vector3.Lerp(was.velocity, (at - was.position) / dt, 0.25f));
+                _seen[c] = (at, StableMath.Lerp(was.velocity, (at - was.position) / dt, 0.25f));
             else _seen[c] = (at, Vector3.Zero);
         }
         if (_seen.Count > 64)
@@ -427,7 +427,7 @@ public sealed partial class AutoplayBot
         {
             // A blast on its rope takes it too: the rope's upper part is the farthest from whoever stands below.
             if (RopeLine(enemy) is { } rope)
-                for (int i = 1; i <= 3; i++) yield return Vector3.Lerp(rope.anchor, rope.end, i / 4f);
+                for (int i = 1; i <= 3; i++) yield return StableMath.Lerp(rope.anchor, rope.end, i / 4f);
             yield break;
         }
         yield return feet;
@@ -539,7 +539,7 @@ public sealed partial class AutoplayBot
         {
             if (RopeLine(e) is not { } rope) return false;
             for (int i = 0; i <= 8; i++)
-                if (DistanceToBlast(Vector3.Lerp(rope.anchor, rope.end, i / 8f), burst) <= radius * 0.85f) return true;
+                if (DistanceToBlast(StableMath.Lerp(rope.anchor, rope.end, i / 8f), burst) <= radius * 0.85f) return true;
             return false;
         }
         // The floor cube it stands on breaks when the blast reaches the cube's nearest side.
@@ -572,7 +572,7 @@ public sealed partial class AutoplayBot
         {
             // The rope carries a hit to its friend: keep the blast off the whole line of it.
             for (int i = 0; i <= 8; i++)
-                nearest = MathF.Min(nearest, DistanceToBlast(Vector3.Lerp(rope.anchor, rope.end, i / 8f), burst));
+                nearest = MathF.Min(nearest, DistanceToBlast(StableMath.Lerp(rope.anchor, rope.end, i / 8f), burst));
         }
         return nearest - radius;
     }

@@ -59,7 +59,7 @@ public sealed class EffectsDemoController : Component
             for (int i = 0; i < n; i++)
             {
                 float f = i / (float)(n - 1);
-                Rope.SetPosition(i, Vector3.Lerp(RopeAnchor, end, f) + new Vector3(0, -0.35f * 4f * f * (1f - f), 0));
+                Rope.SetPosition(i, StableMath.Lerp(RopeAnchor, end, f) + new Vector3(0, -0.35f * 4f * f * (1f - f), 0));
             }
         }
     }

@@ -122,7 +122,7 @@ internal sealed class AnimationRig
             case TrackProperty.Active:
                 return w >= 0.5f ? to : from;
             default:
-                return Vector4.Lerp(from, to, w);
+                return StableMath.Lerp(from, to, w);
         }
     }
 

@@ -55,6 +55,6 @@ public sealed class AnimationTrack
         var b = _keys[i + 1];
         // Showing and hiding can't be half way.
         var easing = Property == TrackProperty.Active ? Easing.Step : a.Easing;
-        return Vector4.Lerp(a.Value, b.Value, Ease.Evaluate(easing, p));
+        return StableMath.Lerp(a.Value, b.Value, Ease.Evaluate(easing, p));
     }
 }

@@ -163,6 +163,18 @@ public static class StableMath
         return Blend(a, wa, b, wb);
     }
 
+    // The straight blends fuse on purpose, as the library does on CPUs that can: MathF.FusedMultiplyAdd
+    // rounds once on every machine, in hardware or not.
+
+    /// <summary><c>a·(1 − t) + b·t</c>, rounded once.</summary>
+    public static float Lerp(float a, float b, float t) => MathF.FusedMultiplyAdd(a, 1f - t, b * t);
+
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => new(Lerp(a.X, b.X, t), Lerp(a.Y, b.Y, t));
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => new(Lerp(a.X, b.X, t), Lerp(a.Y, b.Y, t), Lerp(a.Z, b.Z, t));
+
+    public static Vector4 Lerp(Vector4 a, Vector4 b, float t) => new(Lerp(a.X, b.X, t), Lerp(a.Y, b.Y, t), Lerp(a.Z, b.Z, t), Lerp(a.W, b.W, t));
+
     /// <summary><paramref name="v"/> mirrored in the plane with unit normal <paramref name="n"/>.</summary>
     public static Vector3 Reflect(Vector3 v, Vector3 n)
     {

@@ -309,7 +309,7 @@ public sealed class ParticleEffect : Component
         {
             // Fill the gap the object crossed this frame, oldest particles furthest back.
             float f = (i + (float)Rand.NextDouble()) / n;
-            var at = Vector3.Lerp(last, now, f);
+            var at = StableMath.Lerp(last, now, f);
             var local = Transform.InverseTransformPoint(at);
             Spawn(new Emitter(local), (1f - f) * dt);
         }

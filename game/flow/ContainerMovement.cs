@@ -81,7 +81,7 @@ public sealed class ContainerMovement : Component
             if (move != _cameraMove) yield break;
             _cameraMoveFrame = Time.FrameCount;
             float t = Math.Clamp(stepFactor * Time.DeltaTime, 0f, 1f);
-            cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, camPos, t);
+            cam.LocalPosition = StableMath.Lerp(cam.LocalPosition, camPos, t);
             var e = cam.LocalEulerAngles;
             cam.LocalEulerAngles = new Vector3(
                 MathUtil.Lerp(e.X, angle.X, t), MathUtil.Lerp(e.Y, angle.Y, t), MathUtil.Lerp(e.Z, angle.Z, t));
@@ -112,7 +112,7 @@ public sealed class ContainerMovement : Component
                 Transform.Position = target;
                 yield break;
             }
-            Transform.Position = Vector3.Lerp(Transform.Position, target, Math.Clamp(Time.DeltaTime * speed, 0f, 1f));
+            Transform.Position = StableMath.Lerp(Transform.Position, target, Math.Clamp(Time.DeltaTime * speed, 0f, 1f));
             yield return WaitForFixedUpdate.Instance;
             // A win or a loss mid-climb leaves the rig where it is.
             if (gameManager == null || gameManager.gameState != GameState.InGame) yield break;

@@ -167,8 +167,8 @@ public sealed class Player : Component
         while (distance > 0.001f)
         {
             float t = Math.Clamp(3f * Time.DeltaTime, 0f, 1f);
-            leftPivot.Transform.LocalPosition = Vector3.Lerp(leftPivot.Transform.LocalPosition, leftGunPos, t);
-            rightPivot.Transform.LocalPosition = Vector3.Lerp(rightPivot.Transform.LocalPosition, rightGunPos, t);
+            leftPivot.Transform.LocalPosition = StableMath.Lerp(leftPivot.Transform.LocalPosition, leftGunPos, t);
+            rightPivot.Transform.LocalPosition = StableMath.Lerp(rightPivot.Transform.LocalPosition, rightGunPos, t);
             distance = Vector3.Distance(leftGunPos, leftPivot.Transform.LocalPosition);
             yield return WaitForEndOfFrame.Instance;
         }

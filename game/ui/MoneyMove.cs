@@ -61,7 +61,7 @@ public sealed class MoneyMove : Component
             Transform.Position = position;
             var toTarget = target - position;
             var heading = toTarget == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(toTarget);
-            direction = Vector3.Lerp(direction, heading, directionChange.Evaluate(t));
+            direction = StableMath.Lerp(direction, heading, directionChange.Evaluate(t));
             yield return WaitForEndOfFrame.Instance;
             if (Vector3.Distance(Transform.Position, UiPoint.Of(collectPoint)) < ArriveDistance) break;
         }

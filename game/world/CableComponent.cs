@@ -52,7 +52,7 @@ public sealed class CableComponent : Component
         segments = Math.Max(1, (int)MathF.Ceiling(cableLength * segmentsPerUnit));
         points = new CableParticle[segments + 1];
         for (int i = 0; i <= segments; i++)
-            points[i] = new CableParticle(Vector3.Lerp(from, to, i / (float)segments));
+            points[i] = new CableParticle(StableMath.Lerp(from, to, i / (float)segments));
         points[0].Bind(Transform);
         points[segments].Bind(endPoint);
         _drawn = new Vector3[points.Length];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
 
 namespace Floorbreaker.LevelForge;
 
@@ -123,7 +124,7 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
             var a = route[i];
             var b = route[(i + 1) % route.Count];
             int n = Math.Max(1, (int)(Vector2.Distance(a, b) / 0.5f));
-            for (int k = 0; k < n; k++) yield return Vector2.Lerp(a, b, k / (float)n);
+            for (int k = 0; k < n; k++) yield return StableMath.Lerp(a, b, k / (float)n);
         }
     }
 

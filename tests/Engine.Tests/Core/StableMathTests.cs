@@ -36,6 +36,8 @@ public class StableMathTests
         {
             Near(Q(Quaternion.Slerp(A, B, t)), Q(StableMath.Slerp(A, B, t)));
             Near(Q(Quaternion.Lerp(A, B, t)), Q(StableMath.Lerp(A, B, t)));
+            Near(new Vector4(Vector3.Lerp(V, -2 * V, t), 0), new Vector4(StableMath.Lerp(V, -2 * V, t), 0));
+            Assert.Equal(float.Lerp(3f, -5f, t), StableMath.Lerp(3f, -5f, t), 5);
             // The short way round: the far sign of the same rotation blends the same.
             Near(Q(Quaternion.Slerp(A, -B, t)), Q(StableMath.Slerp(A, -B, t)));
         }
