@@ -636,16 +636,18 @@ public sealed partial class AutoplayBot
     bool AnswerPrompt()
     {
         if (Scene.Current == null) return false;
-        foreach (var (b, at) in Pressable())
+        foreach (var (b, at) in Pressable(IsPromptAnswer))
         {
-            string n = b.SceneObject.Name;
-            if ((n == ConsentUI.AllowButtonName && Within(b, ConsentUI.ObjectName)) || (n == RatePrompt.LaterButtonName && Within(b, RatePrompt.ObjectName)))
-            {
-                Tap(b, at);
-                return true;
-            }
+            Tap(b, at);
+            return true;
         }
         return false;
+    }
+
+    static bool IsPromptAnswer(Button b)
+    {
+        string n = b.SceneObject.Name;
+        return (n == ConsentUI.AllowButtonName && Within(b, ConsentUI.ObjectName)) || (n == RatePrompt.LaterButtonName && Within(b, RatePrompt.ObjectName));
     }
 
     static bool Within(Component c, string window)

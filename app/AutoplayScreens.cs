@@ -52,7 +52,7 @@ public sealed partial class AutoplayBot
             && (b.GetComponent<AdsButtons>() != null || b.SceneObject.Name.Contains("Video", StringComparison.Ordinal) || b.SceneObject.Name.Contains("PowerUp", StringComparison.Ordinal));
 
     /// <summary>The buttons shown and pressable now, each with its middle on screen; whether another window covers it is asked apart (<see cref="OnTop"/>), as that look is costly.</summary>
-    static List<(Button button, System.Numerics.Vector2 at)> Pressable()
+    static List<(Button button, System.Numerics.Vector2 at)> Pressable(Func<Button, bool>? only = null)
     {
         var list = new List<(Button, System.Numerics.Vector2)>();
         // Buttons live on canvases, which are scene roots: no need to look through the level.
@@ -63,6 +63,8 @@ public sealed partial class AutoplayBot
         {
             if (!b.SceneObject.ActiveInHierarchy || !b.IsInteractable()) continue;
             if (b.SceneObject.Name == RewardedVideoScreen.CloseButtonName) continue;
+            // The screen point is the costly part: leave out what the caller won't press first.
+            if (only != null && !only(b)) continue;
             if (UIHitTest.ScreenPointOf(b.SceneObject) is not { } at) continue;
             list.Add((b, at));
         }
@@ -89,7 +91,7 @@ public sealed partial class AutoplayBot
     {
         if (Time.UnscaledTime - _popupLookAt < 0.25f && Time.UnscaledTime >= _popupLookAt) return _popup;
         _popupLookAt = Time.UnscaledTime;
-        _popup = Pressable().Any(p => !IsVideoOffer(p.button) && Preference(p.button.SceneObject.Name) < 9 && OnTop(p.button, p.at));
+        _popup = Pressable(b => !IsVideoOffer(b) && Preference(b.SceneObject.Name) < 9).Any(p => OnTop(p.button, p.at));
         return _popup;
     }
 
