@@ -50,10 +50,15 @@ public static class LevelLibrary
             return list;
         }
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var path in Files())
+        var files = Files();
+        // Each file is read and checked on its own, all at once (the start-up waits for them);
+        // names and faults are then taken in file order.
+        var read = new (LevelData? level, List<LevelProblem> problems)[files.Count];
+        Parallel.For(0, files.Count, i => read[i] = Read(files[i]));
+        for (int i = 0; i < files.Count; i++)
         {
-            var file = Path.GetFileName(path);
-            var (level, problems) = Read(path);
+            var file = Path.GetFileName(files[i]);
+            var (level, problems) = read[i];
             if (level != null && problems.Count == 0 && !names.Add(level.Name))
                 problems.Add(new LevelProblem("$.name", $"the name '{level.Name}' is taken by an earlier file"));
             if (level == null || problems.Count > 0)
