@@ -20,6 +20,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The level files take the longest to read of the start-up's work: workers read them meanwhile.
+        Floorbreaker.Content.Levels.LevelLibrary.ReadAhead();
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }

@@ -110,12 +110,8 @@ public static class GameScene
             foreach (float items in Resources.Prepare(ShopItems.Folder)) yield return 0.5f + 0.08f * items;
         yield return 0.6f;
 
-        foreach (float levels in Resources.Prepare(LevelLibrary.StageFolder))
-            if (SceneManager.Spreading) yield return 0.6f + 0.18f * levels;
         var stages = LevelLibrary.Stages();
         yield return 0.8f;
-        foreach (float levels in Resources.Prepare(LevelLibrary.BossFolder))
-            if (SceneManager.Spreading) yield return 0.8f + 0.18f * levels;
         var bosses = LevelLibrary.Bosses();
         new SceneObject("Level manager").AddComponent(new LevelManager
         {

@@ -93,8 +93,11 @@ public sealed class Painter
     public Texture Later(string name)
     {
         var t = new Texture(_w, _h) { Name = name };
+        int start = Runtime.Starts;
         var job = new Task(() =>
         {
+            // A picture for a game that has since started afresh would only be thrown away.
+            if (Runtime.Starts != start) return;
             var pixels = new byte[t.Pixels.Length];
             Paint(pixels);
             MainThread.PostLasting(() => { pixels.CopyTo(t.Pixels, 0); t.MarkChanged(); });

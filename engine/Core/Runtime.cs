@@ -57,9 +57,13 @@ public static class Runtime
         Hosts.InputTape.EndFrame();
     }
 
+    /// <summary>How many fresh starts (<see cref="Reset"/>) the process has made: work queued for an earlier one can be dropped.</summary>
+    public static int Starts { get; private set; }
+
     /// <summary>Forgets every scene, registration and clock, for a fresh start (tests, a second run).</summary>
     public static void Reset()
     {
+        Starts++;
         Scene.Current?.Unload();
         Scene.Current = null;
         Scene.Building = null;

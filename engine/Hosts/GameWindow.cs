@@ -204,7 +204,20 @@ public sealed class GameWindow : IGameHost, IDisposable
     /// </summary>
     static void CompileAhead()
     {
-        var methods = new System.Collections.Concurrent.ConcurrentQueue<RuntimeMethodHandle>();
+        var methods = new System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle>();
+        new Thread(() => FindMethods(methods)) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
+        for (int i = 0; i < CompileWorkers; i++)
+            new Thread(() =>
+            {
+                foreach (var m in methods.GetConsumingEnumerable())
+                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m); } catch (Exception) { }
+            }) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    const int CompileWorkers = 3;
+
+    static void FindMethods(System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle> methods)
+    {
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Floorbreaker", StringComparison.Ordinal) == true).OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
         {
             Type[] types;
@@ -216,18 +229,11 @@ public sealed class GameWindow : IGameHost, IDisposable
                 const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
                     | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
                 foreach (var m in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Enqueue(m.MethodHandle);
+                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
             }
         }
-        for (int i = 0; i < CompileWorkers; i++)
-            new Thread(() =>
-            {
-                while (methods.TryDequeue(out var m))
-                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m); } catch (Exception) { }
-            }) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
+        methods.CompleteAdding();
     }
-
-    const int CompileWorkers = 3;
 
     /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>
     static void FitToMonitor(int width, int height)
