@@ -69,8 +69,13 @@ public static class SceneManager
         return op;
     }
 
-    /// <summary>Advances the pending build by one chunk; called once a frame before anything else.</summary>
-    internal static void Tick() { if (_pending != null) Finish(_pending, runAll: _pending.Immediate); }
+    /// <summary>Advances the pending build by one chunk; called once a frame before anything else. True when a scene switched in.</summary>
+    internal static bool Tick()
+    {
+        var current = Scene.Current;
+        if (_pending != null) Finish(_pending, runAll: _pending.Immediate);
+        return Scene.Current != current;
+    }
 
     static void Finish(SceneLoad op, bool runAll)
     {
