@@ -8,9 +8,7 @@ namespace Floorbreaker.Bench;
 /// <summary>
 /// Window frame times around level starts, as a player sees them at 540×960: from the lobby of the
 /// first level the game goes on to the next level twelve times (ten stages, two boss levels of the
-/// cycle), and each start is timed from the call until half a second after its level stands. A
-/// player's window spreads boss floors over frames; <c>--all-at-once</c> builds them in one frame,
-/// as headless runs and runs on tape do. Needs a display:
+/// cycle), and each start is timed from the call until half a second after its level stands. Needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- levelstarts</c>.
 /// </summary>
 public static class LevelStartBench
@@ -20,7 +18,6 @@ public static class LevelStartBench
 
     public static void Run(string[] args)
     {
-        bool allAtOnce = args.Contains("--all-at-once");
         var stage = new List<double>();
         var boss = new List<double>();
         var data = RenderBench.PlayedBefore();
@@ -30,7 +27,6 @@ public static class LevelStartBench
             WindowHost.FixedFrameTime = 1f / 60f;
             App.Program.Run(options, play: window =>
             {
-                if (allAtOnce) SceneManager.FrameBudgetMs = 0;
                 var gm = RenderBench.Step(window, 3000, () => RenderBench.LobbyReady(greeted: true));
                 for (int i = 0; i < 60; i++) window.Step();
                 for (int n = 0; n < Starts; n++)
@@ -56,7 +52,7 @@ public static class LevelStartBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"levelstart_stage_frame_ms_max_median={Median(stage):F1} levelstart_boss_frame_ms_max_median={Median(boss):F1} levelstart_frame_ms_max={stage.Concat(boss).DefaultIfEmpty(double.NaN).Max():F1} " +
-            $"levelstart_stages={stage.Count} levelstart_bosses={boss.Count} spread={(allAtOnce ? 0 : 1)}"));
+            $"levelstart_stages={stage.Count} levelstart_bosses={boss.Count}"));
     }
 
     static double Median(List<double> values) => values.Count == 0 ? double.NaN : values.Order().ElementAt(values.Count / 2);

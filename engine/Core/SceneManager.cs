@@ -36,8 +36,7 @@ public static class SceneManager
 
     /// <summary>
     /// True when builds run to a frame budget: a builder may then yield between smaller steps,
-    /// which only costs frames where a budget packs them together again. Other heavy builds (a
-    /// level's floors) are spread over frames then too.
+    /// which only costs frames where a budget packs them together again.
     /// </summary>
     public static bool Spreading => FrameBudgetMs > 0;
 

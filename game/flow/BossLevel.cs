@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Progress;
@@ -34,10 +33,7 @@ public sealed class BossLevel : Component
         levelContainer = gm?.levelContainer;
         if (gm != null) gm.floorHeight = floorHeight;
 
-        // In a watched window a floor a frame keeps the level's first frames short; elsewhere all at
-        // once, so runs on tape and headless play the same frames.
-        if (SceneManager.Spreading) StartRoutine(BuildFloorsOverFrames());
-        else BuildFloors();
+        BuildFloors();
 
         var rig = gm?.player != null ? gm.player.GetComponent<ContainerMovement>() : null;
         if (rig != null) StartRoutine(rig.MoveCameraToPosition(camPosition, camAngle));
@@ -45,36 +41,18 @@ public sealed class BossLevel : Component
 
     void BuildFloors()
     {
-        for (int f = 0; f < levelPartsPrefabs.Count; f++) BuildFloor(f);
-        BuildWalkableGround();
-    }
-
-    IEnumerator BuildFloorsOverFrames()
-    {
         for (int f = 0; f < levelPartsPrefabs.Count; f++)
         {
-            // Each floor comes with its part, so whoever stands on it has ground under them.
-            BuildFloor(f);
-            yield return null;
+            if (floorPrefab != null)
+                for (int r = 0; r < floorRows; r++)
+                    for (int c = 0; c < floorCol; c++)
+                    {
+                        var cube = Instantiate(floorPrefab, levelContainer?.Transform);
+                        cube.Transform.Position = new Vector3(-(floorRows / 2) + 0.5f + r, floorHeight * f - 0.25f, -(floorCol / 2) + 0.5f + c);
+                        LevelManager.TurnRandomQuarter(cube);
+                    }
+            Instantiate(levelPartsPrefabs[f], new Vector3(0, floorHeight * f, 0), Quaternion.Identity, Transform.Parent);
         }
-        BuildWalkableGround();
-    }
-
-    void BuildFloor(int f)
-    {
-        if (floorPrefab != null)
-            for (int r = 0; r < floorRows; r++)
-                for (int c = 0; c < floorCol; c++)
-                {
-                    var cube = Instantiate(floorPrefab, levelContainer?.Transform);
-                    cube.Transform.Position = new Vector3(-(floorRows / 2) + 0.5f + r, floorHeight * f - 0.25f, -(floorCol / 2) + 0.5f + c);
-                    LevelManager.TurnRandomQuarter(cube);
-                }
-        Instantiate(levelPartsPrefabs[f], new Vector3(0, floorHeight * f, 0), Quaternion.Identity, Transform.Parent);
-    }
-
-    void BuildWalkableGround()
-    {
         if (MainValues.MeshBuilder is { } builder)
         {
             builder.CreateNavMeshData();

@@ -42,26 +42,6 @@ public class BossLevelTests
     }
 
     [Fact]
-    public void Where_a_window_spreads_the_build_the_floors_come_a_frame_apart_and_make_the_same_level()
-    {
-        using var game = new GameFixture(save: d => { d.mainLevel = 5; d.stageLevel = 5; d.standardLevelNumber = 5; d.bossLevelNumber = 0; d.coinsForLevel = 35; });
-        SceneManager.FrameBudgetMs = 30;
-        game.WaitForGameScene();
-        Scene.Current!.Find("Level manager")!.GetComponent<LevelManager>()!.bossLevelsList[0] = LevelLibrary.Build(LevelLibrary.Parse(ThreeFloors));
-        Assert.True(game.Host.StepUntil(() => game.Gm.levelContainer!.Transform.Children.Count > 0, 600), "the boss level never came");
-        var cubes = game.Gm.levelContainer!.Transform.Children;
-        var seen = new List<int>();
-        for (int i = 0; i < 4; i++) { seen.Add(cubes.Count); game.Host.Step(); }
-        Assert.Equal([100, 200, 300, 300], seen);
-
-        game.WaitForLobby();
-        Assert.Equal([-0.25f, 2.75f, 5.75f], cubes.Select(c => c.Position.Y).Distinct().Order());
-        Assert.Equal(new Dictionary<int, int> { [1] = 2, [2] = 1, [3] = 1 }, game.Gm.EnemyOnFloor);
-        Assert.Equal(4, game.Gm.badMan);
-        Assert.Equal(6f, game.Enemies(3).Single().Transform.Position.Y, 3);
-    }
-
-    [Fact]
     public void The_rig_climbs_only_when_a_floor_empties_while_enemies_remain()
     {
         using var game = AtBoss(0, ThreeFloors);
