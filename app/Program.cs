@@ -20,6 +20,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The level files take the longest to read of the start-up's work: workers read them meanwhile.
+        Floorbreaker.Content.Levels.LevelLibrary.ReadAhead();
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }
@@ -131,6 +133,9 @@ public static class Program
     /// <summary>This build's name in recordings.</summary>
     public static string BuildId { get; } = Recording.BuildOf([typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(GameContent).Assembly]);
 
+    /// <summary>The share of a loading frame the scene build takes in the window, in milliseconds.</summary>
+    const double LoadingFrameBudgetMs = 30;
+
     /// <summary>The data folder's files a run starts from, kept in its recording.</summary>
     static readonly string[] StartFiles = [LoadSave.FileName, Preferences.FileName];
 
@@ -182,6 +187,9 @@ public static class Program
         // frame), so headless runs keep to one thread and leave the other cores alone.
         PhysicsWorld.MultithreadedByDefault = !options.Headless;
         NavMeshBuilder.BuildOnCallingThread = options.Headless;
+        // A window the player watches builds the game scene to a frame budget so the loading bar
+        // moves every frame; a run on tape keeps the headless frames, so it replays the same.
+        SceneManager.FrameBudgetMs = options.Headless || InputTape.Active ? 0 : LoadingFrameBudgetMs;
         GameFont.Install();
         if (options.Scene == UiDemoScene.Name)
         {

@@ -12,6 +12,8 @@ public static class Program
         ["repeat"] = RepeatBench.Run,
         // Needs a display: xvfb-run -a -s "-screen 0 1280x1024x24"
         ["render"] = RenderBench.Run,
+        // Needs a display too: the frames around twelve level starts.
+        ["levelstarts"] = LevelStartBench.Run,
         // The game killed at random instants while it plays: kill [kills] [seed]
         ["kill"] = KillTrial.Bench,
         // The bot through the reward paths: every video and the shop for 60 levels, checked.

@@ -73,7 +73,7 @@ public static class RenderBench
     /// A fresh data folder of a player who has started the game before and answered the consent
     /// question, so nothing holds the game scene back or covers it.
     /// </summary>
-    static DirectoryInfo PlayedBefore()
+    internal static DirectoryInfo PlayedBefore()
     {
         var data = Directory.CreateTempSubdirectory("floorbreaker-bench-");
         DataFolder.Use(data.FullName);
@@ -184,7 +184,7 @@ public static class RenderBench
     static int BlastBodies;
 
     /// <summary>The game manager once the lobby takes a tap; <paramref name="greeted"/>: close the daily windows that greet a new player.</summary>
-    static Game.Flow.GameManager? LobbyReady(bool greeted = false)
+    internal static Game.Flow.GameManager? LobbyReady(bool greeted = false)
     {
         var gm = Game.Flow.GameManager.gameManager?.GetComponent<Game.Flow.GameManager>();
         if (gm is not { gameState: Game.Flow.GameState.Lobby, levelLoaded: true }) return null;
@@ -197,7 +197,7 @@ public static class RenderBench
         return null;
     }
 
-    static T Step<T>(GameWindow window, int maxFrames, Func<T?> until) where T : class
+    internal static T Step<T>(GameWindow window, int maxFrames, Func<T?> until) where T : class
     {
         for (int i = 0; i < maxFrames; i++)
         {

@@ -83,7 +83,9 @@ public static class GameScene
         gmObject.AddComponent(gameManager);
         var ui = new UIManager();
         gmObject.AddComponent(ui);
-        GameScreens.Build(gmObject, ui);
+        // Where a window is watched, a frame may pass between screens so the loading bar keeps moving.
+        foreach (float screens in GameScreens.Build(gmObject, ui))
+            if (SceneManager.Spreading) yield return 0.4f + 0.1f * screens;
         gmObject.AddComponent<TouchControls>();
         gmObject.AddComponent<CreativeFour>();
         gmObject.AddComponent<SwipeInput>();
@@ -103,6 +105,9 @@ public static class GameScene
             gameManager = gameManager,
         });
         Dev.DevScreens.Build(gmObject, gameManager, rig);
+        // The scene's first frame loads every gun and rocket: built here a few at a time, that frame stays short.
+        if (SceneManager.Spreading)
+            foreach (float items in Resources.Prepare(ShopItems.Folder)) yield return 0.5f + 0.08f * items;
         yield return 0.6f;
 
         var stages = LevelLibrary.Stages();

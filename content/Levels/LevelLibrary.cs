@@ -50,10 +50,16 @@ public static class LevelLibrary
             return list;
         }
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var path in Files())
+        var files = Files();
+        var ahead = _ahead;
+        _ahead = null;
+        var read = (ahead is { } a && a.folder == DataFolder && a.files.SequenceEqual(files) ? a.read.GetAwaiter().GetResult() : ReadEach(files))
+            .Select(Checked).ToArray();
+        // Names and faults are taken in file order.
+        for (int i = 0; i < files.Count; i++)
         {
-            var file = Path.GetFileName(path);
-            var (level, problems) = Read(path);
+            var file = Path.GetFileName(files[i]);
+            var (level, problems) = read[i];
             if (level != null && problems.Count == 0 && !names.Add(level.Name))
                 problems.Add(new LevelProblem("$.name", $"the name '{level.Name}' is taken by an earlier file"));
             if (level == null || problems.Count > 0)
@@ -67,19 +73,44 @@ public static class LevelLibrary
         return list;
     }
 
-    /// <summary>One level file read and checked: the level with no problems, or what is wrong with it.</summary>
-    public static (LevelData? level, List<LevelProblem> problems) Read(string path)
+    static (string folder, List<string> files, Task<(LevelData? level, List<LevelProblem> problems)[]> read)? _ahead;
+
+    /// <summary>
+    /// Starts reading the level files on workers while the start-up does its other work; the next
+    /// <see cref="LoadAll"/> takes what they read (the same files, read the same way) and checks it.
+    /// </summary>
+    public static void ReadAhead()
     {
-        LevelData? level;
-        try { level = Parse(File.ReadAllText(path), Path.GetFileName(path)); }
+        var files = Files();
+        _ahead = (DataFolder, files, Task.Run(() => ReadEach(files)));
+    }
+
+    // Each file is read on its own, all at once.
+    static (LevelData? level, List<LevelProblem> problems)[] ReadEach(List<string> files)
+    {
+        var read = new (LevelData? level, List<LevelProblem> problems)[files.Count];
+        Parallel.For(0, files.Count, i => read[i] = ReadFile(files[i]));
+        return read;
+    }
+
+    /// <summary>One level file read and checked: the level with no problems, or what is wrong with it.</summary>
+    public static (LevelData? level, List<LevelProblem> problems) Read(string path) => Checked(ReadFile(path));
+
+    // The file as written: the level, or why it can't be read. Touches nothing shared, so workers may run it.
+    static (LevelData? level, List<LevelProblem> problems) ReadFile(string path)
+    {
+        try { return (Parse(File.ReadAllText(path), Path.GetFileName(path)), []); }
         catch (JsonException e) { return (null, [new LevelProblem(e.Path ?? "$", FirstLine(e.Message))]); }
         catch (FormatException e) { return (null, [new LevelProblem("$", e.Message)]); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
             return (null, [new LevelProblem("$", e.Message)]);
         }
-        return (level, LevelValidator.Check(level));
     }
+
+    // The level rules look at the registered kinds of things, so they are checked on the caller's thread.
+    static (LevelData? level, List<LevelProblem> problems) Checked((LevelData? level, List<LevelProblem> problems) read)
+        => read.level == null ? read : (read.level, LevelValidator.Check(read.level));
 
     // The serialiser's message repeats the path and position after the first sentence.
     static string FirstLine(string message)
@@ -109,7 +140,8 @@ public static class LevelLibrary
         {
             var data = level;
             var folder = data.IsBoss ? BossFolder : StageFolder;
-            Resources.RegisterLazy($"{folder}/{data.Name}", () => Build(data));
+            // Each level's tree is built when the level is first played: the start-up builds none.
+            Resources.RegisterLazy($"{folder}/{data.Name}", () => ObjectTemplate.Later(data.Name, () => Build(data)));
         }
     }
 

@@ -42,28 +42,42 @@ public static class GameScreens
         }));
     }
 
-    /// <summary>Builds the canvas and hands every screen element to the UI manager.</summary>
-    public static Canvas Build(SceneObject gameManagerObject, UIManager ui)
+    /// <summary>
+    /// Builds the canvas and hands every screen element to the UI manager, a screen at a time: each
+    /// item is the share of the screens built so far (the scene build may let a frame pass between them).
+    /// </summary>
+    public static IEnumerable<float> Build(SceneObject gameManagerObject, UIManager ui)
     {
         var canvas = new SceneObject("Canvas").AddComponent(new Canvas());
         var root = canvas.Transform;
         var gm = gameManagerObject.GetComponent<GameManager>();
+        const float steps = 11f;
 
         BuildHud(root, gameManagerObject, ui);
         ui.freeKeyButton = ChestRoomScreen.BuildFreeKeysButton(root);
         ui.tutor = BuildTutor(root);
+        yield return 1 / steps;
         ui.upgradeWindow = Shop.UpgradeScreen.Build(root);
+        yield return 2 / steps;
         PowerUpScreen.BuildLobbyButton(ui.upgradeWindow.Transform, ui);
         ui.shopButton = Shop.ShopScreen.BuildLobbyButton(root, ui);
+        yield return 3 / steps;
         ui.victory = BuildVictory(root, gameManagerObject, ui);
         ui.gameOver = BuildDefeat(root, gameManagerObject, ui);
+        yield return 4 / steps;
         ui.chestBox = ChestRoomScreen.Build(root, gameManagerObject, ui);
+        yield return 5 / steps;
         ui.randomPrize = RandomPrizeScreen.Build(root, gameManagerObject, ui);
         ui.dailyButton = DailyScreen.BuildButton(root, ui);
+        yield return 6 / steps;
         ui.daily = DailyScreen.Build(root, ui);
+        yield return 7 / steps;
         ui.dailyReward = LoginRewardScreen.Build(root, ui);
+        yield return 8 / steps;
         ui.powerUp = PowerUpScreen.Build(root, ui);
+        yield return 9 / steps;
         ui.shop = Shop.ShopScreen.Build(root, gameManagerObject, ui);
+        yield return 10 / steps;
         BuildCoinCounter(root, ui);
         var money = new SceneObject("MoneyLayer", root);
         money.AddComponent<UIRect>().Stretch();
@@ -75,7 +89,7 @@ public static class GameScreens
         ChestRoomScreen.SetCoinFlight(ui.chestBox, money, ui.coinCollectPoint);
         RandomPrizeScreen.SetCoinFlight(ui.randomPrize, money, ui.coinCollectPoint);
         victory.gameManager = gm;
-        return (Canvas)canvas;
+        yield return 1f;
     }
 
     // ---- HUD ----

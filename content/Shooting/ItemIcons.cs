@@ -46,27 +46,8 @@ public static class ItemIcons
         var job = new Task<byte[]>(() => Rasterise(pieces, aura));
         lock (Painting) Painting[texture] = job;
         job.ContinueWith(_ => MainThread.PostLasting(() => Finish(texture)), TaskScheduler.Default);
-        Painter.Add(job);
+        Toolkit.Painter.InBackground(job);
         return texture;
-    }
-
-    /// <summary>
-    /// One painter at the lowest priority, pictures in the order asked for: the frames being drawn
-    /// (and the software renderer's own threads) always come first.
-    /// </summary>
-    static readonly System.Collections.Concurrent.BlockingCollection<Task<byte[]>> Painter = StartPainter();
-
-    static System.Collections.Concurrent.BlockingCollection<Task<byte[]>> StartPainter()
-    {
-        var queue = new System.Collections.Concurrent.BlockingCollection<Task<byte[]>>();
-        var thread = new Thread(() => { foreach (var job in queue.GetConsumingEnumerable()) job.RunSynchronously(); })
-        {
-            IsBackground = true,
-            Name = "Item pictures",
-            Priority = ThreadPriority.Lowest,
-        };
-        thread.Start();
-        return queue;
     }
 
     /// <summary>Waits for every picture still being painted and fills them in now (tests, screenshots).</summary>

@@ -91,6 +91,9 @@ public static class ShopItems
     ];
 
     /// <summary>Registers all 48 items; the first gun and rocket are re-registered with their shop records.</summary>
+    /// <summary>Where every gun and rocket template is registered.</summary>
+    public const string Folder = "Corvid/ShopItems";
+
     public static void Register()
     {
         Resources.RegisterLazy(ClassicGun.ResourcePath, () => ClassicGunItem());

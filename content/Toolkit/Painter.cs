@@ -14,7 +14,7 @@ public sealed class Painter
 {
     const int Samples = 4;
     readonly int _w, _h;
-    readonly Vector4[] _px;
+    Vector4[] _px = [];
     readonly List<Action> _layers = new();
 
     public Painter(int size) : this(size, size) { }
@@ -23,7 +23,6 @@ public sealed class Painter
     {
         _w = width;
         _h = height;
-        _px = new Vector4[width * height];
     }
 
     float PixelSpan => 2f / Math.Max(_w, _h);
@@ -94,17 +93,45 @@ public sealed class Painter
     public Texture Later(string name)
     {
         var t = new Texture(_w, _h) { Name = name };
-        var pixels = new byte[t.Pixels.Length];
-        Task.Run(() => Paint(pixels)).ContinueWith(job =>
+        int start = Runtime.Starts;
+        var job = new Task(() =>
         {
-            if (job.Exception != null) Log.Exception(job.Exception.InnerException ?? job.Exception);
-            else MainThread.PostLasting(() => { pixels.CopyTo(t.Pixels, 0); t.MarkChanged(); });
-        }, TaskScheduler.Default);
+            // A picture for a game that has since started afresh would only be thrown away.
+            if (Runtime.Starts != start) return;
+            var pixels = new byte[t.Pixels.Length];
+            Paint(pixels);
+            MainThread.PostLasting(() => { pixels.CopyTo(t.Pixels, 0); t.MarkChanged(); });
+        });
+        job.ContinueWith(done => Log.Exception(done.Exception!.InnerException ?? done.Exception), TaskContinuationOptions.OnlyOnFaulted);
+        InBackground(job);
         return t;
+    }
+
+    /// <summary>
+    /// Runs a painting job on the one painter the pictures share, at the lowest priority and in the
+    /// order asked for: a swarm of painters would take the cores (and the collector) from the
+    /// frames being drawn, the loading screen's first of all.
+    /// </summary>
+    internal static void InBackground(Task job) => Queue.Add(job);
+
+    static readonly System.Collections.Concurrent.BlockingCollection<Task> Queue = StartQueue();
+
+    static System.Collections.Concurrent.BlockingCollection<Task> StartQueue()
+    {
+        var queue = new System.Collections.Concurrent.BlockingCollection<Task>();
+        var thread = new Thread(() => { foreach (var job in queue.GetConsumingEnumerable()) job.RunSynchronously(); })
+        {
+            IsBackground = true,
+            Name = "Screen pictures",
+            Priority = ThreadPriority.Lowest,
+        };
+        thread.Start();
+        return queue;
     }
 
     void Paint(byte[] rgba)
     {
+        _px = new Vector4[_w * _h];
         foreach (var layer in _layers) layer();
         _layers.Clear();
         for (int i = 0; i < _px.Length; i++)
@@ -112,5 +139,6 @@ public sealed class Painter
             var (r, g, b, a) = new Color(_px[i].X, _px[i].Y, _px[i].Z, _px[i].W).ToBytes();
             rgba[i * 4] = r; rgba[i * 4 + 1] = g; rgba[i * 4 + 2] = b; rgba[i * 4 + 3] = a;
         }
+        _px = [];
     }
 }

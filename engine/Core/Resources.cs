@@ -28,12 +28,26 @@ public static class Resources
     /// <summary>Every asset of the type whose path starts with the folder, in path order.</summary>
     public static List<(string path, T asset)> LoadAll<T>(string folder) where T : class
     {
+        foreach (var _ in Prepare(folder)) { }
         var prefix = folder.EndsWith('/') ? folder : folder + "/";
-        foreach (var key in Factories.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !Assets.ContainsKey(k)).ToList())
-            Assets[key] = Factories[key]();
         return Assets.Where(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal) && kv.Value is T)
             .OrderBy(kv => kv.Key, StringComparer.Ordinal)
             .Select(kv => (kv.Key, (T)kv.Value)).ToList();
+    }
+
+    /// <summary>
+    /// Runs the builders under the folder that haven't run yet, one at a time: each item is the
+    /// share built so far, so a scene build can let frames pass between them.
+    /// </summary>
+    public static IEnumerable<float> Prepare(string folder)
+    {
+        var prefix = folder.EndsWith('/') ? folder : folder + "/";
+        var due = Factories.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !Assets.ContainsKey(k)).ToList();
+        for (int i = 0; i < due.Count; i++)
+        {
+            if (!Assets.ContainsKey(due[i])) Assets[due[i]] = Factories[due[i]]();
+            yield return (i + 1f) / due.Count;
+        }
     }
 
     public static bool Contains(string path) => Assets.ContainsKey(path) || Factories.ContainsKey(path);

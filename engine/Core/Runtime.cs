@@ -29,7 +29,7 @@ public static class Runtime
         Hosts.InputTape.BeginFrame(ref sample);
         Input.Feed(sample);
         MainThread.Drain();
-        SceneManager.Tick();
+        bool switched = SceneManager.Tick();
         var scene = Scene.Current;
 
         Time.FrameCount++;
@@ -45,7 +45,9 @@ public static class Runtime
         scene.RunFrameRoutines();
         scene.RunLateUpdates();
         scene.EnterRender();
-        if (Renderer != null)
+        // A spread load's new scene wakes and starts in one frame and is first drawn in the next,
+        // the loading screen standing meanwhile: its first drawing is the heaviest of all.
+        if (Renderer != null && !(switched && SceneManager.Spreading))
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try { Renderer(scene); } catch (Exception e) { Log.Exception(e); }
@@ -57,9 +59,13 @@ public static class Runtime
         Hosts.InputTape.EndFrame();
     }
 
+    /// <summary>How many fresh starts (<see cref="Reset"/>) the process has made: work queued for an earlier one can be dropped.</summary>
+    public static int Starts { get; private set; }
+
     /// <summary>Forgets every scene, registration and clock, for a fresh start (tests, a second run).</summary>
     public static void Reset()
     {
+        Starts++;
         Scene.Current?.Unload();
         Scene.Current = null;
         Scene.Building = null;

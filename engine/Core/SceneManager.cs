@@ -27,6 +27,19 @@ public static class SceneManager
     static readonly Dictionary<int, (string name, Func<IEnumerable<float>> build)> Builders = new();
     static SceneLoad? _pending;
 
+    /// <summary>
+    /// Milliseconds of a frame a background build may take before it waits for the next frame;
+    /// 0, the default, builds one step a frame (headless, and any run on tape, whose frames must
+    /// match). A window the player watches sets it so the loading bar moves every frame.
+    /// </summary>
+    public static double FrameBudgetMs { get; set; }
+
+    /// <summary>
+    /// True when builds run to a frame budget: a builder may then yield between smaller steps,
+    /// which only costs frames where a budget packs them together again.
+    /// </summary>
+    public static bool Spreading => FrameBudgetMs > 0;
+
     public static void Register(int buildIndex, string name, Func<IEnumerable<float>> build) => Builders[buildIndex] = (name, build);
 
     public static bool IsRegistered(int buildIndex) => Builders.ContainsKey(buildIndex);
@@ -55,8 +68,13 @@ public static class SceneManager
         return op;
     }
 
-    /// <summary>Advances the pending build by one chunk; called once a frame before anything else.</summary>
-    internal static void Tick() { if (_pending != null) Finish(_pending, runAll: _pending.Immediate); }
+    /// <summary>Advances the pending build by one chunk; called once a frame before anything else. True when a scene switched in.</summary>
+    internal static bool Tick()
+    {
+        var current = Scene.Current;
+        if (_pending != null) Finish(_pending, runAll: _pending.Immediate);
+        return Scene.Current != current;
+    }
 
     static void Finish(SceneLoad op, bool runAll)
     {
@@ -64,13 +82,14 @@ public static class SceneManager
         {
             var prev = Scene.Building;
             Scene.Building = op.Target;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 do
                 {
                     if (!op.Builder!.MoveNext()) { op.Built = true; break; }
                     op.Progress = Math.Clamp(op.Builder.Current, 0f, 1f) * 0.9f;
-                } while (runAll);
+                } while (runAll || (Spreading && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameBudgetMs));
             }
             catch (Exception e)
             {
@@ -102,5 +121,6 @@ public static class SceneManager
     {
         _pending = null;
         Builders.Clear();
+        FrameBudgetMs = 0;
     }
 }

@@ -181,6 +181,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     /// </summary>
     static void WarmUp()
     {
+        CompileAhead();
         Physics.PhysicsWorld.StartWarmUp();
         Task.Run(() =>
         {
@@ -194,6 +195,44 @@ public sealed class GameWindow : IGameHost, IDisposable
             }
             catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
         });
+    }
+
+    /// <summary>
+    /// Compiles the game's own code on low-priority workers while the window opens and the game
+    /// scene loads, so the frames that first run it (the scene's start, the first level) don't
+    /// stop to compile. Only when it runs changes; what it computes stays the same.
+    /// </summary>
+    static void CompileAhead()
+    {
+        var methods = new System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle>();
+        new Thread(() => FindMethods(methods)) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
+        for (int i = 0; i < CompileWorkers; i++)
+            new Thread(() =>
+            {
+                foreach (var m in methods.GetConsumingEnumerable())
+                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m); } catch (Exception) { }
+            }) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    const int CompileWorkers = 3;
+
+    static void FindMethods(System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle> methods)
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Floorbreaker", StringComparison.Ordinal) == true).OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters) continue;
+                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+                    | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+                foreach (var m in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
+                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
+            }
+        }
+        methods.CompleteAdding();
     }
 
     /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>

@@ -33,6 +33,44 @@ public class StartupTests
         Assert.False(MetaHelpers.Shown(ConsentUI.ObjectName));
     }
 
+    [Fact]
+    public void Built_to_a_frame_budget_the_bar_moves_every_frame_and_the_lobby_comes_whole()
+    {
+        PublisherSdk.Reset();
+        var whole = LobbyAfterLoading(budgetMs: 0, out var oneGo);
+        var spread = LobbyAfterLoading(budgetMs: 1e-6, out var seen);
+
+        // The spread build shows many more steps, each one further than the last, up to a full bar.
+        Assert.True(seen.Count > oneGo.Count * 5, $"{seen.Count} loading frames against {oneGo.Count}");
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second > p.First), "the bar stood still or went back: " + string.Join(" ", seen));
+        Assert.Equal(1f, seen[^1]);
+        // And the lobby it leads to is the same one: every object, the levels and the items.
+        Assert.Equal(whole, spread);
+    }
+
+    /// <summary>Plays from the start-up to the first lobby; the bar as each loading frame left it, and what the lobby holds.</summary>
+    static List<string> LobbyAfterLoading(double budgetMs, out List<float> bar)
+    {
+        using var game = new GameFixture();
+        SceneManager.FrameBudgetMs = budgetMs;
+        var progress = Loader.progressBar!;
+        bar = new List<float>();
+        for (int i = 0; i < 2000 && !game.InGameScene; i++)
+        {
+            game.Host.Step();
+            if (!game.InGameScene) bar.Add(progress.FillAmount);
+        }
+        game.WaitForLobby();
+        var levels = Scene.Current!.FindAll<LevelManager>().Single();
+        var items = game.Values;
+        var holds = Scene.Current!.AllObjects().Select(o => PathOf(o.Transform)).Distinct().Order(StringComparer.Ordinal).ToList();
+        holds.Add($"stages={levels.standardLevelsList.Count} bosses={levels.bossLevelsList.Count}");
+        holds.Add($"guns={items.classicGunsList.Count}+{items.epicGunsList.Count}+{items.legendaryGunsList.Count} rockets={items.classicBulletsList.Count}+{items.epicBulletsList.Count}+{items.legendaryBulletsList.Count}");
+        return holds;
+    }
+
+    static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -18,7 +18,8 @@ public class GameWindowTests
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"firstStart\":\"+\",\"analyticsConsent\":1}");
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { app, "--frames", "120", "--seed", "3", "--data-dir", data, "--screenshot", png },
+            // The window loads to a frame budget, so a busy machine takes more frames to the lobby.
+            ArgumentList = { app, "--frames", "300", "--seed", "3", "--data-dir", data, "--screenshot", png },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

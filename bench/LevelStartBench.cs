@@ -1,0 +1,59 @@
+using System.Globalization;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
+using Floorbreaker.Game.Flow;
+
+namespace Floorbreaker.Bench;
+
+/// <summary>
+/// Window frame times around level starts, as a player sees them at 540×960: from the lobby of the
+/// first level the game goes on to the next level twelve times (ten stages, two boss levels of the
+/// cycle), and each start is timed from the call until half a second after its level stands. Needs a display:
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- levelstarts</c>.
+/// </summary>
+public static class LevelStartBench
+{
+    const int Starts = 12;
+    const int AfterStandingFrames = 30;
+
+    public static void Run(string[] args)
+    {
+        var stage = new List<double>();
+        var boss = new List<double>();
+        var data = RenderBench.PlayedBefore();
+        try
+        {
+            var options = new HostOptions { DataDir = data.FullName, Seed = 7 };
+            WindowHost.FixedFrameTime = 1f / 60f;
+            App.Program.Run(options, play: window =>
+            {
+                var gm = RenderBench.Step(window, 3000, () => RenderBench.LobbyReady(greeted: true));
+                for (int i = 0; i < 60; i++) window.Step();
+                for (int n = 0; n < Starts; n++)
+                {
+                    gm.NextLevel();
+                    double slowest = 0;
+                    int after = -1;
+                    for (int f = 0; f < 1200 && after < AfterStandingFrames; f++)
+                    {
+                        window.Step();
+                        slowest = Math.Max(slowest, FrameStats.LastFrameMs);
+                        if (after >= 0 || gm.levelLoaded) after++;
+                    }
+                    (gm.bossLevel != null ? boss : stage).Add(slowest);
+                    for (int i = 0; i < 30; i++) window.Step();
+                }
+            });
+        }
+        finally
+        {
+            WindowHost.FixedFrameTime = null;
+            data.Delete(true);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"levelstart_stage_frame_ms_max_median={Median(stage):F1} levelstart_boss_frame_ms_max_median={Median(boss):F1} levelstart_frame_ms_max={stage.Concat(boss).DefaultIfEmpty(double.NaN).Max():F1} " +
+            $"levelstart_stages={stage.Count} levelstart_bosses={boss.Count}"));
+    }
+
+    static double Median(List<double> values) => values.Count == 0 ? double.NaN : values.Order().ElementAt(values.Count / 2);
+}
