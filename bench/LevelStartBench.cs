@@ -33,14 +33,18 @@ public static class LevelStartBench
                 {
                     gm.NextLevel();
                     double slowest = 0;
-                    int after = -1;
+                    int after = -1, slowestAt = 0;
+                    var slowestPhases = FrameStats.LastPhases;
                     for (int f = 0; f < 1200 && after < AfterStandingFrames; f++)
                     {
                         window.Step();
-                        slowest = Math.Max(slowest, FrameStats.LastFrameMs);
+                        if (FrameStats.LastFrameMs > slowest) { slowest = FrameStats.LastFrameMs; slowestPhases = FrameStats.LastPhases; slowestAt = f; }
                         if (after >= 0 || gm.levelLoaded) after++;
                     }
                     (gm.bossLevel != null ? boss : stage).Add(slowest);
+                    // Where the slowest frame went, so the next lever is plain.
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"# {(gm.bossLevel != null ? "boss" : "stage")} start {n + 1}: slowest {slowest:F1} ms at frame {slowestAt} (physics {slowestPhases.Physics:F1}, scripts {slowestPhases.Scripts:F1}, navigation {slowestPhases.Navigation:F1}, render {slowestPhases.Render:F1})"));
                     for (int i = 0; i < 30; i++) window.Step();
                 }
             });
