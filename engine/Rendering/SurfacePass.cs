@@ -19,9 +19,14 @@ internal sealed class SurfacePass : IDisposable
     /// <summary>Draw calls issued since the renderer last set it to zero.</summary>
     public int DrawCalls { get; set; }
 
-    public void Draw(BatchBuilder batches, in ViewMatrices view, ShadowMap? shadows, InstanceBuffer instances)
+    /// <param name="skySize">The target's size when the sky goes in behind the opaque surfaces (<see cref="ViewClear.DrawSkyBehind"/>).</param>
+    public void Draw(BatchBuilder batches, in ViewMatrices view, ShadowMap? shadows, InstanceBuffer instances, (int Width, int Height)? skySize = null)
     {
-        if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0) return;
+        if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0)
+        {
+            if (skySize is { } empty) ViewClear.DrawSkyBehind(empty.Width, empty.Height);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -37,7 +42,29 @@ internal sealed class SurfacePass : IDisposable
         }
         Rlgl.ActiveTextureSlot(AlbedoSlot);
 
+        // Opaque surfaces write alpha 1, so blending them would only cost every pixel a read of the picture.
+        Rlgl.DisableColorBlend();
         foreach (var b in batches.Opaque) DrawBatch(b, instances, shadows != null);
+        Rlgl.EnableColorBlend();
+        if (skySize is { } sky)
+        {
+            // The sky's flat bands face the other way from the mirrored view's surfaces.
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            _current = null;
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthMask();
+            ViewClear.DrawSkyBehind(sky.Width, sky.Height);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullFront);
+            Rlgl.EnableDepthTest();
+            if (shadows != null)
+            {
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(shadows.DepthTexture);
+                Rlgl.ActiveTextureSlot(AlbedoSlot);
+            }
+        }
         if (batches.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
