@@ -14,7 +14,7 @@ public sealed class FrameClock : IDisposable
 {
     readonly Func<bool> _ready;
     readonly int _warmup;
-    readonly List<double> _frames = new(), _render = new();
+    readonly List<double> _frames = new(), _render = new(), _physics = new(), _scripts = new(), _work = new();
     readonly List<int> _drawCalls = new();
     long _last;
     int _seen;
@@ -36,6 +36,10 @@ public sealed class FrameClock : IDisposable
     public double MaxMilliseconds => _frames.Count == 0 ? double.NaN : _frames.Max();
     public double P99Milliseconds => _frames.Count == 0 ? double.NaN : _frames.Order().ElementAt(Math.Min(_frames.Count - 1, (int)Math.Ceiling(_frames.Count * 0.99) - 1));
     public double MedianRenderMilliseconds => Median(_render);
+    /// <summary>Median physics steps and game scripts a frame, and the whole frame's work before it went to the window.</summary>
+    public double MedianPhysicsMilliseconds => Median(_physics);
+    public double MedianScriptsMilliseconds => Median(_scripts);
+    public double MedianWorkMilliseconds => Median(_work);
     public int MedianDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Order().ElementAt(_drawCalls.Count / 2);
 
     void OnFrame()
@@ -45,6 +49,10 @@ public sealed class FrameClock : IDisposable
         {
             _frames.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
             _render.Add(RenderStats.Last.Milliseconds);
+            var phases = FrameStats.LastPhases;
+            _physics.Add(phases.Physics);
+            _scripts.Add(phases.Scripts);
+            _work.Add(FrameStats.LastWorkMs);
             _drawCalls.Add(RenderStats.Last.DrawCalls);
         }
         _last = now;

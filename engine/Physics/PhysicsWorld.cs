@@ -616,10 +616,9 @@ public sealed class PhysicsWorld
         bool multithread = Multithreaded && _world.RigidBodies.ActiveCount >= MultithreadBodyThreshold;
         // The warm-up world shares the solver's threads: never both at once.
         if (multithread && _warmUp is { IsCompleted: false } warming) warming.Wait();
-        // While busy the workers stay awake between steps (waking them costs more than a quiet
-        // step); once the debris sleeps they let the cores go back to drawing.
-        var model = multithread ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
-        if (_world.ThreadModel != model) _world.ThreadModel = model;
+        // The workers sleep between steps: kept awake they spin on every core and starve the
+        // software rasteriser's threads, which share the cores, of the frame they are drawing.
+        if (_world.ThreadModel != World.ThreadModelType.Regular) _world.ThreadModel = World.ThreadModelType.Regular;
         _world.Step(dt, multithread);
         WriteBack();
         _triggerTracker.Detect(_world, _triggers);

@@ -10,28 +10,48 @@ internal sealed class RenderList
     public int Count { get; private set; }
     public ref DrawItem this[int i] => ref _items[i];
 
+    readonly Stack<SceneObject> _walk = new();
+
+    /// <summary>
+    /// The scene's active mesh renderers in tree order (the order <see cref="Scene.FindAll{T}"/> gives),
+    /// walked without a fresh iterator and stack every frame; an inactive object's subtree is skipped whole.
+    /// </summary>
     public void Collect(Scene scene)
     {
         int before = Count;
         Count = 0;
-        foreach (var r in scene.FindAll<MeshRenderer>())
+        _walk.Clear();
+        var roots = scene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--) _walk.Push(roots[i]);
+        while (_walk.Count > 0)
         {
-            if (!r.Enabled || r.Mesh == null || r.Material == null) continue;
-            if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            var world = r.Transform.LocalToWorldMatrix;
-            _items[Count++] = new DrawItem
-            {
-                Mesh = r.Mesh,
-                Material = r.Material,
-                World = world,
-                Box = r.Mesh.Bounds.Transformed(world),
-                LayerBit = 1 << (r.SceneObject.Layer & 31),
-                CastShadows = r.CastShadows,
-                ReceiveShadows = r.ReceiveShadows,
-            };
+            var o = _walk.Pop();
+            if (!o.ActiveSelf) continue;
+            var children = o.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--) _walk.Push(children[i].SceneObject);
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.ComponentList)
+                if (c is MeshRenderer r && !r.IsDestroyed) Add(r);
         }
         // Let go of meshes and materials that only last frame still held.
         if (before > Count) Array.Clear(_items, Count, before - Count);
+    }
+
+    void Add(MeshRenderer r)
+    {
+        if (!r.Enabled || r.Mesh == null || r.Material == null) return;
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        var world = r.Transform.LocalToWorldMatrix;
+        _items[Count++] = new DrawItem
+        {
+            Mesh = r.Mesh,
+            Material = r.Material,
+            World = world,
+            Box = r.Mesh.Bounds.Transformed(world),
+            LayerBit = 1 << (r.SceneObject.Layer & 31),
+            CastShadows = r.CastShadows,
+            ReceiveShadows = r.ReceiveShadows,
+        };
     }
 
     /// <summary>Whether item <paramref name="i"/> is drawn by a camera with this mask inside this view volume.</summary>

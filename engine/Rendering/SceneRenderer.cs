@@ -81,7 +81,8 @@ internal sealed class SceneRenderer : IDisposable
         _batches.ForCamera(_list, cam.CullingMask, new Frustum(view.ViewProjection), view.Position, _instances);
         Raylib.BeginTextureMode(target);
         ViewClear.Apply(cam, target.Texture.Width, target.Texture.Height);
-        _surfaces.Draw(_batches, view, shadows, _instances);
+        var sky = cam.Clear == CameraClear.Sky ? (target.Texture.Width, target.Texture.Height) : ((int, int)?)null;
+        _surfaces.Draw(_batches, view, shadows, _instances, sky);
         Raylib.EndTextureMode();
     }
 

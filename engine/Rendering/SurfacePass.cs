@@ -8,16 +8,25 @@ internal sealed class SurfacePass : IDisposable
     const int CullFront = 0, CullBack = 1;
     const int AlbedoSlot = 0, ShadowSlot = 1;
 
-    readonly ShaderProgram _plain = SurfaceShader.Create(instanced: false);
-    readonly ShaderProgram _instanced = SurfaceShader.Create(instanced: true);
+    // [instanced, textured]
+    readonly ShaderProgram[,] _programs =
+    {
+        { SurfaceShader.Create(instanced: false, textured: false), SurfaceShader.Create(instanced: false, textured: true) },
+        { SurfaceShader.Create(instanced: true, textured: false), SurfaceShader.Create(instanced: true, textured: true) },
+    };
     ShaderProgram? _current;
 
     /// <summary>Draw calls issued since the renderer last set it to zero.</summary>
     public int DrawCalls { get; set; }
 
-    public void Draw(BatchBuilder batches, in ViewMatrices view, ShadowMap? shadows, InstanceBuffer instances)
+    /// <param name="skySize">The target's size when the sky goes in behind the opaque surfaces (<see cref="ViewClear.DrawSkyBehind"/>).</param>
+    public void Draw(BatchBuilder batches, in ViewMatrices view, ShadowMap? shadows, InstanceBuffer instances, (int Width, int Height)? skySize = null)
     {
-        if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0) return;
+        if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0)
+        {
+            if (skySize is { } empty) ViewClear.DrawSkyBehind(empty.Width, empty.Height);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -25,8 +34,7 @@ internal sealed class SurfacePass : IDisposable
         // The view mirrors Z, so the game's clockwise front faces arrive clockwise: cull the other ones.
         Rlgl.SetCullFace(CullFront);
 
-        SetView(_plain, view, shadows);
-        SetView(_instanced, view, shadows);
+        foreach (var p in _programs) SetView(p, view, shadows);
         if (shadows != null)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -34,7 +42,29 @@ internal sealed class SurfacePass : IDisposable
         }
         Rlgl.ActiveTextureSlot(AlbedoSlot);
 
+        // Opaque surfaces write alpha 1, so blending them would only cost every pixel a read of the picture.
+        Rlgl.DisableColorBlend();
         foreach (var b in batches.Opaque) DrawBatch(b, instances, shadows != null);
+        Rlgl.EnableColorBlend();
+        if (skySize is { } sky)
+        {
+            // The sky's flat bands face the other way from the mirrored view's surfaces.
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            _current = null;
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthMask();
+            ViewClear.DrawSkyBehind(sky.Width, sky.Height);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullFront);
+            Rlgl.EnableDepthTest();
+            if (shadows != null)
+            {
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(shadows.DepthTexture);
+                Rlgl.ActiveTextureSlot(AlbedoSlot);
+            }
+        }
         if (batches.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -89,15 +119,15 @@ internal sealed class SurfacePass : IDisposable
     {
         var gpu = GpuResources.MeshOf(b.Mesh);
         if (gpu == null) return;
-        var p = b.Count == 1 ? _plain : _instanced;
-        Use(p);
         var m = b.Material;
+        var p = _programs[b.Count == 1 ? 0 : 1, m.Texture != null ? 1 : 0];
+        Use(p);
         p.Set("baseColor", m.Color.ToVector4());
         p.Set("emission", m.Emission);
         p.Set("unlit", m.Unlit ? 1 : 0);
         p.Set("opaque", m.Transparent ? 0 : 1);
         p.Set("shadowsOn", shadowsReady && b.ReceiveShadows ? 1 : 0);
-        Rlgl.EnableTexture(m.Texture != null ? GpuResources.TextureOf(m.Texture).Id : Rlgl.GetTextureIdDefault());
+        if (m.Texture != null) Rlgl.EnableTexture(GpuResources.TextureOf(m.Texture).Id);
 
         Rlgl.EnableVertexArray(gpu.VertexArray);
         if (b.Count == 1) p.Set("model", instances[b.First]);
@@ -108,7 +138,6 @@ internal sealed class SurfacePass : IDisposable
 
     public void Dispose()
     {
-        _plain.Dispose();
-        _instanced.Dispose();
+        foreach (var p in _programs) p.Dispose();
     }
 }

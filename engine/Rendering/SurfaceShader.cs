@@ -4,14 +4,18 @@ namespace Floorbreaker.Engine.Rendering;
 /// The GLSL of the game's surfaces: material colour × texture × vertex colour, one sun with ambient,
 /// the sun's shadow map, linear fog, emission, and an unlit path. Faces are shaded flat from the
 /// screen-space slope of the surface, which gives the low-poly look whatever normals a mesh carries.
-/// The same source builds a plain variant (model matrix uniform) and an instanced one (model matrix per instance).
+/// The same source builds a plain variant (model matrix uniform) and an instanced one (model matrix per instance),
+/// each with and without a texture: most materials have none, and on a software rasteriser the
+/// lookup of a white texel is a good part of every pixel's cost.
 /// </summary>
 internal static class SurfaceShader
 {
-    public static ShaderProgram Create(bool instanced)
-        => new(instanced ? "instanced surface" : "surface", Header(instanced) + Vertex, Header(false) + Fragment);
+    public static ShaderProgram Create(bool instanced, bool textured)
+        => new((instanced ? "instanced " : "") + (textured ? "textured surface" : "surface"),
+            Header(instanced, false) + Vertex, Header(false, textured) + Fragment);
 
-    static string Header(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+    static string Header(bool instanced, bool textured)
+        => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
 
     const string Vertex = """
         layout(location = 0) in vec3 vertexPosition;
@@ -76,7 +80,11 @@ internal static class SurfaceShader
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(albedoMap, fragUv) * baseColor * fragTint;
+        #else
+            vec4 albedo = baseColor * fragTint;
+        #endif
             vec3 color;
             if (unlit == 1)
             {

@@ -21,11 +21,13 @@ internal static class UIRenderer
         ScreenOverlays.Register(OverlayName, OverlayOrder, _ => Draw(_raylib ??= new RaylibUIPainter()));
     }
 
+    static readonly List<UINode> Nodes = new();
+
     public static void Draw(IUIPainter painter)
     {
         Rect? clip = null;
         painter.SetClip(null);
-        foreach (var node in UIWalker.CollectAll())
+        foreach (var node in UIWalker.CollectAll(Nodes))
         {
             if (node.Clip != clip) { clip = node.Clip; painter.SetClip(clip); }
             if (node.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
@@ -37,6 +39,8 @@ internal static class UIRenderer
             }
         }
         if (clip != null) painter.SetClip(null);
+        // Don't keep last frame's graphics alive until the next.
+        Nodes.Clear();
     }
 
     static Color Final(Graphic g, in UINode node)

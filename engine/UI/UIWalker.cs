@@ -65,11 +65,14 @@ internal static class UIWalker
     }
 
     /// <summary>Every graphic of every enabled canvas, bottom-most first.</summary>
-    public static List<UINode> CollectAll()
+    public static List<UINode> CollectAll() => CollectAll(new List<UINode>());
+
+    /// <summary>The same into a list kept by the caller (emptied first), so a frame's drawing leaves no garbage.</summary>
+    public static List<UINode> CollectAll(List<UINode> into)
     {
-        var list = new List<UINode>();
+        into.Clear();
         foreach (var canvas in Canvas.All.ToArray())
-            if (canvas.IsActiveAndEnabled) Collect(canvas, list);
-        return list;
+            if (canvas.IsActiveAndEnabled) Collect(canvas, into);
+        return into;
     }
 }
