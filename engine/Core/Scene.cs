@@ -119,6 +119,30 @@ public sealed class Scene
         }
     }
 
+    readonly Stack<SceneObject> _walk = new();
+
+    /// <summary>
+    /// What <see cref="FindAll{T}"/> gives of the active objects, in the same order, into a list the
+    /// caller keeps (emptied first): a walk that leaves no garbage, for the frame's own use on the
+    /// main thread. An inactive object's subtree is skipped whole.
+    /// </summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        _walk.Clear();
+        for (int i = _roots.Count - 1; i >= 0; i--) _walk.Push(_roots[i]);
+        while (_walk.Count > 0)
+        {
+            var o = _walk.Pop();
+            if (!o.ActiveSelf) continue;
+            var children = o.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--) _walk.Push(children[i].SceneObject);
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.IsDestroyed) into.Add(t);
+        }
+    }
+
     // ---- lifecycle ----
 
     /// <summary>Starts running: every active object wakes up, top-down.</summary>

@@ -195,10 +195,13 @@ public sealed class Transform
         foreach (var c in _children) c.MarkDirtyAll();
     }
 
+    /// <summary>Scale, then rotation, then position: this transform in its parent's frame.</summary>
+    internal Matrix4x4 LocalMatrix => StableMath.Multiply(StableMath.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)), Matrix4x4.CreateTranslation(_localPosition));
+
     void Refresh()
     {
         if (!_worldDirty) return;
-        var local = StableMath.Multiply(StableMath.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)), Matrix4x4.CreateTranslation(_localPosition));
+        var local = LocalMatrix;
         if (_parent == null)
         {
             _localToWorld = local;

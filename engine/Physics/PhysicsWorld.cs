@@ -520,7 +520,7 @@ public sealed class PhysicsWorld
     {
         var m = Matrix4x4.Identity;
         for (var t = c.Transform; t != null && t != owner.Transform; t = t.Parent)
-            m = StableMath.Multiply(m, StableMath.Multiply(StableMath.Multiply(Matrix4x4.CreateScale(t.LocalScale), Matrix4x4.CreateFromQuaternion(t.LocalRotation)), Matrix4x4.CreateTranslation(t.LocalPosition)));
+            m = StableMath.Multiply(m, t.LocalMatrix);
         return m;
     }
 

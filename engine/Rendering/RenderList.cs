@@ -10,29 +10,16 @@ internal sealed class RenderList
     public int Count { get; private set; }
     public ref DrawItem this[int i] => ref _items[i];
 
-    readonly Stack<SceneObject> _walk = new();
+    readonly List<MeshRenderer> _renderers = new();
 
-    /// <summary>
-    /// The scene's active mesh renderers in tree order (the order <see cref="Scene.FindAll{T}"/> gives),
-    /// walked without a fresh iterator and stack every frame; an inactive object's subtree is skipped whole.
-    /// </summary>
+    /// <summary>The scene's active mesh renderers in tree order, gathered without garbage.</summary>
     public void Collect(Scene scene)
     {
         int before = Count;
         Count = 0;
-        _walk.Clear();
-        var roots = scene.Roots;
-        for (int i = roots.Count - 1; i >= 0; i--) _walk.Push(roots[i]);
-        while (_walk.Count > 0)
-        {
-            var o = _walk.Pop();
-            if (!o.ActiveSelf) continue;
-            var children = o.Transform.Children;
-            for (int i = children.Count - 1; i >= 0; i--) _walk.Push(children[i].SceneObject);
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.ComponentList)
-                if (c is MeshRenderer r && !r.IsDestroyed) Add(r);
-        }
+        scene.CollectActive(_renderers);
+        foreach (var r in _renderers) Add(r);
+        _renderers.Clear();
         // Let go of meshes and materials that only last frame still held.
         if (before > Count) Array.Clear(_items, Count, before - Count);
     }

@@ -46,6 +46,26 @@ public class ObjectTests
     }
 
     [Fact]
+    public void The_frames_garbage_free_walk_finds_what_find_all_finds_in_the_same_order()
+    {
+        var f = new SceneFixture(() =>
+        {
+            var a = new SceneObject("A");
+            a.AddComponent<DestroysChildOnDestroy>();
+            var hidden = new SceneObject("Hidden", a.Transform);
+            hidden.AddComponent<DestroysChildOnDestroy>();
+            new SceneObject("UnderHidden", hidden.Transform).AddComponent<DestroysChildOnDestroy>();
+            hidden.SetActive(false);
+            new SceneObject("B", a.Transform).AddComponent<DestroysChildOnDestroy>();
+            new SceneObject("C").AddComponent<DestroysChildOnDestroy>();
+        });
+        var walked = new List<DestroysChildOnDestroy> { new() };
+        f.Scene.CollectActive(walked);
+        Assert.Equal(["A", "B", "C"], walked.Select(c => c.SceneObject.Name));
+        Assert.Equal(f.Scene.FindAll<DestroysChildOnDestroy>(), walked);
+    }
+
+    [Fact]
     public void A_destroyed_object_reads_as_null_yet_stays_itself_in_comparisons_sets_and_dictionaries()
     {
         SceneObject a = null!, b = null!;
