@@ -112,14 +112,33 @@ public sealed class Painter
     /// order asked for: a swarm of painters would take the cores (and the collector) from the
     /// frames being drawn, the loading screen's first of all.
     /// </summary>
-    internal static void InBackground(Task job) => Queue.Add(job);
+    internal static void InBackground(Task job)
+    {
+        Interlocked.Increment(ref _waiting);
+        Queue.Add(job);
+    }
+
+    static int _waiting;
+
+    /// <summary>
+    /// Waits until every picture asked for so far is painted (tests, screenshots); each is filled in
+    /// at the start of the next frame. False if they took longer than <paramref name="limit"/>.
+    /// </summary>
+    public static bool WaitForPictures(TimeSpan limit) => SpinWait.SpinUntil(() => Volatile.Read(ref _waiting) == 0, limit);
 
     static readonly System.Collections.Concurrent.BlockingCollection<Task> Queue = StartQueue();
 
     static System.Collections.Concurrent.BlockingCollection<Task> StartQueue()
     {
         var queue = new System.Collections.Concurrent.BlockingCollection<Task>();
-        var thread = new Thread(() => { foreach (var job in queue.GetConsumingEnumerable()) job.RunSynchronously(); })
+        var thread = new Thread(() =>
+        {
+            foreach (var job in queue.GetConsumingEnumerable())
+            {
+                try { job.RunSynchronously(); }
+                finally { Interlocked.Decrement(ref _waiting); }
+            }
+        })
         {
             IsBackground = true,
             Name = "Screen pictures",

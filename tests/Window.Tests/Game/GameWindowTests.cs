@@ -19,7 +19,7 @@ public class GameWindowTests
         var start = new ProcessStartInfo("dotnet")
         {
             // The window loads to a frame budget, so a busy machine takes more frames to the lobby.
-            ArgumentList = { app, "--frames", "300", "--seed", "3", "--data-dir", data, "--screenshot", png },
+            ArgumentList = { app, "--frames", "600", "--seed", "3", "--data-dir", data, "--screenshot", png },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

@@ -58,6 +58,9 @@ public class OptionsWindowTests
         {
             game.WaitForLobby();
             game.Host.StepSeconds(0.6f);
+            // The stars are pictures painted at the lowest priority: on a busy machine they come late.
+            Assert.True(Floorbreaker.Content.Toolkit.Painter.WaitForPictures(TimeSpan.FromSeconds(60)), "the pictures were never painted");
+            game.Host.Step(2);
             var pixels = window.Snapshot(Path.Combine(shots, "rate-prompt.png"));
             // Gold stars over the card, a green rate button.
             Assert.True(Share(pixels, RectOf("Star2"), p => p.r > 220 && p.g > 160 && p.b < 120) > 0.3);
