@@ -10,7 +10,8 @@ namespace Floorbreaker.Bench;
 /// A rocket blast on a fully broken floor: 20×20 cubes of 8 kinematic pieces each (3,200 bodies);
 /// the blast frees the 300 pieces nearest to it and throws them the way the rocket does (away from
 /// the vertical line through the blast, lifted), then 3 s of debris are simulated.
-/// Prints the cost of one physics step, single-threaded and with worker threads (the default).
+/// Prints the cost of one physics step, single-threaded and with worker threads (the default),
+/// where a busy step's time goes, and whether both ways end in the same state to the bit.
 /// </summary>
 public static class PhysicsBench
 {
@@ -26,14 +27,51 @@ public static class PhysicsBench
         var single = Measure(multithreaded: false);
         var multi = Measure(multithreaded: true);
         Console.WriteLine("# single-threaded: " + single);
-        Console.WriteLine(multi);
+        Console.WriteLine("# single-threaded busy step: " + single.Busy);
+        Console.WriteLine("# busy step: " + multi.Busy);
+        Console.WriteLine(multi + (single.StateHash == multi.StateHash ? " same_state_as_single_threaded=true" : " same_state_as_single_threaded=false"));
         Runtime.Reset();
     }
 
-    sealed record Result(double MedianMs, double MaxMs, int Bodies, int Freed)
+    sealed record Result(double MedianMs, double MaxMs, int Bodies, int Freed, string Busy, ulong StateHash)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"physics_step_ms_median={MedianMs:F3} physics_step_ms_max={MaxMs:F3} bodies={Bodies}");
+    }
+
+    /// <summary>Jitter's stages, and ours (the rest of the step: transforms in and out, hooks), each the median over the busy steps.</summary>
+    static string DescribeBusySteps(List<(double total, double[] jitter, int awake, int contacts, int islands)> busy)
+    {
+        if (busy.Count == 0) return "no busy steps";
+        static double Median(IEnumerable<double> values)
+        {
+            var sorted = values.OrderBy(v => v).ToArray();
+            return sorted[sorted.Length / 2];
+        }
+        var names = Enum.GetNames<Jitter2.World.Timings>();
+        var parts = new List<string> { FormattableString.Invariant($"steps={busy.Count}") };
+        for (int k = 0; k < busy[0].jitter.Length; k++)
+        {
+            double m = Median(busy.Select(b => b.jitter[k]));
+            if (m >= 0.005) parts.Add(FormattableString.Invariant($"{names[k]}={m:F3}"));
+        }
+        parts.Add(FormattableString.Invariant($"ours={Median(busy.Select(b => b.total - b.jitter.Sum())):F3}"));
+        parts.Add(FormattableString.Invariant($"awake={Median(busy.Select(b => (double)b.awake))} contacts={Median(busy.Select(b => (double)b.contacts))} islands={Median(busy.Select(b => (double)b.islands))}"));
+        return string.Join(" ", parts);
+    }
+
+    /// <summary>Every body's pose and velocity, bit for bit.</summary>
+    static ulong HashState(PhysicsWorld world)
+    {
+        ulong h = 14695981039346656037UL;
+        void Add(float f) { h ^= BitConverter.SingleToUInt32Bits(f); h *= 1099511628211UL; }
+        foreach (var c in world.OverlapSphere(Vector3.Zero, 40f))
+        {
+            var b = c.AttachedRigidBody!;
+            var p = b.Position; var r = b.Rotation; var v = b.Velocity;
+            Add(p.X); Add(p.Y); Add(p.Z); Add(r.X); Add(r.Y); Add(r.Z); Add(r.W); Add(v.X); Add(v.Y); Add(v.Z);
+        }
+        return h;
     }
 
     static Result Measure(bool multithreaded)
@@ -61,15 +99,22 @@ public static class PhysicsBench
         }
 
         var times = new double[MeasuredSteps];
+        var busy = new List<(double, double[], int, int, int)>();
         var clock = new Stopwatch();
         for (int i = 0; i < MeasuredSteps; i++)
         {
             clock.Restart();
             world.Step(Time.FixedDeltaTime);
             times[i] = clock.Elapsed.TotalMilliseconds;
+            int awake = world.AwakeBodyCount;
+            if (awake >= PhysicsWorld.MultithreadBodyThreshold)
+            {
+                var (contacts, islands) = world.SolverLoad;
+                busy.Add((times[i], world.SolverTimings.ToArray(), awake, contacts, islands));
+            }
         }
         Array.Sort(times);
-        return new Result(times[MeasuredSteps / 2], times[^1], world.BodyCount, freed.Count);
+        return new Result(times[MeasuredSteps / 2], times[^1], world.BodyCount, freed.Count, DescribeBusySteps(busy), HashState(world));
     }
 
     static IEnumerable<float> BuildBrokenFloor()

@@ -179,9 +179,17 @@ public sealed class Transform
     /// <summary>Set whenever the pose (or a parent's) changes; systems that mirror transforms clear it.</summary>
     public bool HasChanged { get; set; } = true;
 
+    /// <summary>
+    /// Counts changes to the pose (or a parent's), so a system that mirrors many transforms can
+    /// tell an untouched one without reading its matrix. Note it together with the world pose:
+    /// while the world pose is stale (not read since a change), a parent's move adds nothing to it.
+    /// </summary>
+    internal int PoseVersion;
+
     void MarkDirty()
     {
         HasChanged = true;
+        PoseVersion++;
         // A dirty transform already has dirty descendants: nothing below can refresh without it.
         if (_worldDirty) return;
         _worldDirty = true;
@@ -191,6 +199,7 @@ public sealed class Transform
     internal void MarkDirtyAll()
     {
         HasChanged = true;
+        PoseVersion++;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirtyAll();
     }

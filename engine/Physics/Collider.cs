@@ -57,6 +57,8 @@ public abstract class Collider : Component
     [NotCopied] internal List<ColliderShape>? Shapes;
     /// <summary>World pose (static colliders) or pose relative to the owner (compound parts) when the shapes were built.</summary>
     [NotCopied] internal Matrix4x4 SyncedMatrix;
+    /// <summary>A static collider's <see cref="Transform.PoseVersion"/> when <see cref="SyncedMatrix"/> was taken.</summary>
+    [NotCopied] internal int SyncedVersion;
     [NotCopied] internal bool InTriggerList;
     [NotCopied] HashSet<Collider>? _ignored;
 

@@ -125,6 +125,12 @@ public sealed class PhysicsWorld
     /// <summary>Bodies and static colliders in the world.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
 
+    /// <summary>Jitter's own split of its last step, in milliseconds (see <see cref="World.Timings"/>); empty before the first.</summary>
+    internal ReadOnlySpan<double> SolverTimings => _world != null ? _world.DebugTimings : default;
+
+    /// <summary>Contacts the last step solved, and the groups of touching bodies they were solved in.</summary>
+    internal (int Contacts, int Islands) SolverLoad => _world != null ? (_world.RawData.ActiveContacts.Length, _world.Islands.ActiveCount) : default;
+
     /// <summary>Bodies that are awake (static colliders never are).</summary>
     public int AwakeBodyCount
     {
@@ -474,6 +480,7 @@ public sealed class PhysicsWorld
         {
             c.StaticBody = target;
             c.SyncedMatrix = c.Transform.LocalToWorldMatrix;
+            c.SyncedVersion = c.Transform.PoseVersion;
             _statics.Add(c);
         }
         if (c.IsTrigger)
@@ -635,11 +642,17 @@ public sealed class PhysicsWorld
         foreach (var c in _statics)
         {
             var t = c.Transform;
+            if (t.PoseVersion == c.SyncedVersion) continue;
             var m = t.LocalToWorldMatrix;
-            if (m == c.SyncedMatrix) continue;
+            if (m == c.SyncedMatrix)
+            {
+                c.SyncedVersion = t.PoseVersion;
+                continue;
+            }
             if (SameScale(m, c.SyncedMatrix))
             {
                 c.SyncedMatrix = m;
+                c.SyncedVersion = t.PoseVersion;
                 c.StaticBody!.Position = t.Position;
                 c.StaticBody.Orientation = t.Rotation;
             }
@@ -746,8 +759,9 @@ public sealed class PhysicsWorld
     void WriteBack()
     {
         _writeBack.Clear();
-        foreach (var b in _bodies)
-            if (!b.IsKinematic && b.Handle!.IsActive) _writeBack.Add(b);
+        // Only awake bodies move: Jitter keeps them apart from the sleeping ones.
+        foreach (var h in _world!.RigidBodies.Active)
+            if (h.Tag is RigidBody b && !b.IsKinematic) _writeBack.Add(b);
         if (_writeBack.Count > 1)
         {
             // Parents first: a ragdoll's bones sit under one another, and a parent's move carries its children.

@@ -31,6 +31,8 @@ public sealed class RigidBody : Component
     /// <summary>Bodies this one must not touch (held by joints that don't collide); one entry per joint.</summary>
     [NotCopied] internal List<RigidBody>? NoCollide;
     [NotCopied] internal Matrix4x4 SyncedMatrix;
+    /// <summary>The transform's <see cref="Transform.PoseVersion"/> when <see cref="SyncedMatrix"/> was taken from it.</summary>
+    [NotCopied] internal int SyncedVersion;
     [NotCopied] internal Vector3 SyncedScale;
     [NotCopied] internal bool AtRest;
     [NotCopied] internal int SortDepth;
@@ -57,6 +59,7 @@ public sealed class RigidBody : Component
             }
             AtRest = false;
             SyncedMatrix = Transform.LocalToWorldMatrix;
+            SyncedVersion = Transform.PoseVersion;
         }
     }
 
@@ -214,6 +217,9 @@ public sealed class RigidBody : Component
     {
         var handle = Handle!;
         var t = Transform;
+        // Untouched since the last look, resting or dynamic, nothing pushing: nothing to do. Most
+        // of a floor's pieces are like this every step.
+        if (t.PoseVersion == SyncedVersion && (AtRest || !_isKinematic) && !HasPushes) return true;
         var matrix = t.LocalToWorldMatrix;
         bool scaleKept = true;
         if (matrix != SyncedMatrix)
@@ -227,6 +233,7 @@ public sealed class RigidBody : Component
         {
             ClearPushes();
             FollowTransform(handle, t, matrix, dt);
+            SyncedVersion = t.PoseVersion;
             return scaleKept;
         }
 
@@ -237,9 +244,12 @@ public sealed class RigidBody : Component
             handle.Position = t.Position;
             handle.Orientation = t.Rotation;
         }
+        SyncedVersion = t.PoseVersion;
         ApplyPushes(handle, dt);
         return scaleKept;
     }
+
+    bool HasPushes => _force != Vector3.Zero || _acceleration != Vector3.Zero || _impulse != Vector3.Zero || _velocityChange != Vector3.Zero;
 
     void FollowTransform(JRigidBody handle, Transform t, in Matrix4x4 matrix, float dt)
     {
@@ -278,7 +288,7 @@ public sealed class RigidBody : Component
 
     void ApplyPushes(JRigidBody handle, float dt)
     {
-        if (_force == Vector3.Zero && _acceleration == Vector3.Zero && _impulse == Vector3.Zero && _velocityChange == Vector3.Zero) return;
+        if (!HasPushes) return;
         Vector3 change = (_force * dt + _impulse) / _mass + _acceleration * dt + _velocityChange;
         ClearPushes();
         handle.Velocity = (Vector3)handle.Velocity + change;
@@ -295,12 +305,14 @@ public sealed class RigidBody : Component
         t.Position = handle.Position;
         t.Rotation = handle.Orientation;
         SyncedMatrix = t.LocalToWorldMatrix;
+        SyncedVersion = t.PoseVersion;
     }
 
     internal void ResetSyncState()
     {
         var t = Transform;
         SyncedMatrix = t.LocalToWorldMatrix;
+        SyncedVersion = t.PoseVersion;
         SyncedScale = t.LossyScale;
         AtRest = true;
     }

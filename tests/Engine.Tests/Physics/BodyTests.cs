@@ -232,6 +232,41 @@ public class BodyTests
     }
 
     [Fact]
+    public void WhatRestsFollowsAParentMovedByGameCode()
+    {
+        Transform platform = null!;
+        BoxCollider wall = null!;
+        RigidBody lift = null!, crate = null!;
+        var s = new PhysicsScene(() =>
+        {
+            Ground();
+            platform = new SceneObject("Platform").Transform;
+            wall = StaticBox("Wall", new Vector3(0f, 1f, 0f), Vector3.One, platform);
+            var o = new SceneObject("Lift", platform);
+            o.Transform.Position = new Vector3(3f, 1f, 0f);
+            o.AddComponent<BoxCollider>();
+            lift = o.AddComponent<RigidBody>();
+            lift.IsKinematic = true;
+            lift.UseGravity = false;
+            crate = DynamicBox("Crate", new Vector3(-3f, 0.5f, 0f));
+            crate.Transform.SetParent(platform);
+        });
+        s.World.AllowSleeping = true;
+        s.StepSeconds(3f);
+        Assert.True(crate.IsSleeping && lift.IsSleeping, "all settle first");
+
+        // Only the parent is touched; the wall, the lift and the crate under it go along.
+        platform.Position = new Vector3(0f, 0f, 1.5f);
+        s.Host.Step(3);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(6f, hit.Distance, 3); // to the wall's near face, now at z = 1
+        Assert.Equal(1.5f, lift.Position.Z, 3);
+        Assert.Equal(1.5f, crate.Position.Z, 2);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void ChildCollidersWithoutABodyBelongToTheParentsBody()
     {
         RigidBody body = null!;
