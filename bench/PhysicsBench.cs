@@ -39,7 +39,10 @@ public static class PhysicsBench
             $"physics_step_ms_median={MedianMs:F3} physics_step_ms_max={MaxMs:F3} bodies={Bodies}");
     }
 
-    /// <summary>Jitter's stages, and ours (the rest of the step: transforms in and out, hooks), each the median over the busy steps.</summary>
+    /// <summary>
+    /// Jitter's stages and the rest of the step (our transforms in and out, the hooks, waking Jitter's
+    /// threads), each the median over the busy steps, with how much there was to solve.
+    /// </summary>
     static string DescribeBusySteps(List<(double total, double[] jitter, int awake, int contacts, int islands)> busy)
     {
         if (busy.Count == 0) return "no busy steps";
@@ -55,7 +58,7 @@ public static class PhysicsBench
             double m = Median(busy.Select(b => b.jitter[k]));
             if (m >= 0.005) parts.Add(FormattableString.Invariant($"{names[k]}={m:F3}"));
         }
-        parts.Add(FormattableString.Invariant($"ours={Median(busy.Select(b => b.total - b.jitter.Sum())):F3}"));
+        parts.Add(FormattableString.Invariant($"rest={Median(busy.Select(b => b.total - b.jitter.Sum())):F3}"));
         parts.Add(FormattableString.Invariant($"awake={Median(busy.Select(b => (double)b.awake))} contacts={Median(busy.Select(b => (double)b.contacts))} islands={Median(busy.Select(b => (double)b.islands))}"));
         return string.Join(" ", parts);
     }
@@ -65,7 +68,7 @@ public static class PhysicsBench
     {
         ulong h = 14695981039346656037UL;
         void Add(float f) { h ^= BitConverter.SingleToUInt32Bits(f); h *= 1099511628211UL; }
-        foreach (var c in world.OverlapSphere(Vector3.Zero, 40f))
+        foreach (var c in world.OverlapSphere(Vector3.Zero, 1000f))
         {
             var b = c.AttachedRigidBody!;
             var p = b.Position; var r = b.Rotation; var v = b.Velocity;
