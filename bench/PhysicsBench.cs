@@ -102,18 +102,21 @@ public static class PhysicsBench
         }
 
         var times = new double[MeasuredSteps];
-        var busy = new List<(double, double[], int, int, int)>();
+        // Filled in place, so the measuring itself allocates nothing between the steps.
+        var busy = new List<(double, double[], int, int, int)>(MeasuredSteps);
+        var stages = new double[MeasuredSteps][];
+        for (int i = 0; i < MeasuredSteps; i++) stages[i] = new double[(int)Jitter2.World.Timings.Last];
         var clock = new Stopwatch();
         for (int i = 0; i < MeasuredSteps; i++)
         {
             clock.Restart();
             world.Step(Time.FixedDeltaTime);
             times[i] = clock.Elapsed.TotalMilliseconds;
-            int awake = world.AwakeBodyCount;
+            var (awake, contacts, islands) = world.SolverLoad;
             if (awake >= PhysicsWorld.MultithreadBodyThreshold)
             {
-                var (contacts, islands) = world.SolverLoad;
-                busy.Add((times[i], world.SolverTimings.ToArray(), awake, contacts, islands));
+                world.SolverTimings.CopyTo(stages[i]);
+                busy.Add((times[i], stages[i], awake, contacts, islands));
             }
         }
         Array.Sort(times);

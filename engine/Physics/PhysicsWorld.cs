@@ -128,8 +128,9 @@ public sealed class PhysicsWorld
     /// <summary>Jitter's own split of its last step, in milliseconds (see <see cref="World.Timings"/>); empty before the first.</summary>
     internal ReadOnlySpan<double> SolverTimings => _world != null ? _world.DebugTimings : default;
 
-    /// <summary>Contacts the last step solved, and the groups of touching bodies they were solved in.</summary>
-    internal (int Contacts, int Islands) SolverLoad => _world != null ? (_world.RawData.ActiveContacts.Length, _world.Islands.ActiveCount) : default;
+    /// <summary>Bodies awake (kinematic ones too), the contacts the last step solved and the groups of touching bodies they were solved in.</summary>
+    internal (int Awake, int Contacts, int Islands) SolverLoad
+        => _world != null ? (_world.RigidBodies.ActiveCount, _world.RawData.ActiveContacts.Length, _world.Islands.ActiveCount) : default;
 
     /// <summary>Bodies that are awake (static colliders never are).</summary>
     public int AwakeBodyCount
