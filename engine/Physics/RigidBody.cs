@@ -217,8 +217,8 @@ public sealed class RigidBody : Component
     {
         var handle = Handle!;
         var t = Transform;
-        // Untouched since the last look, resting or dynamic, nothing pushing: nothing to do. Most
-        // of a floor's pieces are like this every step.
+        // Untouched since the last look, nothing pushing and, if kinematic, at rest: nothing to do.
+        // Most of a floor's pieces are like this every step.
         if (t.PoseVersion == SyncedVersion && (AtRest || !_isKinematic) && !HasPushes) return true;
         var matrix = t.LocalToWorldMatrix;
         bool scaleKept = true;
