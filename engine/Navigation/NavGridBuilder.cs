@@ -116,41 +116,49 @@ internal static class NavGridBuilder
     {
         BuildScratch.Fit(ref w.Links, o.Count * 4);
         var links = w.Links;
+        Array.Fill(links, -1, 0, o.Count * 4);
         var start = o.ColumnStart;
-        var height = o.Height; var ceiling = o.Ceiling;
         float step = s.StepHeight, room = s.AgentHeight;
+        // Whether two cells side by side are linked reads the same from either side, so each pair of
+        // columns is looked at once, for the +X (+Z) links of the one and the −X (−Z) links of the other.
         for (int z = 0, col = 0; z < depth; z++)
         {
             for (int x = 0; x < width; x++, col++)
             {
-                int end = start[col + 1];
-                for (int c = start[col]; c < end; c++)
-                {
-                    float y = height[c], ceil = ceiling[c];
-                    int l = c * 4;
-                    links[l] = x > 0 ? Nearest(start[col - 1], start[col], height, ceiling, y, ceil, step, room) : -1;
-                    links[l + 1] = z + 1 < depth ? Nearest(start[col + width], start[col + width + 1], height, ceiling, y, ceil, step, room) : -1;
-                    links[l + 2] = x + 1 < width ? Nearest(start[col + 1], start[col + 2], height, ceiling, y, ceil, step, room) : -1;
-                    links[l + 3] = z > 0 ? Nearest(start[col - width], start[col - width + 1], height, ceiling, y, ceil, step, room) : -1;
-                }
+                int from = start[col], to = start[col + 1];
+                if (from == to) continue;
+                if (x + 1 < width) Pair(o, links, from, to, start[col + 1], start[col + 2], 2, step, room);
+                if (z + 1 < depth) Pair(o, links, from, to, start[col + width], start[col + width + 1], 1, step, room);
             }
         }
     }
 
-    /// <summary>The cell of [from, to) a walker at height y under ceiling ceil steps to: the nearest in height; −1 if none.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int Nearest(int from, int to, float[] height, float[] ceiling, float y, float ceil, float step, float room)
+    /// <summary>
+    /// Links cells [from, to) in direction <paramref name="dir"/> and cells [nFrom, nTo) of the column
+    /// there back: each to the cell within a step, with room for the agent over both, nearest in
+    /// height (the first of equals); none where there is none.
+    /// </summary>
+    static void Pair(OpenCells o, int[] links, int from, int to, int nFrom, int nTo, int dir, float step, float room)
     {
-        int best = -1;
-        float bestDy = float.PositiveInfinity;
-        for (int m = from; m < to; m++)
+        var height = o.Height; var ceiling = o.Ceiling;
+        int back = dir ^ 2;
+        for (int c = from; c < to; c++)
         {
-            float dy = MathF.Abs(height[m] - y);
-            if (dy > step || dy >= bestDy) continue;
-            if (MathF.Min(ceil, ceiling[m]) - MathF.Max(y, height[m]) < room) continue;
-            best = m; bestDy = dy;
+            float y = height[c], ceil = ceiling[c];
+            int best = -1;
+            float bestDy = float.PositiveInfinity;
+            for (int m = nFrom; m < nTo; m++)
+            {
+                float hm = height[m];
+                float dy = MathF.Abs(hm - y);
+                if (dy > step) continue;
+                if (MathF.Min(ceil, ceiling[m]) - MathF.Max(y, hm) < room) continue;
+                if (!(dy >= bestDy)) { best = m; bestDy = dy; }
+                ref int theirs = ref links[m * 4 + back];
+                if (theirs == -1 || !(dy >= MathF.Abs(height[theirs] - hm))) theirs = c;
+            }
+            links[c * 4 + dir] = best;
         }
-        return best;
     }
 
     /// <summary>
@@ -261,12 +269,14 @@ internal static class NavGridBuilder
         for (int c = 0; c < o.Count; c++) keptBefore[c + 1] = keptBefore[c] + (keep[c] ? 1 : 0);
         int count = keptBefore[o.Count];
 
-        var columnStart = new int[width * depth + 1];
+        // Every item of the grid's arrays is written below, so they need no clearing first.
+        var columnStart = GC.AllocateUninitializedArray<int>(width * depth + 1);
         var openStart = o.ColumnStart;
         for (int col = 0; col <= width * depth; col++) columnStart[col] = keptBefore[openStart[col]];
 
-        var cx = new int[count]; var cz = new int[count]; var height = new float[count];
-        var links = new int[count * 4];
+        var cx = GC.AllocateUninitializedArray<int>(count); var cz = GC.AllocateUninitializedArray<int>(count);
+        var height = GC.AllocateUninitializedArray<float>(count);
+        var links = GC.AllocateUninitializedArray<int>(count * 4);
         var ox = o.X; var oz = o.Z; var oh = o.Height;
         for (int c = 0; c < o.Count; c++)
         {
@@ -280,7 +290,7 @@ internal static class NavGridBuilder
             }
         }
 
-        var island = new int[count];
+        var island = GC.AllocateUninitializedArray<int>(count);
         int islands = NumberIslands(w, links, island);
         Lap(4, ref t);
         var regions = NavRegions.Build(w, width, depth, columnStart, cz, links, bounds.Min.X, bounds.Min.Z, s.CellSize);

@@ -42,7 +42,7 @@ internal sealed class NavRegions
     public static NavRegions Build(BuildScratch w, int width, int depth, int[] columnStart, int[] cellZ, int[] links, float originX, float originZ, float cellSize)
     {
         int n = cellZ.Length;
-        var region = new int[n];
+        var region = GC.AllocateUninitializedArray<int>(n);
         Array.Fill(region, -1);
         BuildScratch.Fit(ref w.Run, n);
         var run = w.Run;
