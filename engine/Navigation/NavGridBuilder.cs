@@ -174,8 +174,9 @@ internal static class NavGridBuilder
         var keep = w.Keep;
         int radius = (int)MathF.Ceiling(s.AgentRadius / s.CellSize - 1e-3f);
         if (radius <= 0) { Array.Fill(keep, true, 0, n); return; }
-        BuildScratch.Fit(ref w.SeedX, n); BuildScratch.Fit(ref w.SeedZ, n); BuildScratch.Fit(ref w.Gap, n); BuildScratch.Fit(ref w.Missing, n);
-        fixed (int* L = w.Links, X = o.X, Z = o.Z, gap = w.Gap, seedX = w.SeedX, seedZ = w.SeedZ)
+        BuildScratch.Fit(ref w.Seed, n); BuildScratch.Fit(ref w.Gap, n); BuildScratch.Fit(ref w.Missing, n);
+        fixed (int* L = w.Links, X = o.X, Z = o.Z, gap = w.Gap)
+        fixed (long* seed = w.Seed)
         fixed (byte* missing = w.Missing)
         {
             // Edge cells: the first spot beyond them (in direction order) to start from, and which sides they miss.
@@ -186,10 +187,10 @@ internal static class NavGridBuilder
                 missing[c] = (byte)mask;
                 if (mask == 0) { gap[c] = int.MaxValue; continue; }
                 int d = System.Numerics.BitOperations.TrailingZeroCount(mask);
-                seedX[c] = X[c] + NavGrid.DirX[d]; seedZ[c] = Z[c] + NavGrid.DirZ[d]; gap[c] = 0;
+                seed[c] = Erosion.Spot(X[c] + NavGrid.DirX[d], Z[c] + NavGrid.DirZ[d]); gap[c] = 0;
             }
 
-            var e = new Erosion { X = X, Z = Z, Gap = gap, SeedX = seedX, SeedZ = seedZ, Missing = missing };
+            var e = new Erosion { X = X, Z = Z, Gap = gap, Seed = seed, Missing = missing };
             // Forward sweep: neighbours at −X and −Z, and the diagonals reached through them.
             for (int c = 0; c < n; c++)
             {
@@ -218,43 +219,52 @@ internal static class NavGridBuilder
     }
 
     /// <summary>
-    /// The arrays of one erosion, and the cell learning now: its nearest spot beyond an edge so far,
-    /// and its squared gap to it.
+    /// The arrays of one erosion, and the cell learning now: its nearest spot beyond an edge so far
+    /// (x and z in one number), and its squared gap to it.
     /// </summary>
     unsafe struct Erosion
     {
-        public int* X, Z, Gap, SeedX, SeedZ;
+        public int* X, Z, Gap;
+        public long* Seed;
         public byte* Missing;
-        int _x, _z, _gap, _seedX, _seedZ;
+        int _x, _z, _gap;
+        long _seed;
+
+        public static long Spot(int x, int z) => ((long)x << 32) | (uint)z;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Begin(int c) { _x = X[c]; _z = Z[c]; _gap = Gap[c]; _seedX = SeedX[c]; _seedZ = SeedZ[c]; }
+        public void Begin(int c) { _x = X[c]; _z = Z[c]; _gap = Gap[c]; _seed = Seed[c]; }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly void End(int c) { Gap[c] = _gap; SeedX[c] = _seedX; SeedZ[c] = _seedZ; }
+        public readonly void End(int c) { Gap[c] = _gap; Seed[c] = _seed; }
 
-        /// <summary>Takes spot (sx, sz) when the gap between the learning cell's square and the spot's is smaller.</summary>
+        /// <summary>Takes the spot when the gap between the learning cell's square and the spot's is smaller.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        void Offer(int sx, int sz)
+        void Offer(long spot)
         {
-            int dx = Math.Max(0, Math.Abs(_x - sx) - 1), dz = Math.Max(0, Math.Abs(_z - sz) - 1);
+            int dx = Math.Max(0, Math.Abs(_x - (int)(spot >> 32)) - 1), dz = Math.Max(0, Math.Abs(_z - (int)spot) - 1);
             int g = dx * dx + dz * dz;
-            if (g < _gap) { _gap = g; _seedX = sx; _seedZ = sz; }
+            if (g < _gap) { _gap = g; _seed = spot; }
         }
 
-        /// <summary>The learning cell takes neighbour m's spot when it is nearer; an edge cell offers every spot it misses, in direction order.</summary>
+        /// <summary>The learning cell takes neighbour m's spot when it is nearer (the spot it has already is not); an edge cell offers every spot it misses, in direction order.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Learn(int m)
         {
             if (m < 0) return;
             int gm = Gap[m];
             if (gm == int.MaxValue) return;
-            if (gm != 0) { Offer(SeedX[m], SeedZ[m]); return; }
+            if (gm != 0)
+            {
+                long spot = Seed[m];
+                if (spot != _seed || _gap == int.MaxValue) Offer(spot);
+                return;
+            }
             int mask = Missing[m], mx = X[m], mz = Z[m];
-            if ((mask & 1) != 0) Offer(mx - 1, mz);
-            if ((mask & 2) != 0) Offer(mx, mz + 1);
-            if ((mask & 4) != 0) Offer(mx + 1, mz);
-            if ((mask & 8) != 0) Offer(mx, mz - 1);
+            if ((mask & 1) != 0) Offer(Spot(mx - 1, mz));
+            if ((mask & 2) != 0) Offer(Spot(mx, mz + 1));
+            if ((mask & 4) != 0) Offer(Spot(mx + 1, mz));
+            if ((mask & 8) != 0) Offer(Spot(mx, mz - 1));
         }
     }
 
@@ -338,7 +348,8 @@ internal sealed class BuildScratch
 {
     public readonly SpanHeightfield Field = new();
     public readonly NavGridBuilder.OpenCells Open = new();
-    public int[] Links = [], SeedX = [], SeedZ = [], Gap = [], KeptBefore = [], Stack = [];
+    public int[] Links = [], Gap = [], KeptBefore = [], Stack = [];
+    public long[] Seed = [];
     public bool[] Keep = [];
     public byte[] Missing = [];
     // Cutting into rectangles.

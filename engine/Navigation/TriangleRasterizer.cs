@@ -130,14 +130,23 @@ internal static class TriangleRasterizer
         float tDeltaZ = dz != 0 ? cs / MathF.Abs(dz) : float.PositiveInfinity;
         int steps = Math.Abs(tx - cx) + Math.Abs(tz - cz);
         int width = f.Width, depth = f.Depth;
-        float tIn = 0;
+        // Where the line leaves one cell it enters the next: the edges' heights there serve both.
+        float sIn = 0f * length;
+        side.Cuts(sIn, out float inLo, out float inHi);
         for (int i = 0; i <= steps; i++)
         {
             float tOut = i == steps ? 1f : MathF.Min(MathF.Min(tMaxX, tMaxZ), 1f);
-            if ((uint)cx < (uint)width && (uint)cz < (uint)depth && side.HeightRange(tIn * length, tOut * length, out float lo, out float hi)
-                && hi >= minY && lo <= maxY)
-                f.Add(cx + cz * width, MathF.Max(lo, minY), MathF.Min(hi, maxY), false, step);
-            tIn = tOut;
+            float sOut = tOut * length;
+            side.Cuts(sOut, out float outLo, out float outHi);
+            if ((uint)cx < (uint)width && (uint)cz < (uint)depth)
+            {
+                // The triangle's lowest and highest point over the piece [sIn, sOut] of the line.
+                float lo = MathF.Min(inLo, outLo), hi = MathF.Max(inHi, outHi);
+                side.Corners(sIn - 1e-6f, sOut + 1e-6f, ref lo, ref hi);
+                if (lo <= hi && hi >= minY && lo <= maxY)
+                    f.Add(cx + cz * width, MathF.Max(lo, minY), MathF.Min(hi, maxY), false, step);
+            }
+            sIn = sOut; inLo = outLo; inHi = outHi;
             if (tMaxX < tMaxZ) { cx += stepX; tMaxX += tDeltaX; }
             else { cz += stepZ; tMaxZ += tDeltaZ; }
         }
@@ -160,18 +169,23 @@ internal static class TriangleRasterizer
             _run2 = t2.X - t1.X; _rise2 = t2.Y - t1.Y;
         }
 
-        /// <summary>Lowest and highest point of the triangle between along = s0 and s1.</summary>
-        public bool HeightRange(float s0, float s1, out float lo, out float hi)
+        /// <summary>The corners between along = from and to widen [lo, hi].</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Corners(float from, float to, ref float lo, ref float hi)
         {
-            lo = float.PositiveInfinity; hi = float.NegativeInfinity;
-            float from = s0 - 1e-6f, to = s1 + 1e-6f;
             Corner(_t0, from, to, ref lo, ref hi);
             Corner(_t1, from, to, ref lo, ref hi);
             Corner(_t2, from, to, ref lo, ref hi);
-            if (_t2.X != _t0.X) { Cut(_t2, _run0, _rise0, s0, ref lo, ref hi); Cut(_t2, _run0, _rise0, s1, ref lo, ref hi); }
-            if (_t0.X != _t1.X) { Cut(_t0, _run1, _rise1, s0, ref lo, ref hi); Cut(_t0, _run1, _rise1, s1, ref lo, ref hi); }
-            if (_t1.X != _t2.X) { Cut(_t1, _run2, _rise2, s0, ref lo, ref hi); Cut(_t1, _run2, _rise2, s1, ref lo, ref hi); }
-            return lo <= hi;
+        }
+
+        /// <summary>Lowest and highest of the heights where the edges cross along = s (+∞ and −∞ where none does).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Cuts(float s, out float lo, out float hi)
+        {
+            lo = float.PositiveInfinity; hi = float.NegativeInfinity;
+            if (_t2.X != _t0.X) Cut(_t2, _run0, _rise0, s, ref lo, ref hi);
+            if (_t0.X != _t1.X) Cut(_t0, _run1, _rise1, s, ref lo, ref hi);
+            if (_t1.X != _t2.X) Cut(_t1, _run2, _rise2, s, ref lo, ref hi);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
