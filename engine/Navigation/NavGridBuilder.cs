@@ -268,39 +268,48 @@ internal static class NavGridBuilder
         }
     }
 
-    static NavGrid Finish(BuildScratch w, OpenCells o, int width, int depth, NavMeshBuildSettings s, Bounds bounds, ref long t)
+    static unsafe NavGrid Finish(BuildScratch w, OpenCells o, int width, int depth, NavMeshBuildSettings s, Bounds bounds, ref long t)
     {
-        var keep = w.Keep;
-        var oldLinks = w.Links;
-        // Cells stay in column order, so a column's kept cells stay together.
-        BuildScratch.Fit(ref w.KeptBefore, o.Count + 1);
-        var keptBefore = w.KeptBefore;
-        keptBefore[0] = 0;
-        for (int c = 0; c < o.Count; c++) keptBefore[c + 1] = keptBefore[c] + (keep[c] ? 1 : 0);
-        int count = keptBefore[o.Count];
-
+        int n = o.Count, columns = width * depth;
         // Every item of the grid's arrays is written below, so they need no clearing first.
-        var columnStart = GC.AllocateUninitializedArray<int>(width * depth + 1);
-        var openStart = o.ColumnStart;
-        for (int col = 0; col <= width * depth; col++) columnStart[col] = keptBefore[openStart[col]];
-
-        var cx = GC.AllocateUninitializedArray<int>(count); var cz = GC.AllocateUninitializedArray<int>(count);
-        var height = GC.AllocateUninitializedArray<float>(count);
-        var links = GC.AllocateUninitializedArray<int>(count * 4);
-        var ox = o.X; var oz = o.Z; var oh = o.Height;
-        for (int c = 0; c < o.Count; c++)
+        var columnStart = GC.AllocateUninitializedArray<int>(columns + 1);
+        BuildScratch.Fit(ref w.NewIndex, n + 1);
+        int count = 0;
+        int[] cx, cz, links, island;
+        float[] height;
+        fixed (int* index0 = w.NewIndex, openStart = o.ColumnStart, oldLinks = w.Links, ox = o.X, oz = o.Z)
+        fixed (bool* keep = w.Keep)
+        fixed (float* oh = o.Height)
         {
-            if (!keep[c]) continue;
-            int r = keptBefore[c];
-            cx[r] = ox[c]; cz[r] = oz[c]; height[r] = oh[c];
-            for (int d = 0; d < 4; d++)
+            // Each cell's index among the kept ones, or −1; index[−1] is −1 too, for missing links.
+            // Cells stay in column order, so a column's kept cells stay together.
+            int* index = index0 + 1;
+            index[-1] = -1;
+            for (int col = 0; col < columns; col++)
             {
-                int m = oldLinks[c * 4 + d];
-                links[r * 4 + d] = m >= 0 && keep[m] ? keptBefore[m] : -1;
+                columnStart[col] = count;
+                for (int c = openStart[col], end = openStart[col + 1]; c < end; c++) index[c] = keep[c] ? count++ : -1;
+            }
+            columnStart[columns] = count;
+
+            cx = GC.AllocateUninitializedArray<int>(count); cz = GC.AllocateUninitializedArray<int>(count);
+            height = GC.AllocateUninitializedArray<float>(count);
+            links = GC.AllocateUninitializedArray<int>(count * 4);
+            fixed (int* nx = cx, nz = cz, nl = links)
+            fixed (float* nh = height)
+            {
+                for (int c = 0; c < n; c++)
+                {
+                    int r = index[c];
+                    if (r < 0) continue;
+                    nx[r] = ox[c]; nz[r] = oz[c]; nh[r] = oh[c];
+                    int* from = oldLinks + c * 4, to = nl + r * 4;
+                    to[0] = index[from[0]]; to[1] = index[from[1]]; to[2] = index[from[2]]; to[3] = index[from[3]];
+                }
             }
         }
 
-        var island = GC.AllocateUninitializedArray<int>(count);
+        island = GC.AllocateUninitializedArray<int>(count);
         int islands = NumberIslands(w, links, island);
         Lap(4, ref t);
         var regions = NavRegions.Build(w, width, depth, columnStart, cz, links, bounds.Min.X, bounds.Min.Z, s.CellSize);
@@ -313,28 +322,31 @@ internal static class NavGridBuilder
         };
     }
 
-    static int NumberIslands(BuildScratch w, int[] links, int[] island)
+    static unsafe int NumberIslands(BuildScratch w, int[] links, int[] islandOf)
     {
-        Array.Fill(island, -1);
-        BuildScratch.Fit(ref w.Stack, island.Length);
-        var stack = w.Stack;
+        int n = islandOf.Length;
+        Array.Fill(islandOf, -1);
+        BuildScratch.Fit(ref w.Stack, n);
         int next = 0;
-        for (int start = 0; start < island.Length; start++)
+        fixed (int* island = islandOf, stack = w.Stack, L = links)
         {
-            if (island[start] >= 0) continue;
-            island[start] = next;
-            int top = 0;
-            stack[top++] = start;
-            while (top > 0)
+            for (int start = 0; start < n; start++)
             {
-                int c = stack[--top];
-                for (int d = 0; d < 4; d++)
+                if (island[start] >= 0) continue;
+                island[start] = next;
+                int top = 0;
+                stack[top++] = start;
+                while (top > 0)
                 {
-                    int m = links[c * 4 + d];
-                    if (m >= 0 && island[m] < 0) { island[m] = next; stack[top++] = m; }
+                    int* l = L + stack[--top] * 4;
+                    for (int d = 0; d < 4; d++)
+                    {
+                        int m = l[d];
+                        if (m >= 0 && island[m] < 0) { island[m] = next; stack[top++] = m; }
+                    }
                 }
+                next++;
             }
-            next++;
         }
         return next;
     }
@@ -348,7 +360,7 @@ internal sealed class BuildScratch
 {
     public readonly SpanHeightfield Field = new();
     public readonly NavGridBuilder.OpenCells Open = new();
-    public int[] Links = [], Gap = [], KeptBefore = [], Stack = [];
+    public int[] Links = [], Gap = [], NewIndex = [], Stack = [];
     public long[] Seed = [];
     public bool[] Keep = [];
     public byte[] Missing = [];
@@ -361,11 +373,5 @@ internal sealed class BuildScratch
     public static void Fit<T>(ref T[] array, int n)
     {
         if (array.Length < n) array = new T[Math.Max(n, array.Length * 3 / 2)];
-    }
-
-    /// <summary>Grows <paramref name="array"/> to hold at least <paramref name="n"/> items, keeping what it held.</summary>
-    public static void Grow<T>(ref T[] array, int n)
-    {
-        if (array.Length < n) Array.Resize(ref array, Math.Max(Math.Max(n, 64), array.Length * 2));
     }
 }

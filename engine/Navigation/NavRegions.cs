@@ -44,8 +44,13 @@ internal sealed class NavRegions
         int n = cellZ.Length;
         var region = GC.AllocateUninitializedArray<int>(n);
         Array.Fill(region, -1);
+        // At most one rectangle and one portal per cell.
         BuildScratch.Fit(ref w.Run, n);
+        BuildScratch.Fit(ref w.RegionX0, n); BuildScratch.Fit(ref w.RegionX1, n); BuildScratch.Fit(ref w.RegionZ0, n); BuildScratch.Fit(ref w.RegionZ1, n);
+        BuildScratch.Fit(ref w.PortalFrom, n); BuildScratch.Fit(ref w.PortalTo, n); BuildScratch.Fit(ref w.PortalX, n);
+        BuildScratch.Fit(ref w.PortalZLo, n); BuildScratch.Fit(ref w.PortalZHi, n);
         var run = w.Run;
+        int[] rx0 = w.RegionX0, rx1 = w.RegionX1, rz0 = w.RegionZ0, rz1 = w.RegionZ1;
         int count = 0;
 
         for (int x = 0; x < width; x++)
@@ -65,15 +70,13 @@ internal sealed class NavRegions
                         k = m;
                     }
                     int zEnd = z + length - 1;
-                    int r = Continued(w, links, region, run, length, x, z, zEnd);
+                    int r = Continued(links, region, run, length, x, z, zEnd, rx1, rz0, rz1);
                     if (r < 0)
                     {
                         r = count++;
-                        BuildScratch.Grow(ref w.RegionX0, count); BuildScratch.Grow(ref w.RegionX1, count);
-                        BuildScratch.Grow(ref w.RegionZ0, count); BuildScratch.Grow(ref w.RegionZ1, count);
-                        w.RegionX0[r] = x; w.RegionZ0[r] = z; w.RegionZ1[r] = zEnd;
+                        rx0[r] = x; rz0[r] = z; rz1[r] = zEnd;
                     }
-                    w.RegionX1[r] = x;
+                    rx1[r] = x;
                     for (int i = 0; i < length; i++) region[run[i]] = r;
                 }
             }
@@ -83,6 +86,8 @@ internal sealed class NavRegions
         // rectangles join up: a cell carries on the portal of the cell at −Z in its own rectangle.
         BuildScratch.Fit(ref w.PortalAt, n);
         var portalAt = w.PortalAt;
+        int[] pFrom = w.PortalFrom, pTo = w.PortalTo, pZLo = w.PortalZLo, pZHi = w.PortalZHi;
+        float[] pX = w.PortalX;
         int portals = 0;
         for (int x = 0; x + 1 < width; x++)
         {
@@ -97,15 +102,12 @@ internal sealed class NavRegions
                     int from = region[c], to = region[m];
                     int p = -1;
                     if (Mutual(links, c, 3, out int back) && region[back] == from) p = portalAt[back];
-                    if (p >= 0 && w.PortalTo[p] == to && w.PortalZHi[p] == cellZ[c] - 1)
-                        w.PortalZHi[p] = cellZ[c];
+                    if (p >= 0 && pTo[p] == to && pZHi[p] == cellZ[c] - 1)
+                        pZHi[p] = cellZ[c];
                     else
                     {
                         p = portals++;
-                        BuildScratch.Grow(ref w.PortalFrom, portals); BuildScratch.Grow(ref w.PortalTo, portals);
-                        BuildScratch.Grow(ref w.PortalX, portals);
-                        BuildScratch.Grow(ref w.PortalZLo, portals); BuildScratch.Grow(ref w.PortalZHi, portals);
-                        w.PortalFrom[p] = from; w.PortalTo[p] = to; w.PortalX[p] = lineX; w.PortalZLo[p] = cellZ[c]; w.PortalZHi[p] = cellZ[c];
+                        pFrom[p] = from; pTo[p] = to; pX[p] = lineX; pZLo[p] = cellZ[c]; pZHi[p] = cellZ[c];
                     }
                     portalAt[c] = p;
                 }
@@ -113,7 +115,7 @@ internal sealed class NavRegions
         }
 
         var start = new int[count + 1];
-        for (int p = 0; p < portals; p++) { start[w.PortalFrom[p] + 1]++; start[w.PortalTo[p] + 1]++; }
+        for (int p = 0; p < portals; p++) { start[pFrom[p] + 1]++; start[pTo[p] + 1]++; }
         for (int r = 0; r < count; r++) start[r + 1] += start[r];
         int total = start[count];
         var to2 = new int[total]; var px = new float[total]; var pz0 = new float[total]; var pz1 = new float[total];
@@ -122,14 +124,14 @@ internal sealed class NavRegions
         Array.Copy(start, fill, count);
         for (int p = 0; p < portals; p++)
         {
-            float lo = originZ + w.PortalZLo[p] * cellSize, hi = originZ + (w.PortalZHi[p] + 1) * cellSize;
-            int from = w.PortalFrom[p], to = w.PortalTo[p];
-            int a = fill[from]++; to2[a] = to; px[a] = w.PortalX[p]; pz0[a] = lo; pz1[a] = hi;
-            int b = fill[to]++; to2[b] = from; px[b] = w.PortalX[p]; pz0[b] = lo; pz1[b] = hi;
+            float lo = originZ + pZLo[p] * cellSize, hi = originZ + (pZHi[p] + 1) * cellSize;
+            int from = pFrom[p], to = pTo[p];
+            int a = fill[from]++; to2[a] = to; px[a] = pX[p]; pz0[a] = lo; pz1[a] = hi;
+            int b = fill[to]++; to2[b] = from; px[b] = pX[p]; pz0[b] = lo; pz1[b] = hi;
         }
         return new NavRegions
         {
-            CellRegion = region, X0 = w.RegionX0[..count], X1 = w.RegionX1[..count], Z0 = w.RegionZ0[..count], Z1 = w.RegionZ1[..count],
+            CellRegion = region, X0 = rx0[..count], X1 = rx1[..count], Z0 = rz0[..count], Z1 = rz1[..count],
             PortalStart = start, PortalTo = to2, PortalX = px, PortalZ0 = pz0, PortalZ1 = pz1,
         };
     }
@@ -139,11 +141,11 @@ internal sealed class NavRegions
     /// linked cell for cell; −1 if none. That rectangle has one cell per row on the strip before, so
     /// a run cell lines up when its −X neighbour belongs to it.
     /// </summary>
-    static int Continued(BuildScratch w, int[] links, int[] region, int[] run, int length, int x, int z, int zEnd)
+    static int Continued(int[] links, int[] region, int[] run, int length, int x, int z, int zEnd, int[] x1, int[] z0, int[] z1)
     {
         if (!Mutual(links, run[0], 0, out int left)) return -1;
         int r = region[left];
-        if (r < 0 || w.RegionX1[r] != x - 1 || w.RegionZ0[r] != z || w.RegionZ1[r] != zEnd) return -1;
+        if (r < 0 || x1[r] != x - 1 || z0[r] != z || z1[r] != zEnd) return -1;
         for (int i = 0; i < length; i++)
             if (!Mutual(links, run[i], 0, out int m) || region[m] != r) return -1;
         return r;
