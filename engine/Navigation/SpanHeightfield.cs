@@ -51,7 +51,32 @@ internal sealed class SpanHeightfield
         if (head != -1)
         {
             int tail = _tails[column];
-            if (!(bottom > Spans[tail].Top)) { Merge(column, tail, bottom, top, walkable, stepHeight); return; }
+            ref var t = ref Spans[tail];
+            if (!(bottom > t.Top))
+            {
+                // Most solid lands on the top span alone, or just under it.
+                int prev = t.Prev;
+                if (prev == -1 || Spans[prev].Top < bottom)
+                {
+                    if (!(t.Bottom > top))
+                    {
+                        if (MathF.Abs(t.Top - top) <= stepHeight) walkable |= t.Walkable;
+                        else if (t.Top > top) walkable = t.Walkable;
+                        if (t.Bottom < bottom) bottom = t.Bottom;
+                        if (t.Top > top) top = t.Top;
+                        t.Bottom = bottom; t.Top = top; t.Walkable = walkable;
+                        return;
+                    }
+                    int b = Allocate();
+                    ref var under = ref Spans[b];
+                    under.Bottom = bottom; under.Top = top; under.Walkable = walkable; under.Next = tail; under.Prev = prev;
+                    if (prev == -1) head = b; else Spans[prev].Next = b;
+                    Spans[tail].Prev = b;
+                    return;
+                }
+                Merge(column, tail, bottom, top, walkable, stepHeight);
+                return;
+            }
             int a = Allocate();
             ref var s = ref Spans[a];
             s.Bottom = bottom; s.Top = top; s.Walkable = walkable; s.Next = -1; s.Prev = tail;
