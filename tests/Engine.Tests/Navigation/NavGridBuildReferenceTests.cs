@@ -28,7 +28,24 @@ public class NavGridBuildReferenceTests
         ["odd shapes 2"] = () => Scatter(2),
         ["odd shapes 3"] = () => Scatter(3),
         ["odd shapes in a box off the grid"] = () => (Scatter(4).sources, new Bounds(new Vector3(0.37f, 0.2f, -0.61f), new Vector3(4.03f, 2.5f, 3.97f))),
+        ["piles"] = () => Pile(5),
+        ["piles again"] = () => Pile(6),
     };
+
+    /// <summary>Thin slabs piled at random heights over a small patch: solid that overlaps, touches and lands within a step of other solid in every order.</summary>
+    static (List<NavMeshBuildSource> sources, Bounds box) Pile(int seed)
+    {
+        var random = new Random(seed);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var sources = new List<NavMeshBuildSource>();
+        for (int k = 0; k < 120; k++)
+        {
+            var size = new Vector3(R(0.3f, 2.5f), R(0.05f, 0.8f), R(0.3f, 2.5f));
+            var at = StableMath.Multiply(StableMath.RotationY(k % 2 == 0 ? 0 : R(0, 6.3f)), Matrix4x4.CreateTranslation(R(-1.5f, 1.5f), 0.1f * random.Next(0, 30), R(-1.5f, 1.5f)));
+            sources.Add(NavMeshBuildSource.FromBox(size, at, k % 9 == 0 ? NavMeshArea.NotWalkable : NavMeshArea.Walkable));
+        }
+        return (sources, new Bounds(new Vector3(0, 1.5f, 0), new Vector3(3, 2, 3)));
+    }
 
     static readonly (int, int)[] Holes = { (2, 2), (3, 2), (6, 3), (4, 5), (5, 5), (1, 7), (7, 7), (7, 8), (8, 1) };
 
