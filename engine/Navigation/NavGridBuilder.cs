@@ -179,42 +179,42 @@ internal static class NavGridBuilder
         fixed (long* seed = w.Seed)
         fixed (byte* missing = w.Missing)
         {
-            // Edge cells: the first spot beyond them (in direction order) to start from, and which sides they miss.
+            var e = new Erosion { X = X, Z = Z, Gap = gap, Seed = seed, Missing = missing };
+            // Forward sweep: neighbours at −X and −Z, and the diagonals reached through them. All come
+            // before the cell, so each cell is first set up here: an edge cell starts from the first
+            // spot beyond it (in direction order) and keeps the sides it misses.
             for (int c = 0; c < n; c++)
             {
                 int* l = L + c * 4;
                 int mask = (l[0] < 0 ? 1 : 0) | (l[1] < 0 ? 2 : 0) | (l[2] < 0 ? 4 : 0) | (l[3] < 0 ? 8 : 0);
                 missing[c] = (byte)mask;
-                if (mask == 0) { gap[c] = int.MaxValue; continue; }
-                int d = System.Numerics.BitOperations.TrailingZeroCount(mask);
-                seed[c] = Erosion.Spot(X[c] + NavGrid.DirX[d], Z[c] + NavGrid.DirZ[d]); gap[c] = 0;
-            }
-
-            var e = new Erosion { X = X, Z = Z, Gap = gap, Seed = seed, Missing = missing };
-            // Forward sweep: neighbours at −X and −Z, and the diagonals reached through them.
-            for (int c = 0; c < n; c++)
-            {
-                if (gap[c] == 0) continue;
+                if (mask != 0)
+                {
+                    int d = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                    seed[c] = Erosion.Spot(X[c] + NavGrid.DirX[d], Z[c] + NavGrid.DirZ[d]); gap[c] = 0;
+                    continue;
+                }
+                gap[c] = int.MaxValue;
                 e.Begin(c);
-                int a = L[c * 4 + 0], b = L[c * 4 + 3];
+                int a = l[0], b = l[3];
                 e.Learn(a); e.Learn(b);
                 if (a >= 0) e.Learn(L[a * 4 + 3]);
                 if (b >= 0) e.Learn(L[b * 4 + 2]);
                 e.End(c);
             }
-            // Backward sweep: +X and +Z.
+            // Backward sweep: +X and +Z; after it a cell's gap is final.
+            int threshold = radius * radius;
             for (int c = n - 1; c >= 0; c--)
             {
-                if (gap[c] == 0) continue;
+                if (gap[c] == 0) { keep[c] = false; continue; }
                 e.Begin(c);
                 int a = L[c * 4 + 2], b = L[c * 4 + 1];
                 e.Learn(a); e.Learn(b);
                 if (a >= 0) e.Learn(L[a * 4 + 1]);
                 if (b >= 0) e.Learn(L[b * 4 + 0]);
                 e.End(c);
+                keep[c] = gap[c] != int.MaxValue ? gap[c] >= threshold : true;
             }
-            int threshold = radius * radius;
-            for (int c = 0; c < n; c++) keep[c] = gap[c] != int.MaxValue ? gap[c] >= threshold : true;
         }
     }
 
