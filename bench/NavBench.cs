@@ -11,7 +11,7 @@ namespace Floorbreaker.Bench;
 /// Navigation build and path times on the game's floors: a stage floor of 100 cubes in a
 /// 10 × 2 × 10 box, a boss level of three such floors 3 apart in a 10 × 30 × 10 box, and a path
 /// corner to corner across a floor (straight, and through the gap in a broken row), and across a
-/// blasted floor with nine holes.
+/// blasted floor with nine holes. A second line splits the stage and boss builds into their steps.
 /// </summary>
 public static class NavBench
 {
@@ -52,6 +52,38 @@ public static class NavBench
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"nav_build_stage_ms={stageMs:F3} nav_build_boss_ms={bossMs:F3} nav_path_us={pathUs:F1} nav_path_detour_us={detourUs:F1} nav_path_blasted_us={blastedUs:F1}"));
+        Console.WriteLine(StepMedians("stage", settings, stage, stageBox, 60) + " " + StepMedians("boss", settings, boss, bossBox, 30));
+    }
+
+    /// <summary>Median time of each step of a build (copying the sources, then the builder's own steps), in builds of their own.</summary>
+    static string StepMedians(string name, NavMeshBuildSettings settings, List<NavMeshBuildSource> sources, Bounds box, int runs)
+    {
+        var steps = NavGridBuilder.Steps;
+        var times = new double[steps.Length + 1][];
+        for (int k = 0; k < times.Length; k++) times[k] = new double[runs];
+        var ticks = new long[steps.Length];
+        int run = -1;
+        MedianMs(() =>
+        {
+            Array.Clear(ticks);
+            NavGridBuilder.StepTicks = ticks;
+            long t0 = Stopwatch.GetTimestamp();
+            var geometry = SourceGeometry.Collect(sources, box, settings.AgentHeight);
+            long collect = Stopwatch.GetTimestamp() - t0;
+            NavGridBuilder.Build(geometry, settings, box);
+            NavGridBuilder.StepTicks = null;
+            if (run < 0) return;
+            times[0][run] = collect * 1000.0 / Stopwatch.Frequency;
+            for (int k = 0; k < steps.Length; k++) times[k + 1][run] = ticks[k] * 1000.0 / Stopwatch.Frequency;
+            run++;
+        }, runs, () => run = 0);
+        var parts = new List<string>();
+        for (int k = 0; k < times.Length; k++)
+        {
+            Array.Sort(times[k]);
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"nav_{name}_{(k == 0 ? "collect" : steps[k - 1])}_ms={times[k][runs / 2]:F3}"));
+        }
+        return string.Join(" ", parts);
     }
 
     /// <summary>Floor cubes 1 × 0.5 × 1 at (a − 4.5, 3f − 0.25, i − 4.5), each turned by a multiple of 90°, where <paramref name="keep"/> says so.</summary>
@@ -72,10 +104,11 @@ public static class NavBench
     }
 
     /// <summary>Median time of <paramref name="runs"/> runs, after half a second of warming up so the JIT has optimised the code.</summary>
-    static double MedianMs(Action work, int runs)
+    static double MedianMs(Action work, int runs, Action? warmed = null)
     {
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 500) work();
+        warmed?.Invoke();
         var times = new double[runs];
         for (int i = 0; i < runs; i++)
         {

@@ -15,12 +15,15 @@ public static class NavMeshBuilder
     /// </summary>
     public static bool BuildOnCallingThread { get; set; } = true;
 
+    /// <summary>The copy of the sources for builds that run on this thread at once, kept from build to build.</summary>
+    [ThreadStatic] static SourceGeometry? _geometry;
+
     /// <summary>Builds now and swaps the result in before returning.</summary>
     public static void UpdateNavMeshData(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
     {
         FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
-        var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight);
+        var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, _geometry ??= new SourceGeometry());
         data.Apply(NavGridBuilder.Build(geometry, settings, bounds), ticket);
         FrameStats.EndNavigation();
     }
@@ -42,7 +45,8 @@ public static class NavMeshBuilder
     {
         FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
-        var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight);
+        // A build that runs at once is done with its copy before the next; one on a worker keeps its own.
+        var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, BuildOnCallingThread ? _geometry ??= new SourceGeometry() : null);
         FrameStats.EndNavigation();
         var operation = new NavMeshBuildOperation(data);
         // The result lands at the start of the next frame whichever thread built it, so the

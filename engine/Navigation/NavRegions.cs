@@ -39,15 +39,19 @@ internal sealed class NavRegions
     }
 
     /// <summary>Cuts the cells into rectangles, strip by strip from −X, and finds the portals between them.</summary>
-    public static NavRegions Build(int width, int depth, int[] columnStart, int[] cellZ, int[] links, float originX, float originZ, float cellSize)
+    public static NavRegions Build(BuildScratch w, int width, int depth, int[] columnStart, int[] cellZ, int[] links, float originX, float originZ, float cellSize)
     {
         int n = cellZ.Length;
-        var region = new int[n];
+        var region = GC.AllocateUninitializedArray<int>(n);
         Array.Fill(region, -1);
-        var x0 = new List<int>(); var x1 = new List<int>(); var z0 = new List<int>(); var z1 = new List<int>();
-        var run = new List<int>();
-        // Cells of the run each rectangle last grew by, so the next strip can check it lines up cell for cell.
-        var lastRun = new List<int[]>();
+        // At most one rectangle and one portal per cell.
+        BuildScratch.Fit(ref w.Run, n);
+        BuildScratch.Fit(ref w.RegionX0, n); BuildScratch.Fit(ref w.RegionX1, n); BuildScratch.Fit(ref w.RegionZ0, n); BuildScratch.Fit(ref w.RegionZ1, n);
+        BuildScratch.Fit(ref w.PortalFrom, n); BuildScratch.Fit(ref w.PortalTo, n); BuildScratch.Fit(ref w.PortalX, n);
+        BuildScratch.Fit(ref w.PortalZLo, n); BuildScratch.Fit(ref w.PortalZHi, n);
+        var run = w.Run;
+        int[] rx0 = w.RegionX0, rx1 = w.RegionX1, rz0 = w.RegionZ0, rz1 = w.RegionZ1;
+        int count = 0;
 
         for (int x = 0; x < width; x++)
         {
@@ -58,81 +62,92 @@ internal sealed class NavRegions
                 {
                     if (region[c] >= 0) continue;
                     // Not reached from −Z, so a run starts here; follow it toward +Z.
-                    run.Clear();
+                    int length = 0;
                     for (int k = c; ; )
                     {
-                        run.Add(k);
+                        run[length++] = k;
                         if (!Mutual(links, k, 1, out int m)) break;
                         k = m;
                     }
-                    int zEnd = z + run.Count - 1;
-                    int r = Continued(links, region, run, x, z, zEnd, x1, z0, z1, lastRun);
+                    int zEnd = z + length - 1;
+                    int r = Continued(links, region, run, length, x, z, zEnd, rx1, rz0, rz1);
                     if (r < 0)
                     {
-                        r = x0.Count;
-                        x0.Add(x); x1.Add(x); z0.Add(z); z1.Add(zEnd); lastRun.Add(run.ToArray());
+                        r = count++;
+                        rx0[r] = x; rz0[r] = z; rz1[r] = zEnd;
                     }
-                    else { x1[r] = x; lastRun[r] = run.ToArray(); }
-                    foreach (int k in run) region[k] = r;
+                    rx1[r] = x;
+                    for (int i = 0; i < length; i++) region[run[i]] = r;
                 }
             }
         }
 
-        // Portals on each line between strip x and x + 1; neighbouring cell edges between the same two rectangles join up.
-        var portals = new List<(int from, int to, float x, int zLo, int zHi)>();
-        var open = new Dictionary<(int, int), int>();
+        // Portals on each line between strip x and x + 1; neighbouring cell edges between the same two
+        // rectangles join up: a cell carries on the portal of the cell at −Z in its own rectangle.
+        BuildScratch.Fit(ref w.PortalAt, n);
+        var portalAt = w.PortalAt;
+        int[] pFrom = w.PortalFrom, pTo = w.PortalTo, pZLo = w.PortalZLo, pZHi = w.PortalZHi;
+        float[] pX = w.PortalX;
+        int portals = 0;
         for (int x = 0; x + 1 < width; x++)
         {
-            open.Clear();
             float lineX = originX + (x + 1) * cellSize;
             for (int z = 0; z < depth; z++)
             {
                 int col = x + z * width;
                 for (int c = columnStart[col]; c < columnStart[col + 1]; c++)
                 {
+                    portalAt[c] = -1;
                     if (!Mutual(links, c, 2, out int m) || region[m] == region[c]) continue;
-                    var key = (region[c], region[m]);
-                    if (open.TryGetValue(key, out int p) && portals[p].zHi == cellZ[c] - 1)
-                        portals[p] = portals[p] with { zHi = cellZ[c] };
+                    int from = region[c], to = region[m];
+                    int p = -1;
+                    if (Mutual(links, c, 3, out int back) && region[back] == from) p = portalAt[back];
+                    if (p >= 0 && pTo[p] == to && pZHi[p] == cellZ[c] - 1)
+                        pZHi[p] = cellZ[c];
                     else
                     {
-                        open[key] = portals.Count;
-                        portals.Add((region[c], region[m], lineX, cellZ[c], cellZ[c]));
+                        p = portals++;
+                        pFrom[p] = from; pTo[p] = to; pX[p] = lineX; pZLo[p] = cellZ[c]; pZHi[p] = cellZ[c];
                     }
+                    portalAt[c] = p;
                 }
             }
         }
 
-        int count = x0.Count;
         var start = new int[count + 1];
-        foreach (var p in portals) { start[p.from + 1]++; start[p.to + 1]++; }
+        for (int p = 0; p < portals; p++) { start[pFrom[p] + 1]++; start[pTo[p] + 1]++; }
         for (int r = 0; r < count; r++) start[r + 1] += start[r];
         int total = start[count];
-        var to = new int[total]; var px = new float[total]; var pz0 = new float[total]; var pz1 = new float[total];
-        var fill = (int[])start.Clone();
-        foreach (var p in portals)
+        var to2 = new int[total]; var px = new float[total]; var pz0 = new float[total]; var pz1 = new float[total];
+        BuildScratch.Fit(ref w.PortalFill, count);
+        var fill = w.PortalFill;
+        Array.Copy(start, fill, count);
+        for (int p = 0; p < portals; p++)
         {
-            float lo = originZ + p.zLo * cellSize, hi = originZ + (p.zHi + 1) * cellSize;
-            int a = fill[p.from]++; to[a] = p.to; px[a] = p.x; pz0[a] = lo; pz1[a] = hi;
-            int b = fill[p.to]++; to[b] = p.from; px[b] = p.x; pz0[b] = lo; pz1[b] = hi;
+            float lo = originZ + pZLo[p] * cellSize, hi = originZ + (pZHi[p] + 1) * cellSize;
+            int from = pFrom[p], to = pTo[p];
+            int a = fill[from]++; to2[a] = to; px[a] = pX[p]; pz0[a] = lo; pz1[a] = hi;
+            int b = fill[to]++; to2[b] = from; px[b] = pX[p]; pz0[b] = lo; pz1[b] = hi;
         }
         return new NavRegions
         {
-            CellRegion = region, X0 = x0.ToArray(), X1 = x1.ToArray(), Z0 = z0.ToArray(), Z1 = z1.ToArray(),
-            PortalStart = start, PortalTo = to, PortalX = px, PortalZ0 = pz0, PortalZ1 = pz1,
+            CellRegion = region, X0 = rx0[..count], X1 = rx1[..count], Z0 = rz0[..count], Z1 = rz1[..count],
+            PortalStart = start, PortalTo = to2, PortalX = px, PortalZ0 = pz0, PortalZ1 = pz1,
         };
     }
 
-    /// <summary>The rectangle this run extends: the one ending on the strip before, over the same z range, linked cell for cell; −1 if none.</summary>
-    static int Continued(int[] links, int[] region, List<int> run, int x, int z, int zEnd,
-        List<int> x1, List<int> z0, List<int> z1, List<int[]> lastRun)
+    /// <summary>
+    /// The rectangle this run extends: the one ending on the strip before, over the same z range,
+    /// linked cell for cell; −1 if none. That rectangle has one cell per row on the strip before, so
+    /// a run cell lines up when its −X neighbour belongs to it.
+    /// </summary>
+    static int Continued(int[] links, int[] region, int[] run, int length, int x, int z, int zEnd, int[] x1, int[] z0, int[] z1)
     {
         if (!Mutual(links, run[0], 0, out int left)) return -1;
         int r = region[left];
         if (r < 0 || x1[r] != x - 1 || z0[r] != z || z1[r] != zEnd) return -1;
-        var before = lastRun[r];
-        for (int i = 0; i < run.Count; i++)
-            if (!Mutual(links, run[i], 0, out int m) || m != before[i]) return -1;
+        for (int i = 0; i < length; i++)
+            if (!Mutual(links, run[i], 0, out int m) || region[m] != r) return -1;
         return r;
     }
 }

@@ -16,10 +16,12 @@ internal sealed class SourceGeometry
     public int TriangleCount;
 
     /// <summary>Copies the triangles of <paramref name="sources"/> that touch <paramref name="box"/>
-    /// (the box raised by <paramref name="headRoom"/>, so ceilings just above it still count).</summary>
-    public static SourceGeometry Collect(IReadOnlyList<NavMeshBuildSource> sources, Bounds box, float headRoom)
+    /// (the box raised by <paramref name="headRoom"/>, so ceilings just above it still count), into
+    /// <paramref name="into"/> when given (what it held is dropped), else into new geometry.</summary>
+    public static SourceGeometry Collect(IReadOnlyList<NavMeshBuildSource> sources, Bounds box, float headRoom, SourceGeometry? into = null)
     {
-        var geometry = new SourceGeometry();
+        var geometry = into ?? new SourceGeometry();
+        geometry.TriangleCount = 0;
         var min = box.Min;
         var max = box.Max + new Vector3(0, headRoom, 0);
         Span<Vector3> corners = stackalloc Vector3[8];

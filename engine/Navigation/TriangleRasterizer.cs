@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Floorbreaker.Engine.Navigation;
 
@@ -47,26 +48,39 @@ internal static class TriangleRasterizer
         float gx = -n.X / n.Y, gz = -n.Z / n.Y;
         // How far the plane rises across half a cell: steep faces fill that range, ground is the centre height.
         float halfRise = walkable ? 0f : 0.5f * cs * (MathF.Abs(gx) + MathF.Abs(gz));
+        float originX = f.OriginX, originZ = f.OriginZ;
+        int width = f.Width, lastX = f.Width - 1;
 
         for (int z = z0; z <= z1; z++)
         {
-            float zc = f.OriginZ + (z + 0.5f) * cs;
+            float zc = originZ + (z + 0.5f) * cs;
             float xl = float.PositiveInfinity, xr = float.NegativeInfinity;
             Cross(a, b, zc, ref xl, ref xr);
             Cross(b, c, zc, ref xl, ref xr);
             Cross(c, a, zc, ref xl, ref xr);
             if (xl > xr) continue;
-            int x0 = Math.Max(0, (int)MathF.Ceiling((xl - f.OriginX) * inv - 0.5f - Inclusive));
-            int x1 = Math.Min(f.Width - 1, (int)MathF.Floor((xr - f.OriginX) * inv - 0.5f + Inclusive));
+            int x0 = Math.Max(0, (int)MathF.Ceiling((xl - originX) * inv - 0.5f - Inclusive));
+            int x1 = Math.Min(lastX, (int)MathF.Floor((xr - originX) * inv - 0.5f + Inclusive));
             float rowY = a.Y + gz * (zc - a.Z);
+            int row = z * width;
+            if (walkable)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    float xc = originX + (x + 0.5f) * cs;
+                    float y = Math.Clamp(rowY + gx * (xc - a.X), tminY, tmaxY);
+                    if (y < minY || y > maxY) continue;
+                    f.Add(x + row, MathF.Max(y, minY), MathF.Min(y, maxY), true, step);
+                }
+                continue;
+            }
             for (int x = x0; x <= x1; x++)
             {
-                float xc = f.OriginX + (x + 0.5f) * cs;
+                float xc = originX + (x + 0.5f) * cs;
                 float y = rowY + gx * (xc - a.X);
                 float lo = MathF.Max(y - halfRise, tminY), hi = MathF.Min(y + halfRise, tmaxY);
-                if (walkable) lo = hi = Math.Clamp(y, tminY, tmaxY);
                 if (hi < minY || lo > maxY) continue;
-                f.Add(x + z * f.Width, MathF.Max(lo, minY), MathF.Min(hi, maxY), walkable, step);
+                f.Add(x + row, MathF.Max(lo, minY), MathF.Min(hi, maxY), false, step);
             }
         }
     }
@@ -102,11 +116,11 @@ internal static class TriangleRasterizer
         int tx = (int)MathF.Floor((q.X - f.OriginX) * inv), tz = (int)MathF.Floor((q.Z - f.OriginZ) * inv);
 
         // Each corner as (distance along the foot line, height).
-        Span<Vector2> tri = stackalloc Vector2[3];
         var dir = length > 1e-9f ? new Vector2(q.X - p.X, q.Z - p.Z) / length : Vector2.Zero;
-        tri[0] = new Vector2(Vector2.Dot(new Vector2(a.X - p.X, a.Z - p.Z), dir), a.Y);
-        tri[1] = new Vector2(Vector2.Dot(new Vector2(b.X - p.X, b.Z - p.Z), dir), b.Y);
-        tri[2] = new Vector2(Vector2.Dot(new Vector2(c.X - p.X, c.Z - p.Z), dir), c.Y);
+        var side = new Side(
+            new Vector2(Vector2.Dot(new Vector2(a.X - p.X, a.Z - p.Z), dir), a.Y),
+            new Vector2(Vector2.Dot(new Vector2(b.X - p.X, b.Z - p.Z), dir), b.Y),
+            new Vector2(Vector2.Dot(new Vector2(c.X - p.X, c.Z - p.Z), dir), c.Y));
 
         float dx = q.X - p.X, dz = q.Z - p.Z;
         int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
@@ -115,14 +129,24 @@ internal static class TriangleRasterizer
         float tDeltaX = dx != 0 ? cs / MathF.Abs(dx) : float.PositiveInfinity;
         float tDeltaZ = dz != 0 ? cs / MathF.Abs(dz) : float.PositiveInfinity;
         int steps = Math.Abs(tx - cx) + Math.Abs(tz - cz);
-        float tIn = 0;
+        int width = f.Width, depth = f.Depth;
+        // Where the line leaves one cell it enters the next: the edges' heights there serve both.
+        float sIn = 0f * length;
+        side.Cuts(sIn, out float inLo, out float inHi);
         for (int i = 0; i <= steps; i++)
         {
             float tOut = i == steps ? 1f : MathF.Min(MathF.Min(tMaxX, tMaxZ), 1f);
-            if (cx >= 0 && cz >= 0 && cx < f.Width && cz < f.Depth && HeightRange(tri, tIn * length, tOut * length, out float lo, out float hi)
-                && hi >= minY && lo <= maxY)
-                f.Add(cx + cz * f.Width, MathF.Max(lo, minY), MathF.Min(hi, maxY), false, step);
-            tIn = tOut;
+            float sOut = tOut * length;
+            side.Cuts(sOut, out float outLo, out float outHi);
+            if ((uint)cx < (uint)width && (uint)cz < (uint)depth)
+            {
+                // The triangle's lowest and highest point over the piece [sIn, sOut] of the line.
+                float lo = MathF.Min(inLo, outLo), hi = MathF.Max(inHi, outHi);
+                side.Corners(sIn - 1e-6f, sOut + 1e-6f, ref lo, ref hi);
+                if (lo <= hi && hi >= minY && lo <= maxY)
+                    f.Add(cx + cz * width, MathF.Max(lo, minY), MathF.Min(hi, maxY), false, step);
+            }
+            sIn = sOut; inLo = outLo; inHi = outHi;
             if (tMaxX < tMaxZ) { cx += stepX; tMaxX += tDeltaX; }
             else { cz += stepZ; tMaxZ += tDeltaZ; }
         }
@@ -130,23 +154,54 @@ internal static class TriangleRasterizer
 
     static float FlatDistanceSq(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z);
 
-    /// <summary>Lowest and highest point of a triangle in the (along, height) plane between along = s0 and s1.</summary>
-    static bool HeightRange(ReadOnlySpan<Vector2> t, float s0, float s1, out float lo, out float hi)
+    /// <summary>An upright triangle in the (along the foot line, height) plane, with its edges' rises worked out once.</summary>
+    readonly struct Side
     {
-        lo = float.PositiveInfinity; hi = float.NegativeInfinity;
-        for (int i = 0, j = 2; i < 3; j = i, i++)
+        readonly Vector2 _t0, _t1, _t2;
+        // Edge k runs from corner k + 2 to corner k (mod 3): its run and rise along the foot line.
+        readonly float _run0, _rise0, _run1, _rise1, _run2, _rise2;
+
+        public Side(Vector2 t0, Vector2 t1, Vector2 t2)
         {
-            var u = t[j]; var w = t[i];
-            if (w.X >= s0 - 1e-6f && w.X <= s1 + 1e-6f) { lo = MathF.Min(lo, w.Y); hi = MathF.Max(hi, w.Y); }
-            if (u.X == w.X) continue;
-            foreach (float s in (ReadOnlySpan<float>)[s0, s1])
-            {
-                float k = (s - u.X) / (w.X - u.X);
-                if (k < 0 || k > 1) continue;
-                float y = u.Y + (w.Y - u.Y) * k;
-                lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
-            }
+            _t0 = t0; _t1 = t1; _t2 = t2;
+            _run0 = t0.X - t2.X; _rise0 = t0.Y - t2.Y;
+            _run1 = t1.X - t0.X; _rise1 = t1.Y - t0.Y;
+            _run2 = t2.X - t1.X; _rise2 = t2.Y - t1.Y;
         }
-        return lo <= hi;
+
+        /// <summary>The corners between along = from and to widen [lo, hi].</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Corners(float from, float to, ref float lo, ref float hi)
+        {
+            Corner(_t0, from, to, ref lo, ref hi);
+            Corner(_t1, from, to, ref lo, ref hi);
+            Corner(_t2, from, to, ref lo, ref hi);
+        }
+
+        /// <summary>Lowest and highest of the heights where the edges cross along = s (+∞ and −∞ where none does).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Cuts(float s, out float lo, out float hi)
+        {
+            lo = float.PositiveInfinity; hi = float.NegativeInfinity;
+            if (_t2.X != _t0.X) Cut(_t2, _run0, _rise0, s, ref lo, ref hi);
+            if (_t0.X != _t1.X) Cut(_t0, _run1, _rise1, s, ref lo, ref hi);
+            if (_t1.X != _t2.X) Cut(_t1, _run2, _rise2, s, ref lo, ref hi);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        static void Corner(Vector2 w, float from, float to, ref float lo, ref float hi)
+        {
+            if (w.X >= from && w.X <= to) { lo = MathF.Min(lo, w.Y); hi = MathF.Max(hi, w.Y); }
+        }
+
+        /// <summary>Where the edge from <paramref name="u"/> crosses along = s, if it does.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        static void Cut(Vector2 u, float run, float rise, float s, ref float lo, ref float hi)
+        {
+            float k = (s - u.X) / run;
+            if (k < 0 || k > 1) return;
+            float y = u.Y + rise * k;
+            lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
+        }
     }
 }
