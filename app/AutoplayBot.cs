@@ -291,6 +291,7 @@ public sealed partial class AutoplayBot
             {
                 var (burst, time) = Burst(from, hit.Point, speed);
                 reaches &= Vector3.Distance(burst, at) <= radius * 0.85f;
+                if (!reaches) break;
                 foreach (var f in friends) clearance = MathF.Min(clearance, Clearance(f, burst, time, radius));
             }
             if (reaches && clearance >= FriendMargin) return screen;
@@ -311,6 +312,7 @@ public sealed partial class AutoplayBot
     const float CharacterLookInterval = 0.25f;
     readonly List<Component> _characters = new();
     readonly List<Floorbreaker.Game.World.Key> _keys = new();
+    readonly List<Component> _components = new();
     float _charactersAt = float.NegativeInfinity;
     int _charactersFrame = -1;
 
@@ -323,13 +325,11 @@ public sealed partial class AutoplayBot
         {
             _characters.Clear();
             _keys.Clear();
-            foreach (var o in Scene.Current!.AllObjects())
-            {
-                if (!o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
-                    if (c is RagdollCharacter or EnemyVariant && !c.IsDestroyed) _characters.Add(c);
-                    else if (c is Floorbreaker.Game.World.Key key && !c.IsDestroyed) _keys.Add(key);
-            }
+            Scene.Current!.CollectActive(_components);
+            foreach (var c in _components)
+                if (c is RagdollCharacter or EnemyVariant) _characters.Add(c);
+                else if (c is Floorbreaker.Game.World.Key key) _keys.Add(key);
+            _components.Clear();
             _charactersAt = now;
             _charactersFrame = Time.FrameCount;
         }
@@ -473,6 +473,8 @@ public sealed partial class AutoplayBot
                 k++;
                 if (e == target) mine = true;
             }
+            // Missed from one cannon is no shot: the others needn't be followed.
+            if (!mine) return null;
             hitsTarget &= mine;
             kills = Math.Min(kills, k);
             foreach (var f in friends) clearance = MathF.Min(clearance, Clearance(f, burst, time, radius));
@@ -636,7 +638,8 @@ public sealed partial class AutoplayBot
     bool AnswerPrompt()
     {
         if (Scene.Current == null) return false;
-        foreach (var (b, at) in Pressable(IsPromptAnswer))
+        // Each prompt is a canvas of its own: the other screens' buttons needn't be looked at.
+        foreach (var (b, at) in Pressable(IsPromptAnswer, root => root.Name is ConsentUI.ObjectName or RatePrompt.ObjectName))
         {
             Tap(b, at);
             return true;

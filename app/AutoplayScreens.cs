@@ -52,13 +52,13 @@ public sealed partial class AutoplayBot
             && (b.GetComponent<AdsButtons>() != null || b.SceneObject.Name.Contains("Video", StringComparison.Ordinal) || b.SceneObject.Name.Contains("PowerUp", StringComparison.Ordinal));
 
     /// <summary>The buttons shown and pressable now, each with its middle on screen; whether another window covers it is asked apart (<see cref="OnTop"/>), as that look is costly.</summary>
-    static List<(Button button, System.Numerics.Vector2 at)> Pressable(Func<Button, bool>? only = null)
+    static List<(Button button, System.Numerics.Vector2 at)> Pressable(Func<Button, bool>? only = null, Func<SceneObject, bool>? onCanvas = null)
     {
         var list = new List<(Button, System.Numerics.Vector2)>();
         // Buttons live on canvases, which are scene roots: no need to look through the level.
         var buttons = new List<Button>();
         foreach (var root in Scene.Current!.Roots)
-            if (root.ActiveInHierarchy && root.GetComponent<Canvas>() != null) buttons.AddRange(root.GetComponentsInChildren<Button>());
+            if (root.ActiveInHierarchy && (onCanvas == null || onCanvas(root)) && root.GetComponent<Canvas>() != null) buttons.AddRange(root.GetComponentsInChildren<Button>());
         foreach (var b in buttons)
         {
             if (!b.SceneObject.ActiveInHierarchy || !b.IsInteractable()) continue;

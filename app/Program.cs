@@ -187,6 +187,7 @@ public static class Program
         // frame), so headless runs keep to one thread and leave the other cores alone.
         PhysicsWorld.MultithreadedByDefault = !options.Headless;
         NavMeshBuilder.BuildOnCallingThread = options.Headless;
+        Runtime.FramesSeen = !options.Headless;
         // A window the player watches builds the game scene to a frame budget so the loading bar
         // moves every frame; a run on tape keeps the headless frames, so it replays the same.
         SceneManager.FrameBudgetMs = options.Headless || InputTape.Active ? 0 : LoadingFrameBudgetMs;

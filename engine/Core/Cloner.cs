@@ -14,7 +14,7 @@ public sealed class NotCopiedAttribute : Attribute { }
 /// </summary>
 internal static class Cloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    static readonly Dictionary<Type, CopiedFields> FieldCache = new();
 
     public static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
@@ -83,13 +83,10 @@ internal static class Cloner
 
     static void RemapFields(Component copy, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(copy.GetType()))
+        var fields = FieldsOf(copy.GetType());
+        foreach (var (f, empty) in fields.NotCopied) f.SetValue(copy, empty);
+        foreach (var f in fields.Remapped)
         {
-            if (f.IsDefined(typeof(NotCopiedAttribute)))
-            {
-                f.SetValue(copy, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
-                continue;
-            }
             var value = f.GetValue(copy);
             if (value == null) continue;
             var mapped = RemapValue(value, map);
@@ -136,14 +133,25 @@ internal static class Cloner
 
     static bool IsPlainData(Type t) => t.IsValueType || t == typeof(string);
 
-    static FieldInfo[] FieldsOf(Type type)
+    /// <summary>
+    /// A component type's fields that a copy must touch: those that start empty, each with its empty
+    /// value, and those that may point into the copied tree. A plain value (a number, a vector)
+    /// is copied as it stands, so it needs no look.
+    /// </summary>
+    sealed record CopiedFields((FieldInfo Field, object? Empty)[] NotCopied, FieldInfo[] Remapped);
+
+    static CopiedFields FieldsOf(Type type)
     {
         if (FieldCache.TryGetValue(type, out var fs)) return fs;
-        var list = new List<FieldInfo>();
+        var notCopied = new List<(FieldInfo, object?)>();
+        var remapped = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                list.Add(f);
-        fs = list.ToArray();
+            {
+                if (f.IsDefined(typeof(NotCopiedAttribute))) notCopied.Add((f, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+                else if (!f.FieldType.IsValueType || typeof(IList).IsAssignableFrom(f.FieldType) || typeof(IDictionary).IsAssignableFrom(f.FieldType)) remapped.Add(f);
+            }
+        fs = new CopiedFields(notCopied.ToArray(), remapped.ToArray());
         FieldCache[type] = fs;
         return fs;
     }

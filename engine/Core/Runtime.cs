@@ -12,6 +12,12 @@ public static class Runtime
     /// <summary>Draws the scene; the window host sets it, the headless host leaves it empty.</summary>
     public static Action<Scene>? Renderer { get; set; }
 
+    /// <summary>
+    /// Whether anyone will see the frames: a headless run turns it off, and effects then leave the
+    /// meshes nobody draws unbuilt. What happens in the game doesn't depend on it.
+    /// </summary>
+    public static bool FramesSeen { get; set; } = true;
+
     /// <summary>Game seconds simulated since the runtime started.</summary>
     public static double SimSeconds { get; private set; }
 
@@ -91,7 +97,7 @@ public static class Runtime
     /// <summary>
     /// Every process-wide switch back to how a fresh start of the app finds it: physics and
     /// walkable-ground builds on the game's own thread, no walkable-ground overlay, no browser,
-    /// the random source on its default seed, no input tape, the calendar at its fixed start. A run that wants otherwise (the window)
+    /// frames seen, the random source on its default seed, no input tape, the calendar at its fixed start. A run that wants otherwise (the window)
     /// turns them on again after this.
     /// </summary>
     static void RestoreSwitches()
@@ -100,6 +106,7 @@ public static class Runtime
         Navigation.NavMeshBuilder.BuildOnCallingThread = true;
         Navigation.NavMeshDebug.ShowOnStart = false;
         Url.LaunchBrowser = false;
+        FramesSeen = true;
         Rng.Seed(DefaultSeed);
         Hosts.InputTape.CheckEvery = Hosts.InputTape.DefaultCheckEvery;
     }

@@ -358,12 +358,16 @@ public sealed class Scene
             _destroyQueue.Clear();
             foreach (var o in objs) DestroyObjectNow(o);
         }
-        if (_updaters.Count > 0) CompactLists();
+        if (_destroyedSinceCompact) CompactLists();
         Phase = FramePhase.Idle;
     }
 
+    // Set when a component is destroyed: the frame's lists are swept only then.
+    bool _destroyedSinceCompact;
+
     void CompactLists()
     {
+        _destroyedSinceCompact = false;
         static bool Gone(Component c) => c.State == ComponentState.Destroyed;
         _updaters.RemoveAll(Gone);
         _fixedUpdaters.RemoveAll(Gone);
@@ -379,6 +383,7 @@ public sealed class Scene
         Routines.StopAll(c);
         if (wasAwake) Guard(c, static x => x.OnDestroy());
         c.State = ComponentState.Destroyed;
+        _destroyedSinceCompact = true;
         c.SceneObject.ComponentList.Remove(c);
     }
 
@@ -394,6 +399,7 @@ public sealed class Scene
             {
                 if (c.State == ComponentState.Awake) Guard(c, static x => x.OnDestroy());
                 c.State = ComponentState.Destroyed;
+                _destroyedSinceCompact = true;
             }
         }
         if (obj.Transform.Parent is { } p) obj.Transform.SetParent(null, false);

@@ -420,6 +420,11 @@ public sealed class ParticleEffect : Component
             _mesh.Show(false, SceneObject.Layer, material);
             return;
         }
+        if (!Runtime.FramesSeen)
+        {
+            _mesh.Show(true, SceneObject.Layer, material);
+            return;
+        }
         var view = ViewBasis.Of(ViewingCamera());
         if (_quads == null || _quads.Length < _count) { _quads = new ParticleMeshWriter.Quad[_particles!.Length]; _depths = new float[_particles.Length]; }
         bool local = SimulationSpace == SimulationSpace.Local;

@@ -32,7 +32,7 @@ public abstract class RagdollCharacter : RouteWalker
     protected override void Start()
     {
         startPositionY = Transform.Position.Y;
-        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        gameManager = GameManager.FindObject()?.GetComponent<GameManager>();
         OnFoundGameManager();
         RagDollControl(false);
         UpdateWaypoints();

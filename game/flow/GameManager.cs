@@ -25,6 +25,20 @@ public sealed class GameManager : Component
     /// <summary>The object "GameManager", for code that has no reference of its own.</summary>
     public static SceneObject? gameManager;
 
+    static SceneObject? _found;
+
+    /// <summary>
+    /// The active object "GameManager" of the current scene, as <see cref="SceneObject.Find"/> finds it.
+    /// The one found is kept while it stays there and active: every floor piece looks for it as it
+    /// starts, and a search goes through the whole scene.
+    /// </summary>
+    public static SceneObject? FindObject()
+    {
+        var o = _found;
+        if (o != null && o.Scene == Scene.Current && o.ActiveInHierarchy && o.Name == ObjectName) return o;
+        return _found = SceneObject.Find(ObjectName);
+    }
+
     // Set in the scene.
     public SceneObject? levelContainer;
     public SceneObject? envContainer;

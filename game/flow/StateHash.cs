@@ -39,10 +39,11 @@ public static class StateHash
             if (managerObject.GetComponent<LoadSave>() is { } save) h.Add(ProgressRecord(save));
         }
 
-        foreach (var o in scene.AllObjects())
+        // The components of the active objects, depth first: a walk that skips an inactive subtree whole.
+        var components = new List<Component>();
+        scene.CollectActive(components);
+        foreach (var c in components)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
             {
                 switch (c)
                 {

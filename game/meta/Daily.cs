@@ -65,7 +65,7 @@ public sealed class Daily : Component
     public static void BoxOpen() => openBoxes++;
     public static void MoneyEarned(int addMoney) => moneyEarned = MainValues.Plus(moneyEarned, addMoney);
 
-    static SceneObject? Owner => SceneObject.Find(GameManager.ObjectName);
+    static SceneObject? Owner => GameManager.FindObject();
     static MainValues? Values => Owner?.GetComponent<MainValues>() ?? MainValues.mainValues;
     static void Save() => Owner?.GetComponent<LoadSave>()?.SaveGame();
 

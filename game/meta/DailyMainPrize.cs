@@ -40,7 +40,7 @@ public sealed class DailyMainPrize : Component
     static bool _paying;
     bool _videoShowing;
 
-    static SceneObject? Owner => SceneObject.Find(GameManager.ObjectName);
+    static SceneObject? Owner => GameManager.FindObject();
 
     bool _refreshed;
 

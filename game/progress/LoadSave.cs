@@ -49,7 +49,7 @@ public sealed class LoadSave : Component
 
     protected override void Awake()
     {
-        var owner = SceneObject.Find(GameManager.ObjectName);
+        var owner = GameManager.FindObject();
         gameManager = owner?.GetComponent<GameManager>();
         mainValues = owner?.GetComponent<MainValues>();
     }

@@ -60,7 +60,7 @@ public sealed class Rocket : Component
     {
         startPos = Transform.Position;
         _rayMask = ~Layers.Mask(LayerName);
-        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        gameManager = GameManager.FindObject()?.GetComponent<GameManager>();
         audioManager = gameManager?.audioManager;
         // A wider touch zone around the rocket; a trigger, so it never shoves what it flies past.
         var zone = SceneObject.AddComponent<CapsuleCollider>();

@@ -29,7 +29,7 @@ public sealed class FloorCube : Component
 
     protected override void Start()
     {
-        gameManager = SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        gameManager = GameManager.FindObject()?.GetComponent<GameManager>();
         envContainer = gameManager?.levelContainer;
         startPos = Transform.Position;
     }

@@ -50,6 +50,26 @@ public class ParticleEffectTests
         Assert.True(obj == null, "the effect's object goes once its last particle has");
     }
 
+    [Fact]
+    public void Frames_nobody_sees_play_the_same_particles_and_leave_their_mesh_unbuilt()
+    {
+        var (stage, fx) = Stage(e => { OneBurst(e, 12, new FloatRange(0.3f, 0.6f)); e.StopAction = StopAction.Destroy; });
+        var obj = fx.SceneObject;
+        Runtime.FramesSeen = false;
+        try
+        {
+            stage.Step();
+            Assert.Equal(12, fx.ParticleCount);
+            Assert.Empty(EffectStage.DrawnBy(fx).Mesh!.Vertices);
+
+            stage.StepSeconds(0.65f);
+            Assert.Equal(0, fx.ParticleCount);
+            stage.Step();
+            Assert.True(obj == null, "the effect still goes once its last particle has");
+        }
+        finally { Runtime.FramesSeen = true; }
+    }
+
     [Theory]
     [InlineData(false, 2f, 30)] // one lap of a second, then nothing more
     [InlineData(true, 2f, 60)]  // half-second laps go on

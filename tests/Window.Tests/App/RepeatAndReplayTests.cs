@@ -181,6 +181,7 @@ public class RepeatAndReplayTests
         NavMeshBuilder.BuildOnCallingThread = false;
         NavMeshDebug.ShowOnStart = true;
         Url.LaunchBrowser = true;
+        Runtime.FramesSeen = false;
         InputTape.CheckEvery = 1;
         InputTape.Record(new Recording());
         Time.StartDate = new DateTime(2030, 1, 1);
@@ -193,6 +194,7 @@ public class RepeatAndReplayTests
         Assert.True(NavMeshBuilder.BuildOnCallingThread);
         Assert.False(NavMeshDebug.ShowOnStart);
         Assert.False(Url.LaunchBrowser);
+        Assert.True(Runtime.FramesSeen);
         Assert.False(InputTape.Active);
         Assert.Equal(InputTape.DefaultCheckEvery, InputTape.CheckEvery);
         Assert.Equal(Time.DefaultStartDate, Time.StartDate);
