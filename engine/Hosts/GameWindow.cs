@@ -176,64 +176,49 @@ public sealed class GameWindow : IGameHost, IDisposable
     }
 
     /// <summary>
-    /// While the window opens and the game loads, a worker runs the physics solver and the
-    /// walkable-ground builder once on throwaway data, so the first level doesn't stall compiling them.
+    /// While the window opens and the game loads, workers compile the game ahead and run the physics
+    /// solver and the walkable-ground builder on throwaway data, so the first level and the first
+    /// blast don't stall compiling them.
     /// </summary>
     static void WarmUp()
     {
-        CompileAhead();
+        CompileAhead.Start();
         Physics.PhysicsWorld.StartWarmUp();
-        Task.Run(() =>
-        {
-            try
-            {
-                var floor = new List<Navigation.NavMeshBuildSource>();
-                for (int x = 0; x < 10; x++)
-                    for (int z = 0; z < 10; z++)
-                        if (x != 4 || z != 5) floor.Add(Navigation.NavMeshBuildSource.FromBox(new Vector3(1f, 0.5f, 1f), Matrix4x4.CreateTranslation(x - 4.5f, -0.25f, z - 4.5f)));
-                Navigation.NavMeshBuilder.BuildNavMeshData(Navigation.NavMeshBuildSettings.Default, floor, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
-            }
-            catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
-        });
+        new Thread(WarmUpWalkableGround) { IsBackground = true, Name = "Walkable-ground warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
     /// <summary>
-    /// Compiles the game's own code on low-priority workers while the window opens and the game
-    /// scene loads, so the frames that first run it (the scene's start, the first level) don't
-    /// stop to compile. Only when it runs changes; what it computes stays the same.
+    /// Builds a stage floor and a four-floor boss stack with holes often enough that the builder's
+    /// code is recompiled fully optimised: a blast's rebuilds on a worker then land before the next
+    /// frame needs them instead of holding it.
     /// </summary>
-    static void CompileAhead()
+    static void WarmUpWalkableGround()
     {
-        var methods = new System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle>();
-        new Thread(() => FindMethods(methods)) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
-        for (int i = 0; i < CompileWorkers; i++)
-            new Thread(() =>
-            {
-                foreach (var m in methods.GetConsumingEnumerable())
-                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m); } catch (Exception) { }
-            }) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
-    }
-
-    const int CompileWorkers = 3;
-
-    static void FindMethods(System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle> methods)
-    {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Floorbreaker", StringComparison.Ordinal) == true).OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+        try
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            var stage = new List<Navigation.NavMeshBuildSource>();
+            var boss = new List<Navigation.NavMeshBuildSource>();
+            for (int f = 0; f < WarmUpFloors; f++)
+                for (int x = 0; x < 10; x++)
+                    for (int z = 0; z < 10; z++)
+                    {
+                        var cube = Navigation.NavMeshBuildSource.FromBox(new Vector3(1f, 0.5f, 1f), Matrix4x4.CreateTranslation(x - 4.5f, 3f * f - 0.25f, z - 4.5f));
+                        if (f == 0 && (x != 4 || z != 5)) stage.Add(cube);
+                        if ((x + 3 * z + f) % 7 != 0) boss.Add(cube);
+                    }
+            var settings = Navigation.NavMeshBuildSettings.Default;
+            for (int i = 0; i < WarmUpBuilds; i++)
             {
-                if (type.ContainsGenericParameters) continue;
-                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
-                    | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
-                foreach (var m in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
+                if (i % 2 == 0) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+                else Navigation.NavMeshBuilder.BuildNavMeshData(settings, boss, new Bounds(new Vector3(0f, 5f, 0f), new Vector3(5f, 15f, 5f)));
             }
         }
-        methods.CompleteAdding();
+        catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
     }
+
+    const int WarmUpFloors = 4;
+    /// <summary>Past the runtime's count of calls before it recompiles a method optimised.</summary>
+    const int WarmUpBuilds = 64;
 
     /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>
     static void FitToMonitor(int width, int height)

@@ -78,7 +78,9 @@ internal sealed class SceneRenderer : IDisposable
     void DrawCamera(Camera cam, RenderTexture2D target, ShadowMap? shadows)
     {
         var view = ViewMatrices.Of(cam);
-        _batches.ForCamera(_list, cam.CullingMask, new Frustum(view.ViewProjection), view.Position, _instances);
+        // Pixels per world unit: the projection's vertical scale over half the target's height.
+        float pixelsPerUnit = view.Projection.M22 * target.Texture.Height * 0.5f;
+        _batches.ForCamera(_list, cam.CullingMask, new Frustum(view.ViewProjection), view.Position, _instances, pixelsPerUnit, !cam.Orthographic);
         Raylib.BeginTextureMode(target);
         ViewClear.Apply(cam, target.Texture.Width, target.Texture.Height);
         var sky = cam.Clear == CameraClear.Sky ? (target.Texture.Width, target.Texture.Height) : ((int, int)?)null;
