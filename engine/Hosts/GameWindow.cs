@@ -56,6 +56,7 @@ public sealed class GameWindow : IGameHost, IDisposable
             _view = new GameView(width, height);
             _renderer = new SceneRenderer(_view);
             Runtime.Renderer = _renderer.Render;
+            Runtime.BeforeRender = Show;
         }
         catch
         {
@@ -64,7 +65,12 @@ public sealed class GameWindow : IGameHost, IDisposable
         }
     }
 
-    /// <summary>Runs one frame: reads the input, steps the game by the real time since the last frame, shows the view.</summary>
+    /// <summary>
+    /// Runs one frame: reads the input, steps the game by the real time since the last frame, shows
+    /// the view. The last frame's picture goes to the window just before this frame is drawn, after
+    /// its scripts: the software rasteriser paints a frame while the game thinks about the next,
+    /// instead of the two taking turns (the picture shown is one frame old).
+    /// </summary>
     public void Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -73,25 +79,38 @@ public sealed class GameWindow : IGameHost, IDisposable
         // A run on tape takes the headless frame time, so it plays the same here and there
         // (at real speed while the window keeps up with 60 frames a second).
         if (InputTape.Active) dt = HeadlessHost.FrameTime;
-        var box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var sample = ReadInput(box);
+        _box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var sample = ReadInput(_box);
 
-        Raylib.BeginDrawing();
+        _shown = false;
         Runtime.Frame(dt, sample);
+        // A frame that drew nothing (a load's first frame) shows the last picture again.
+        if (!_shown) Show();
+        FramesRun++;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
+    }
+
+    Letterbox _box;
+    bool _shown;
+
+    /// <summary>The view as it was last drawn, letterboxed into the window, and the window swapped.</summary>
+    void Show()
+    {
+        if (_shown) return;
+        _shown = true;
+        Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _view.Present(box);
-        if (InputTape.IsPlaying) DrawFinger(box, Input.MousePosition, Input.GetMouseButton(0));
-        else if (_scripted) DrawFinger(box, _scriptedAt, _scriptedDown);
+        _view.Present(_box);
+        if (InputTape.IsPlaying) DrawFinger(_box, Input.MousePosition, Input.GetMouseButton(0));
+        else if (_scripted) DrawFinger(_box, _scriptedAt, _scriptedDown);
         FrameStatsOverlay.Draw();
         Raylib.EndDrawing();
-        FramesRun++;
         long shown = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_lastShown != 0) FrameStats.Commit(System.Diagnostics.Stopwatch.GetElapsedTime(_lastShown, shown).TotalMilliseconds);
         _lastShown = shown;
         WindowHost.FrameShown?.Invoke();
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
     }
 
     // ---- scripted finger (replaces the mouse once used) ----
@@ -168,6 +187,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     void Close()
     {
         Runtime.Renderer = null;
+        Runtime.BeforeRender = null;
         _renderer?.Dispose();
         _view?.Dispose();
         Audio.AudioOutput.Shutdown();

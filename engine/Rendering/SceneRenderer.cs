@@ -55,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         if (main != null) DebugDrawPass.Draw(ViewMatrices.Of(main));
         ScreenOverlays.DrawAll(scene);
         Raylib.EndTextureMode();
+        // The window shows this picture at the next frame's drawing: the rasteriser paints it meanwhile.
+        GlFlush.Now();
 
         GpuResources.SweepIfDue(Time.UnscaledTime);
         RenderStats.Last = new RenderStats(_surfaces.DrawCalls + _shadows.DrawCalls, _instances.Count, cameras,
@@ -86,6 +88,8 @@ internal sealed class SceneRenderer : IDisposable
         var sky = cam.Clear == CameraClear.Sky ? (target.Texture.Width, target.Texture.Height) : ((int, int)?)null;
         _surfaces.Draw(_batches, view, shadows, _instances, sky);
         Raylib.EndTextureMode();
+        // Each target goes to the rasteriser as soon as it is drawn, the next one's drawing meanwhile.
+        GlFlush.Now();
     }
 
     public void Dispose()
