@@ -6,12 +6,12 @@ using System.Runtime.CompilerServices;
 namespace Floorbreaker.Engine.Hosts;
 
 /// <summary>
-/// Compiles the game's code, and the physics library's, on low-priority workers while the window
-/// opens and the game scene loads, so the frames that first run it (the scene's start, the first
-/// level, the first blast with its ragdolls and flying floor) don't stop to compile. Generic code
-/// the game uses over its own value types (lists of tuples, dictionaries keyed by structs) is found
-/// in the method bodies and compiled for those types too. Only when code is compiled changes; what it
-/// computes stays the same.
+/// Compiles the game's code on low-priority workers while the window opens and the game scene
+/// loads, so the frames that first run it (the scene's start, the first level) don't stop to
+/// compile; once the game is up, the physics library's code and the generic code the game uses
+/// over its own value types (lists of tuples, dictionaries keyed by structs, found in the method
+/// bodies), so the first blast with its ragdolls and flying floor doesn't either. Only when code is
+/// compiled changes; what it computes stays the same.
 /// </summary>
 internal static class CompileAhead
 {
@@ -60,9 +60,7 @@ internal static class CompileAhead
             foreach (var r in queue.Dequeue().GetReferencedAssemblies())
                 if (r.Name != null && Compiled(r.Name) && !found.ContainsKey(r.Name))
                     try { Take(Assembly.Load(r)); } catch (Exception) { }
-        return found.Values
-            .OrderBy(a => a.GetName().Name!.StartsWith("Floorbreaker", StringComparison.Ordinal) ? 0 : 1)
-            .ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
+        return found.Values.OrderBy(a => IsGame(a) ? 0 : 1).ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
     }
 
     static bool Compiled(string assembly) => assembly.StartsWith("Floorbreaker", StringComparison.Ordinal) || assembly == "Jitter2";
@@ -71,26 +69,41 @@ internal static class CompileAhead
     {
         try
         {
+            // The game's own methods first, which the loading frames and the lobby run. The physics
+            // library and the generic code come once the game is up: finding them loads many types,
+            // which the loading frames would otherwise wait for.
+            var assemblies = Assemblies().ToList();
+            var found = new List<MethodBase>();
+            foreach (var assembly in assemblies.Where(a => IsGame(a))) Queue(assembly, methods, found);
+            Thread.Sleep(LaterDelayMs);
+            foreach (var assembly in assemblies.Where(a => !IsGame(a))) Queue(assembly, methods, found);
             var generics = new HashSet<MethodBase>();
-            foreach (var assembly in Assemblies())
-            {
-                Type[] types;
-                try { types = assembly.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var type in types)
-                {
-                    if (type.ContainsGenericParameters) continue;
-                    foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
-                    {
-                        if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                        methods.Add((m.MethodHandle, null));
-                        FollowGenericCalls(m, GenericDepth, generics, methods);
-                    }
-                }
-            }
+            foreach (var m in found) FollowGenericCalls(m, GenericDepth, generics, methods);
         }
         catch (Exception) { }
         finally { methods.CompleteAdding(); }
+    }
+
+    /// <summary>After the window opens, when the game's lobby is usually up.</summary>
+    const int LaterDelayMs = 2500;
+
+    static bool IsGame(Assembly a) => a.GetName().Name!.StartsWith("Floorbreaker", StringComparison.Ordinal);
+
+    static void Queue(Assembly assembly, BlockingCollection<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, List<MethodBase> found)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
+                methods.Add((m.MethodHandle, null));
+                found.Add(m);
+            }
+        }
     }
 
     /// <summary>Queues the closed generic methods <paramref name="m"/> calls (and, to a depth, what they call).</summary>

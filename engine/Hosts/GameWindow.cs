@@ -227,6 +227,9 @@ public sealed class GameWindow : IGameHost, IDisposable
                         if ((x + 3 * z + f) % 7 != 0) boss.Add(cube);
                     }
             var settings = Navigation.NavMeshBuildSettings.Default;
+            Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+            // The rest once the lobby is up, out of the loading frames' way.
+            Thread.Sleep(2500);
             for (int i = 0; i < WarmUpBuilds; i++)
             {
                 if (i % 2 == 0) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
