@@ -230,9 +230,10 @@ public sealed class GameWindow : IGameHost, IDisposable
             Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
             // The rest once the lobby is up, out of the loading frames' way.
             Thread.Sleep(2500);
+            // Mostly the cheap stage floor (the same code), the boss stack now and then.
             for (int i = 0; i < WarmUpBuilds; i++)
             {
-                if (i % 2 == 0) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+                if (i % 8 != 7) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
                 else Navigation.NavMeshBuilder.BuildNavMeshData(settings, boss, new Bounds(new Vector3(0f, 5f, 0f), new Vector3(5f, 15f, 5f)));
             }
         }
@@ -241,7 +242,7 @@ public sealed class GameWindow : IGameHost, IDisposable
 
     const int WarmUpFloors = 4;
     /// <summary>Past the runtime's count of calls before it recompiles a method optimised.</summary>
-    const int WarmUpBuilds = 64;
+    const int WarmUpBuilds = 48;
 
     /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>
     static void FitToMonitor(int width, int height)
