@@ -9,7 +9,8 @@ namespace Floorbreaker.Bench;
 /// Window frame times around level starts, as a player sees them at 540×960: from the lobby of the
 /// first level the game goes on to the next level twelve times (ten stages, two boss levels of the
 /// cycle), and each start is timed from the call until half a second after its level stands. Needs a display:
-/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- levelstarts</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- levelstarts</c>
+/// (add <c>--trace FILE</c> for a line per frame).
 /// </summary>
 public static class LevelStartBench
 {
@@ -18,6 +19,10 @@ public static class LevelStartBench
 
     public static void Run(string[] args)
     {
+        // --trace FILE: a line per frame of every start (its time, phases, compiling and GC pause on the game's thread).
+        int at = Array.IndexOf(args, "--trace");
+        string? tracePath = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var trace = new List<string>();
         var stage = new List<double>();
         var boss = new List<double>();
         var data = RenderBench.PlayedBefore();
@@ -37,7 +42,15 @@ public static class LevelStartBench
                     var slowestPhases = FrameStats.LastPhases;
                     for (int f = 0; f < 1200 && after < AfterStandingFrames; f++)
                     {
+                        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                        var paused = GC.GetTotalPauseDuration();
                         window.Step();
+                        if (tracePath != null)
+                        {
+                            var p = FrameStats.LastPhases;
+                            trace.Add(string.Create(CultureInfo.InvariantCulture,
+                                $"{n + 1} {f} {FrameStats.LastFrameMs:F1} physics={p.Physics:F1} scripts={p.Scripts:F1} nav={p.Navigation:F1} render={p.Render:F1} jit={(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds:F1} pause={(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1}"));
+                        }
                         if (FrameStats.LastFrameMs > slowest) { slowest = FrameStats.LastFrameMs; slowestPhases = FrameStats.LastPhases; slowestAt = f; }
                         if (after >= 0 || gm.levelLoaded) after++;
                     }
@@ -54,6 +67,7 @@ public static class LevelStartBench
             WindowHost.FixedFrameTime = null;
             data.Delete(true);
         }
+        if (tracePath != null) File.WriteAllLines(tracePath, trace);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"levelstart_stage_frame_ms_max_median={Median(stage):F1} levelstart_boss_frame_ms_max_median={Median(boss):F1} levelstart_frame_ms_max={stage.Concat(boss).DefaultIfEmpty(double.NaN).Max():F1} " +
             $"levelstart_stages={stage.Count} levelstart_bosses={boss.Count}"));

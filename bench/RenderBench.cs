@@ -15,7 +15,7 @@ namespace Floorbreaker.Bench;
 /// on a server run <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render</c>.
 /// Add <c>--screenshots DIR</c> to keep a picture of each scene, <c>--frames N</c> to time more frames,
 /// <c>--only game|boss_blast|shop|400_cubes|3200_pieces</c> to measure one of them, <c>--no-shadows</c>
-/// to see what the sun's shadow map costs.
+/// to see what the sun's shadow map costs, <c>--trace FILE</c> for a line per timed frame (phases, collections, GC pause).
 /// </summary>
 public static class RenderBench
 {
@@ -28,6 +28,7 @@ public static class RenderBench
             if (args[i] == "--screenshots") shots = args[i + 1];
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--only") only = args[i + 1];
+            if (args[i] == "--trace") FrameClock.TracePath = args[i + 1];
         }
         FrameClock.NoShadows = args.Contains("--no-shadows");
 

@@ -21,7 +21,7 @@ public static class FrameStats
     /// <summary>Keep every frame for <see cref="Report"/> (the --stats option).</summary>
     public static bool Recording { get; set; }
 
-    static long _frameStart, _physics, _navigation, _render;
+    static long _frameStart, _physics, _navigation, _render, _outside;
     static int _navigationDepth;
     static long _navigationStart;
 
@@ -59,13 +59,13 @@ public static class FrameStats
     {
         _frameStart = Stopwatch.GetTimestamp();
         _frameThread = Environment.CurrentManagedThreadId;
-        _physics = _navigation = _render = 0;
+        _physics = _navigation = _render = _outside = 0;
         _navigationDepth = 0;
     }
 
     internal static void EndFrame()
     {
-        long total = Stopwatch.GetTimestamp() - _frameStart;
+        long total = Stopwatch.GetTimestamp() - _frameStart - _outside;
         LastWorkMs = Ms(total);
         long scripts = Math.Max(0, total - _physics - _navigation - _render);
         LastPhases = (Ms(_physics), Ms(scripts), Ms(_navigation), Ms(_render));
@@ -73,6 +73,8 @@ public static class FrameStats
 
     internal static void AddPhysics(long ticks) => _physics += ticks;
     internal static void AddRender(long ticks) => _render += ticks;
+    /// <summary>Time inside the frame that is not its work (the window waiting to show the last picture).</summary>
+    internal static void AddOutside(long ticks) => _outside += ticks;
 
     /// <summary>Opens a stretch of navigation work on the main thread (builds, path searches); nested stretches count once.</summary>
     public static void BeginNavigation()

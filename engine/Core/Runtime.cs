@@ -18,6 +18,12 @@ public static class Runtime
     /// </summary>
     public static bool FramesSeen { get; set; } = true;
 
+    /// <summary>
+    /// Runs just before the renderer, outside the frame's timed work (the window shows the last
+    /// frame's picture there, so the rasteriser paints it while the game's scripts ran).
+    /// </summary>
+    public static Action? BeforeRender { get; set; }
+
     /// <summary>Game seconds simulated since the runtime started.</summary>
     public static double SimSeconds { get; private set; }
 
@@ -55,6 +61,12 @@ public static class Runtime
         // the loading screen standing meanwhile: its first drawing is the heaviest of all.
         if (Renderer != null && !(switched && SceneManager.Spreading))
         {
+            if (BeforeRender != null)
+            {
+                long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+                try { BeforeRender(); } catch (Exception e) { Log.Exception(e); }
+                FrameStats.AddOutside(System.Diagnostics.Stopwatch.GetTimestamp() - shown);
+            }
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try { Renderer(scene); } catch (Exception e) { Log.Exception(e); }
             FrameStats.AddRender(System.Diagnostics.Stopwatch.GetTimestamp() - start);
@@ -87,6 +99,7 @@ public static class Runtime
         SimSeconds = 0;
         FrameStats.Clear();
         Renderer = null;
+        BeforeRender = null;
         Hosts.InputTape.Stop();
         RestoreSwitches();
     }

@@ -56,6 +56,7 @@ public sealed class GameWindow : IGameHost, IDisposable
             _view = new GameView(width, height);
             _renderer = new SceneRenderer(_view);
             Runtime.Renderer = _renderer.Render;
+            Runtime.BeforeRender = Show;
         }
         catch
         {
@@ -64,7 +65,12 @@ public sealed class GameWindow : IGameHost, IDisposable
         }
     }
 
-    /// <summary>Runs one frame: reads the input, steps the game by the real time since the last frame, shows the view.</summary>
+    /// <summary>
+    /// Runs one frame: reads the input, steps the game by the real time since the last frame, shows
+    /// the view. The last frame's picture goes to the window just before this frame is drawn, after
+    /// its scripts: the software rasteriser paints a frame while the game thinks about the next,
+    /// instead of the two taking turns (the picture shown is one frame old).
+    /// </summary>
     public void Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -73,25 +79,38 @@ public sealed class GameWindow : IGameHost, IDisposable
         // A run on tape takes the headless frame time, so it plays the same here and there
         // (at real speed while the window keeps up with 60 frames a second).
         if (InputTape.Active) dt = HeadlessHost.FrameTime;
-        var box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var sample = ReadInput(box);
+        _box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var sample = ReadInput(_box);
 
-        Raylib.BeginDrawing();
+        _shown = false;
         Runtime.Frame(dt, sample);
+        // A frame that drew nothing (a load's first frame) shows the last picture again.
+        if (!_shown) Show();
+        FramesRun++;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
+    }
+
+    Letterbox _box;
+    bool _shown;
+
+    /// <summary>The view as it was last drawn, letterboxed into the window, and the window swapped.</summary>
+    void Show()
+    {
+        if (_shown) return;
+        _shown = true;
+        Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _view.Present(box);
-        if (InputTape.IsPlaying) DrawFinger(box, Input.MousePosition, Input.GetMouseButton(0));
-        else if (_scripted) DrawFinger(box, _scriptedAt, _scriptedDown);
+        _view.Present(_box);
+        if (InputTape.IsPlaying) DrawFinger(_box, Input.MousePosition, Input.GetMouseButton(0));
+        else if (_scripted) DrawFinger(_box, _scriptedAt, _scriptedDown);
         FrameStatsOverlay.Draw();
         Raylib.EndDrawing();
-        FramesRun++;
         long shown = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_lastShown != 0) FrameStats.Commit(System.Diagnostics.Stopwatch.GetElapsedTime(_lastShown, shown).TotalMilliseconds);
         _lastShown = shown;
         WindowHost.FrameShown?.Invoke();
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
     }
 
     // ---- scripted finger (replaces the mouse once used) ----
@@ -168,6 +187,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     void Close()
     {
         Runtime.Renderer = null;
+        Runtime.BeforeRender = null;
         _renderer?.Dispose();
         _view?.Dispose();
         Audio.AudioOutput.Shutdown();
@@ -176,64 +196,53 @@ public sealed class GameWindow : IGameHost, IDisposable
     }
 
     /// <summary>
-    /// While the window opens and the game loads, a worker runs the physics solver and the
-    /// walkable-ground builder once on throwaway data, so the first level doesn't stall compiling them.
+    /// While the window opens and the game loads, workers compile the game ahead and run the physics
+    /// solver and the walkable-ground builder on throwaway data, so the first level and the first
+    /// blast don't stall compiling them.
     /// </summary>
     static void WarmUp()
     {
-        CompileAhead();
+        CompileAhead.Start();
         Physics.PhysicsWorld.StartWarmUp();
-        Task.Run(() =>
-        {
-            try
-            {
-                var floor = new List<Navigation.NavMeshBuildSource>();
-                for (int x = 0; x < 10; x++)
-                    for (int z = 0; z < 10; z++)
-                        if (x != 4 || z != 5) floor.Add(Navigation.NavMeshBuildSource.FromBox(new Vector3(1f, 0.5f, 1f), Matrix4x4.CreateTranslation(x - 4.5f, -0.25f, z - 4.5f)));
-                Navigation.NavMeshBuilder.BuildNavMeshData(Navigation.NavMeshBuildSettings.Default, floor, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
-            }
-            catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
-        });
+        new Thread(WarmUpWalkableGround) { IsBackground = true, Name = "Walkable-ground warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
     /// <summary>
-    /// Compiles the game's own code on low-priority workers while the window opens and the game
-    /// scene loads, so the frames that first run it (the scene's start, the first level) don't
-    /// stop to compile. Only when it runs changes; what it computes stays the same.
+    /// Builds a stage floor and a four-floor boss stack with holes often enough that the builder's
+    /// code is recompiled fully optimised: a blast's rebuilds on a worker then land before the next
+    /// frame needs them instead of holding it.
     /// </summary>
-    static void CompileAhead()
+    static void WarmUpWalkableGround()
     {
-        var methods = new System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle>();
-        new Thread(() => FindMethods(methods)) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
-        for (int i = 0; i < CompileWorkers; i++)
-            new Thread(() =>
-            {
-                foreach (var m in methods.GetConsumingEnumerable())
-                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m); } catch (Exception) { }
-            }) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
-    }
-
-    const int CompileWorkers = 3;
-
-    static void FindMethods(System.Collections.Concurrent.BlockingCollection<RuntimeMethodHandle> methods)
-    {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Floorbreaker", StringComparison.Ordinal) == true).OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+        try
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            var stage = new List<Navigation.NavMeshBuildSource>();
+            var boss = new List<Navigation.NavMeshBuildSource>();
+            for (int f = 0; f < WarmUpFloors; f++)
+                for (int x = 0; x < 10; x++)
+                    for (int z = 0; z < 10; z++)
+                    {
+                        var cube = Navigation.NavMeshBuildSource.FromBox(new Vector3(1f, 0.5f, 1f), Matrix4x4.CreateTranslation(x - 4.5f, 3f * f - 0.25f, z - 4.5f));
+                        if (f == 0 && (x != 4 || z != 5)) stage.Add(cube);
+                        if ((x + 3 * z + f) % 7 != 0) boss.Add(cube);
+                    }
+            var settings = Navigation.NavMeshBuildSettings.Default;
+            Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+            // The rest once the lobby is up, out of the loading frames' way.
+            Thread.Sleep(2500);
+            // Mostly the cheap stage floor (the same code), the boss stack now and then.
+            for (int i = 0; i < WarmUpBuilds; i++)
             {
-                if (type.ContainsGenericParameters) continue;
-                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
-                    | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
-                foreach (var m in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
+                if (i % 8 != 7) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+                else Navigation.NavMeshBuilder.BuildNavMeshData(settings, boss, new Bounds(new Vector3(0f, 5f, 0f), new Vector3(5f, 15f, 5f)));
             }
         }
-        methods.CompleteAdding();
+        catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
     }
+
+    const int WarmUpFloors = 4;
+    /// <summary>Past the runtime's count of calls before it recompiles a method optimised.</summary>
+    const int WarmUpBuilds = 48;
 
     /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>
     static void FitToMonitor(int width, int height)

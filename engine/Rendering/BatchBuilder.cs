@@ -25,18 +25,43 @@ internal sealed class BatchBuilder
     public readonly List<DrawBatch> Opaque = new();
     public readonly List<DrawBatch> Transparent = new();
 
-    /// <summary>What a camera draws: its layers, inside its view volume.</summary>
-    public void ForCamera(RenderList list, int cullingMask, in Frustum frustum, Vector3 eye, InstanceBuffer instances)
+    /// <summary>Widest a mesh may look, in pixels, and still be drawn from its <see cref="Mesh.Distant"/> copy.</summary>
+    public const float DistantPixels = 24f;
+
+    /// <summary>
+    /// What a camera draws: its layers, inside its view volume. <paramref name="pixelsPerUnit"/> is how
+    /// many pixels one world unit covers at distance 1 (perspective) or anywhere (orthographic).
+    /// </summary>
+    public void ForCamera(RenderList list, int cullingMask, in Frustum frustum, Vector3 eye, InstanceBuffer instances, float pixelsPerUnit, bool perspective)
     {
         Begin();
         for (int i = 0; i < list.Count; i++)
         {
             if (!list.Visible(i, cullingMask, frustum)) continue;
             ref var item = ref list[i];
-            if (item.Material.Transparent) _seeThrough.Add((list.DistanceSquared(i, eye), i));
-            else Collect(list, i, new Key(item.Mesh, item.Material, item.ReceiveShadows), eye);
+            if (item.Material.Transparent) { _seeThrough.Add((list.DistanceSquared(i, eye), i)); continue; }
+            var mesh = DrawnMesh(item.Mesh, item.World, perspective ? MathF.Sqrt(list.DistanceSquared(i, eye)) : 1f, pixelsPerUnit);
+            Collect(list, i, new Key(mesh, item.Material, item.ReceiveShadows), eye);
         }
         Finish(list, instances);
+    }
+
+    /// <summary>
+    /// The mesh to draw for <paramref name="mesh"/> placed by <paramref name="world"/> at
+    /// <paramref name="distance"/> (1 for an orthographic view): its <see cref="Mesh.Distant"/> copy
+    /// where the round part (the mesh's thinnest side, at the object's largest stretch) is under
+    /// <see cref="DistantPixels"/> across, where the coarse outline strays from the fine one by under a pixel.
+    /// </summary>
+    internal static Mesh DrawnMesh(Mesh mesh, in Matrix4x4 world, float distance, float pixelsPerUnit)
+    {
+        if (mesh.Distant is not { } coarse) return mesh;
+        var e = mesh.Bounds.Extents;
+        float stretch = MathF.Sqrt(MathF.Max(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        float across = 2f * MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * stretch * pixelsPerUnit;
+        return across < DistantPixels * distance ? coarse : mesh;
     }
 
     /// <summary>What throws a shadow into the sun's box: opaque casters on the given layers.</summary>

@@ -16,6 +16,12 @@ public sealed class Mesh
     /// <summary>A coarser stand-in drawn in place of this mesh into the sun's shadow map; null draws the mesh itself.</summary>
     public Mesh? ShadowCaster { get; set; }
 
+    /// <summary>
+    /// A coarser copy drawn in its place where the mesh covers only a few pixels of a view (a
+    /// character's limbs across the stage); null draws the mesh itself at every size.
+    /// </summary>
+    public Mesh? Distant { get; set; }
+
     /// <summary>Bumped on every change so the renderer re-uploads.</summary>
     public int Version { get; private set; }
     internal object? Native;

@@ -20,11 +20,13 @@ public static class Primitives
     /// <summary>A 1×1 square facing −Z (toward an unrotated camera behind it).</summary>
     public static Mesh Quad => _quad ??= MakeQuad();
 
-    // Round shapes are most of the sun pass's triangles (every character is a capsule); a coarse
-    // copy casts a shadow that differs by under a map texel at the stage's scale.
+    // Round shapes are most of the triangles (every character is a capsule); a coarse copy casts
+    // a shadow that differs by under a map texel at the stage's scale, and where the shape is only a
+    // few pixels across its outline differs from the fine one's by under a pixel.
     static Mesh WithShadowCaster(Mesh mesh, Mesh coarse)
     {
         mesh.ShadowCaster = coarse;
+        mesh.Distant = coarse;
         return mesh;
     }
 

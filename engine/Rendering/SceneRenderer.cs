@@ -55,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         if (main != null) DebugDrawPass.Draw(ViewMatrices.Of(main));
         ScreenOverlays.DrawAll(scene);
         Raylib.EndTextureMode();
+        // The window shows this picture at the next frame's drawing: the rasteriser paints it meanwhile.
+        GlFlush.Now();
 
         GpuResources.SweepIfDue(Time.UnscaledTime);
         RenderStats.Last = new RenderStats(_surfaces.DrawCalls + _shadows.DrawCalls, _instances.Count, cameras,
@@ -78,12 +80,16 @@ internal sealed class SceneRenderer : IDisposable
     void DrawCamera(Camera cam, RenderTexture2D target, ShadowMap? shadows)
     {
         var view = ViewMatrices.Of(cam);
-        _batches.ForCamera(_list, cam.CullingMask, new Frustum(view.ViewProjection), view.Position, _instances);
+        // Pixels per world unit: the projection's vertical scale over half the target's height.
+        float pixelsPerUnit = view.Projection.M22 * target.Texture.Height * 0.5f;
+        _batches.ForCamera(_list, cam.CullingMask, new Frustum(view.ViewProjection), view.Position, _instances, pixelsPerUnit, !cam.Orthographic);
         Raylib.BeginTextureMode(target);
         ViewClear.Apply(cam, target.Texture.Width, target.Texture.Height);
         var sky = cam.Clear == CameraClear.Sky ? (target.Texture.Width, target.Texture.Height) : ((int, int)?)null;
         _surfaces.Draw(_batches, view, shadows, _instances, sky);
         Raylib.EndTextureMode();
+        // Each target goes to the rasteriser as soon as it is drawn, the next one's drawing meanwhile.
+        GlFlush.Now();
     }
 
     public void Dispose()

@@ -119,6 +119,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
+        // Painted while the cameras that read it are drawn.
+        GlFlush.Now();
     }
 
     public void Dispose()

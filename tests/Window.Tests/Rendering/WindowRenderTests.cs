@@ -158,6 +158,59 @@ public class WindowRenderTests
         }
     }
 
+    /// <summary>Turns its block red on even frames and blue on odd ones.</summary>
+    sealed class Blinker : Component
+    {
+        public Material? Look;
+        protected internal override void Update()
+        {
+            if (Look != null) Look.Color = Time.FrameCount % 2 == 0 ? EColor.FromBytes(255, 0, 0) : EColor.FromBytes(0, 0, 255);
+        }
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_frame_reaches_the_window_and_the_screenshot_is_the_last_one_drawn(int frames)
+    {
+        // The window shows each picture while the next frame runs its scripts; the run still ends
+        // with its own last frame on file, and every frame goes to the window once.
+        TestDisplay.Ensure();
+        var look = Flat(EColor.White);
+        int shown = 0, ran = 0;
+        Runtime.Reset();
+        SceneManager.Register(0, "Window test", Build);
+        SceneManager.LoadScene(0);
+        var shot = Path.Combine(Path.GetTempPath(), $"floorbreaker-window-{Guid.NewGuid():N}.png");
+        WindowHost.FrameShown = () => shown++;
+        try
+        {
+            ran = WindowHost.Run(new HostOptions { Frames = frames, ScreenshotPath = shot, Width = W, Height = H });
+            var middle = Picture.Load(shot)[W / 2, H / 2];
+            var expected = Time.FrameCount % 2 == 0 ? (255, 0, 0) : (0, 0, 255);
+            Assert.Equal(expected, ((int)middle.R, (int)middle.G, (int)middle.B));
+            Assert.Equal(frames, ran);
+            Assert.Equal(frames, shown);
+        }
+        finally
+        {
+            WindowHost.FrameShown = null;
+            if (File.Exists(shot)) File.Delete(shot);
+            Runtime.Reset();
+        }
+
+        IEnumerable<float> Build()
+        {
+            RenderSettings.Reset();
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cam.Transform.Position = new Vector3(0, 0, -5);
+            cam.AddComponent(new Camera { FocalLength = 20, Clear = CameraClear.SolidColor, Background = EColor.Black });
+            var block = Block("Blinker", Vector3.Zero, 3f, look);
+            block.AddComponent(new Blinker { Look = look });
+            yield return 1f;
+        }
+    }
+
     [Fact]
     public async Task The_game_run_with_a_screenshot_shows_the_floor_under_the_sky()
     {
