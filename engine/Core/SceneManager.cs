@@ -85,11 +85,16 @@ public static class SceneManager
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
+                double spent = 0, lastStep = 0;
                 do
                 {
                     if (!op.Builder!.MoveNext()) { op.Built = true; break; }
                     op.Progress = Math.Clamp(op.Builder.Current, 0f, 1f) * 0.9f;
-                } while (runAll || (Spreading && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameBudgetMs));
+                    double now = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    lastStep = now - spent;
+                    spent = now;
+                    // A step like the last one would run past the budget: it waits for the next frame.
+                } while (runAll || (Spreading && spent + lastStep < FrameBudgetMs));
             }
             catch (Exception e)
             {
