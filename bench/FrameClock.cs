@@ -33,10 +33,7 @@ public sealed class FrameClock : IDisposable
 
     /// <summary>Where to write one line per timed frame (its phases, collections and GC pause), or null.</summary>
     public static string? TracePath { get; set; }
-    readonly List<string> _trace = new();
-    int _gen0, _gen1, _gen2;
-    TimeSpan _paused, _jit;
-    long _jitted;
+    readonly FrameTrace? _trace = TracePath != null ? new FrameTrace(TracePath) : null;
 
     public int Count => _frames.Count;
     public double MedianMilliseconds => Median(_frames);
@@ -61,22 +58,10 @@ public sealed class FrameClock : IDisposable
             _scripts.Add(phases.Scripts);
             _work.Add(FrameStats.LastWorkMs);
             _drawCalls.Add(RenderStats.Last.DrawCalls);
-            if (TracePath != null) Trace(_frames[^1], phases);
+            _trace?.Add(_frames.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), _frames[^1]);
         }
+        else _trace?.Restart();
         _last = now;
-    }
-
-    void Trace(double ms, (double Physics, double Scripts, double Navigation, double Render) p)
-    {
-        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        var paused = GC.GetTotalPauseDuration();
-        var r = RenderStats.Last;
-        // Compiling on the game's thread (this clock runs on it) is time the frame waited.
-        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        _trace.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{_frames.Count} {ms:F2} work={FrameStats.LastWorkMs:F2} physics={p.Physics:F2} scripts={p.Scripts:F2} nav={p.Navigation:F2} render={p.Render:F2} renderer={r.Milliseconds:F2} calls={r.DrawCalls} shadow={(r.ShadowMapDrawn ? 1 : 0)} gc={g0 - _gen0}/{g1 - _gen1}/{g2 - _gen2} pause={(paused - _paused).TotalMilliseconds:F2} jit={(jit - _jit).TotalMilliseconds:F2}/{jitted - _jitted}"));
-        (_gen0, _gen1, _gen2, _paused, _jit, _jitted) = (g0, g1, g2, paused, jit, jitted);
     }
 
     static double Median(List<double> values)
@@ -89,6 +74,6 @@ public sealed class FrameClock : IDisposable
     public void Dispose()
     {
         WindowHost.FrameShown = null;
-        if (TracePath != null) File.WriteAllLines(TracePath, _trace);
+        _trace?.Save();
     }
 }

@@ -20,9 +20,7 @@ public static class LevelStartBench
     public static void Run(string[] args)
     {
         // --trace FILE: a line per frame of every start (its time, phases, compiling and GC pause on the game's thread).
-        int at = Array.IndexOf(args, "--trace");
-        string? tracePath = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-        var trace = new List<string>();
+        var trace = FrameTrace.PathIn(args) is { } tracePath ? new FrameTrace(tracePath) : null;
         var stage = new List<double>();
         var boss = new List<double>();
         var data = RenderBench.PlayedBefore();
@@ -42,15 +40,9 @@ public static class LevelStartBench
                     var slowestPhases = FrameStats.LastPhases;
                     for (int f = 0; f < 1200 && after < AfterStandingFrames; f++)
                     {
-                        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-                        var paused = GC.GetTotalPauseDuration();
+                        trace?.Restart();
                         window.Step();
-                        if (tracePath != null)
-                        {
-                            var p = FrameStats.LastPhases;
-                            trace.Add(string.Create(CultureInfo.InvariantCulture,
-                                $"{n + 1} {f} {FrameStats.LastFrameMs:F1} physics={p.Physics:F1} scripts={p.Scripts:F1} nav={p.Navigation:F1} render={p.Render:F1} jit={(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds:F1} pause={(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1}"));
-                        }
+                        trace?.Add(string.Create(CultureInfo.InvariantCulture, $"{n + 1} {f}"), FrameStats.LastFrameMs);
                         if (FrameStats.LastFrameMs > slowest) { slowest = FrameStats.LastFrameMs; slowestPhases = FrameStats.LastPhases; slowestAt = f; }
                         if (after >= 0 || gm.levelLoaded) after++;
                     }
@@ -67,7 +59,7 @@ public static class LevelStartBench
             WindowHost.FixedFrameTime = null;
             data.Delete(true);
         }
-        if (tracePath != null) File.WriteAllLines(tracePath, trace);
+        trace?.Save();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"levelstart_stage_frame_ms_max_median={Median(stage):F1} levelstart_boss_frame_ms_max_median={Median(boss):F1} levelstart_frame_ms_max={stage.Concat(boss).DefaultIfEmpty(double.NaN).Max():F1} " +
             $"levelstart_stages={stage.Count} levelstart_bosses={boss.Count}"));

@@ -85,7 +85,7 @@ internal static class CompileAhead
     }
 
     /// <summary>After the window opens, when the game's lobby is usually up.</summary>
-    const int LaterDelayMs = 2500;
+    internal const int LaterDelayMs = 2500;
 
     static bool IsGame(Assembly a) => a.GetName().Name!.StartsWith("Floorbreaker", StringComparison.Ordinal);
 

@@ -227,13 +227,14 @@ public sealed class GameWindow : IGameHost, IDisposable
                         if ((x + 3 * z + f) % 7 != 0) boss.Add(cube);
                     }
             var settings = Navigation.NavMeshBuildSettings.Default;
-            Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+            var stageBox = new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f));
+            Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, stageBox);
             // The rest once the lobby is up, out of the loading frames' way.
-            Thread.Sleep(2500);
+            Thread.Sleep(CompileAhead.LaterDelayMs);
             // Mostly the cheap stage floor (the same code), the boss stack now and then.
             for (int i = 0; i < WarmUpBuilds; i++)
             {
-                if (i % 8 != 7) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f)));
+                if (i % 8 != 7) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, stageBox);
                 else Navigation.NavMeshBuilder.BuildNavMeshData(settings, boss, new Bounds(new Vector3(0f, 5f, 0f), new Vector3(5f, 15f, 5f)));
             }
         }
