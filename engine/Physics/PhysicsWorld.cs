@@ -27,6 +27,8 @@ public sealed class PhysicsWorld
     readonly List<Collider> _pendingColliders = new();
     readonly List<RigidBody> _massDirty = new();
     readonly List<RigidBody> _depenetrationLimited = new();
+    /// <summary>Bodies a broken joint let go, with the steps they are kept from sleeping (see <see cref="KeepAwake"/>).</summary>
+    readonly List<(JRigidBody Body, int StepsLeft)> _keptAwake = new();
     readonly List<RigidBody> _writeBack = new();
     readonly List<Collider> _rebuild = new();
     readonly List<ShapePart> _parts = new();
@@ -44,6 +46,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Friction of every body and static collider; Jitter's own default lets debris slide like ice.</summary>
     public const float Friction = 0.5f;
+
+    /// <summary>
+    /// How long a group of touching bodies must stay nearly still before it sleeps. Jitter's own
+    /// second keeps a settled pile of blast debris in the solver long after it stopped moving.
+    /// </summary>
+    public static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(0.5);
 
     /// <summary>Below this many awake bodies a step runs on the calling thread: workers cost more than they save.</summary>
     public const int MultithreadBodyThreshold = 64;
@@ -396,6 +404,7 @@ public sealed class PhysicsWorld
         h.Orientation = rotation;
         h.Friction = Friction;
         h.Tag = owner;
+        h.DeactivationTime = SleepDelay;
         h.BeginCollide += _contacts.OnBeginCollide;
         h.EndCollide += _contacts.OnEndCollide;
         return h;
@@ -589,10 +598,43 @@ public sealed class PhysicsWorld
             own.NoCollide?.Remove(other);
             other.NoCollide?.Remove(own);
         }
-        if (j.BuiltOwn?.Handle is { } ownHandle) ownHandle.SetActivationState(true);
-        if (j.BuiltOther?.Handle is { } otherHandle) otherHandle.SetActivationState(true);
+        if (j.BuiltOwn?.Handle is { } ownHandle) KeepAwake(ownHandle);
+        if (j.BuiltOther?.Handle is { } otherHandle) KeepAwake(otherHandle);
         j.BuiltOwn = null;
         j.BuiltOther = null;
+    }
+
+    /// <summary>
+    /// Wakes a body and keeps it awake for a few steps. Jitter counts how long a body has been nearly
+    /// still and doesn't restart the count on waking, so a body held still by a joint until the joint
+    /// broke would drop straight back to sleep and hang in the air instead of falling.
+    /// </summary>
+    void KeepAwake(JRigidBody body)
+    {
+        const int steps = 5; // a falling body passes the sleep threshold in two
+        body.SetActivationState(true);
+        if (body.MotionType != MotionType.Dynamic) return;
+        body.DeactivationTime = TimeSpan.FromDays(1);
+        for (int i = 0; i < _keptAwake.Count; i++)
+            if (ReferenceEquals(_keptAwake[i].Body, body)) { _keptAwake[i] = (body, steps); return; }
+        _keptAwake.Add((body, steps));
+    }
+
+    void CountDownKeptAwake()
+    {
+        for (int i = _keptAwake.Count - 1; i >= 0; i--)
+        {
+            var (body, left) = _keptAwake[i];
+            if (left > 1 && body.IsValid)
+            {
+                // A sleep Jitter had already decided on still happened: wake it again.
+                if (!body.IsActive) body.SetActivationState(true);
+                _keptAwake[i] = (body, left - 1);
+                continue;
+            }
+            if (body.IsValid) body.DeactivationTime = SleepDelay;
+            _keptAwake.RemoveAt(i);
+        }
     }
 
     void RemoveConstraints(List<Constraint> constraints)
@@ -628,6 +670,7 @@ public sealed class PhysicsWorld
         // software rasteriser's threads, which share the cores, of the frame they are drawing.
         if (_world.ThreadModel != World.ThreadModelType.Regular) _world.ThreadModel = World.ThreadModelType.Regular;
         _world.Step(dt, multithread);
+        CountDownKeptAwake();
         WriteBack();
         _triggerTracker.Detect(_world, _triggers);
         _contacts.Dispatch();
@@ -798,6 +841,7 @@ public sealed class PhysicsWorld
         _pendingColliders.Clear();
         _massDirty.Clear();
         _depenetrationLimited.Clear();
+        _keptAwake.Clear();
         _writeBack.Clear();
         _rebuild.Clear();
         _jointsDirty = false;

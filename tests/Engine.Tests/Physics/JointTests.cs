@@ -38,6 +38,34 @@ public class JointTests
     }
 
     [Fact]
+    public void A_body_let_go_by_a_broken_joint_falls_even_as_its_group_goes_to_sleep()
+    {
+        // The held body hangs still, so its group sleeps after the sleep delay. Break the joint on
+        // every frame around that moment: on none of them may the body stay hanging in the air.
+        int frames = (int)(PhysicsWorld.SleepDelay.TotalSeconds * 60);
+        var hanging = new List<int>();
+        for (int breakAt = frames - 12; breakAt <= frames + 24; breakAt++)
+        {
+            RigidBody held = null!;
+            FixedJoint joint = null!;
+            var s = new PhysicsScene(() =>
+            {
+                Ground();
+                var anchor = DynamicBox("Anchor", new Vector3(0f, 3f, 0f));
+                anchor.IsKinematic = true;
+                held = DynamicBox("Held", new Vector3(1.2f, 3f, 0f), 0.5f);
+                joint = held.SceneObject.AddComponent<FixedJoint>();
+                joint.ConnectedBody = anchor;
+            });
+            for (int i = 0; i < breakAt; i++) s.Host.Step();
+            SceneObject.Destroy(joint);
+            s.StepSeconds(1.5f);
+            if (held.Transform.Position.Y > 0.5f) hanging.Add(breakAt);
+        }
+        Assert.Empty(hanging);
+    }
+
+    [Fact]
     public void FixedJointToTheWorldPinsInPlace()
     {
         RigidBody held = null!;
