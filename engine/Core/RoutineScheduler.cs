@@ -6,7 +6,10 @@ namespace Floorbreaker.Engine;
 public sealed class RoutineScheduler
 {
     readonly List<Routine> _routines = new();
-    readonly List<Routine> _snapshot = new();
+    /// <summary>Counts <see cref="StopEverything"/>: a pass that sees it change stops where it is.</summary>
+    int _clears;
+    /// <summary>Passes running now, one inside another at most when a routine runs a frame.</summary>
+    int _passes;
     readonly Scene _scene;
 
     internal RoutineScheduler(Scene scene) => _scene = scene;
@@ -43,6 +46,7 @@ public sealed class RoutineScheduler
     {
         foreach (var r in _routines) r.IsRunning = false;
         _routines.Clear();
+        _clears++;
     }
 
     /// <summary>Resumes routines waiting for a physics step.</summary>
@@ -75,17 +79,28 @@ public sealed class RoutineScheduler
         catch (Exception e) { Log.Exception(e); r.IsRunning = false; return false; }
     }
 
+    /// <summary>
+    /// One pass over the routines there were when it began. Routines started meanwhile go on the
+    /// end of the list and wait for the next pass; nothing leaves the list until the pass is over,
+    /// except all of it at once, which ends the pass. The same as walking a copy, without the copy.
+    /// </summary>
     void ResumeWhere(Func<Routine, bool> ready, bool endPhase = false)
     {
-        _snapshot.Clear();
-        _snapshot.AddRange(_routines);
-        foreach (var r in _snapshot)
+        int count = _routines.Count, clears = _clears;
+        _passes++;
+        try
         {
-            if (!r.IsRunning) continue;
-            if (!OwnerCanRun(r)) { r.IsRunning = false; continue; }
-            if (ready(r)) Advance(r, endPhase);
+            for (int i = 0; i < count && clears == _clears; i++)
+            {
+                var r = _routines[i];
+                if (!r.IsRunning) continue;
+                if (!OwnerCanRun(r)) { r.IsRunning = false; continue; }
+                if (ready(r)) Advance(r, endPhase);
+            }
         }
-        _routines.RemoveAll(r => !r.IsRunning);
+        finally { _passes--; }
+        // A pass inside another (a routine that runs a frame) leaves the list as it is for the outer one.
+        if (_passes == 0) _routines.RemoveAll(r => !r.IsRunning);
     }
 
     static bool OwnerCanRun(Routine r)

@@ -120,6 +120,45 @@ public class FrameOrderTests
         Assert.Empty(w.Log);
     }
 
+    sealed class Chain : Component
+    {
+        public List<string> Journal = null!;
+        public Chain? Other;
+        public IEnumerator First()
+        {
+            yield return null;
+            Journal.Add($"first{Time.FrameCount}");
+            StartRoutine(Begun());
+            Other!.StopAllRoutines();
+        }
+        IEnumerator Begun()
+        {
+            Journal.Add($"started{Time.FrameCount}");
+            yield return null;
+            Journal.Add($"started-resumed{Time.FrameCount}");
+        }
+        public IEnumerator Later() { yield return null; Journal.Add($"later{Time.FrameCount}"); }
+    }
+
+    [Fact]
+    public void A_routine_started_while_routines_resume_waits_for_the_next_frame_and_one_stopped_meanwhile_never_resumes()
+    {
+        var journal = new List<string>();
+        Chain a = null!, b = null!;
+        var f = new SceneFixture(() =>
+        {
+            a = new SceneObject("A").AddComponent<Chain>();
+            b = new SceneObject("B").AddComponent<Chain>();
+            a.Journal = b.Journal = journal;
+            a.Other = b;
+        });
+        f.Host.Step();
+        a.StartRoutine(a.First());
+        b.StartRoutine(b.Later());
+        f.Host.Step(3);
+        Assert.Equal(new[] { "first2", "started2", "started-resumed3" }, journal);
+    }
+
     sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("broken on purpose");
