@@ -23,8 +23,15 @@ public static class NavMeshBuilder
     {
         FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
-        var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, _geometry ??= new SourceGeometry());
-        data.Apply(NavGridBuilder.Build(geometry, settings, bounds), ticket);
+        NavGrid grid;
+        if (data.LastBuild.Repeat(settings, sources, bounds) is { IsCompletedSuccessfully: true } same) grid = same.Result;
+        else
+        {
+            var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, _geometry ??= new SourceGeometry());
+            grid = NavGridBuilder.Build(geometry, settings, bounds);
+            data.LastBuild.Remember(settings, sources, bounds, Task.FromResult(grid));
+        }
+        data.Apply(grid, ticket);
         FrameStats.EndNavigation();
     }
 
@@ -45,19 +52,30 @@ public static class NavMeshBuilder
     {
         FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
-        // A build that runs at once is done with its copy before the next; one on a worker keeps its own.
-        var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, BuildOnCallingThread ? _geometry ??= new SourceGeometry() : null);
-        FrameStats.EndNavigation();
+        Task<NavGrid> build;
+        // Nothing changed since the last ask: its grid again, queued behind it like any build.
+        if (data.LastBuild.Repeat(settings, sources, bounds) is { } same)
+        {
+            FrameStats.EndNavigation();
+            build = data.QueueBuild(() => same.Result);
+        }
+        else
+        {
+            // A build that runs at once is done with its copy before the next; one on a worker keeps its own.
+            var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, BuildOnCallingThread ? _geometry ??= new SourceGeometry() : null);
+            FrameStats.EndNavigation();
+            build = data.QueueBuild(() =>
+            {
+                // Counts for the frame only when it runs on the frame's thread (headless).
+                FrameStats.BeginNavigation();
+                try { return NavGridBuilder.Build(geometry, settings, bounds); }
+                finally { FrameStats.EndNavigation(); }
+            });
+            data.LastBuild.Remember(settings, sources, bounds, build);
+        }
         var operation = new NavMeshBuildOperation(data);
         // The result lands at the start of the next frame whichever thread built it, so the
         // ground changes on the same frame in every run.
-        var build = data.QueueBuild(() =>
-        {
-            // Counts for the frame only when it runs on the frame's thread (headless).
-            FrameStats.BeginNavigation();
-            try { return NavGridBuilder.Build(geometry, settings, bounds); }
-            finally { FrameStats.EndNavigation(); }
-        });
         MainThread.PostWhenDone(build, () =>
         {
             if (build.IsCompletedSuccessfully) { data.Apply(build.Result, ticket); operation.Finish(true); }

@@ -14,6 +14,9 @@ public sealed class NavMeshData
 
     internal NavGrid? Grid { get; private set; }
 
+    /// <summary>What the last build asked for read, so an ask that finds it all unchanged reuses its grid.</summary>
+    internal LastBuild LastBuild { get; } = new();
+
     /// <summary>Counts the builds swapped in so far.</summary>
     public int Version { get; private set; }
 

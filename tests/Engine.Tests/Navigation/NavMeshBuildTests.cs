@@ -166,3 +166,60 @@ public class NavMeshBuildTests
         Assert.Equal(2, data.Version);
     }
 }
+
+public class NavMeshRepeatBuildTests
+{
+    public static TheoryData<string> Changes => new() { "moved a hair", "zero made negative", "mesh changed in place", "mesh given new vertices", "cube gone", "box moved", "other settings" };
+
+    /// <summary>
+    /// An ask that finds everything as the last build read it gets that build's grid again, on the
+    /// calling thread and on a worker; any change at all, down to the sign of a zero, builds anew.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Only_an_ask_that_finds_nothing_changed_reuses_the_last_grid(string change)
+    {
+        var host = new Floorbreaker.Tests.Core.SceneFixture().Host;
+        var mesh = Primitives.Box(new Vector3(1f, 0.5f, 1f));
+        var sources = TestFloors.Floor().Select(s => s with { SourceMesh = mesh }).ToList();
+        var settings = NavMeshBuildSettings.Default;
+        var box = TestFloors.StageBox;
+        var data = NavMeshBuilder.BuildNavMeshData(settings, sources, box);
+        NavMesh.AddNavMeshData(data);
+        var first = data.Grid!;
+
+        NavMeshBuilder.UpdateNavMeshData(data, settings, sources.ToList(), box);
+        Assert.Same(first, data.Grid);
+        int version = data.Version;
+
+        switch (change)
+        {
+            case "moved a hair": sources[5] = sources[5] with { Transform = sources[5].Transform * Matrix4x4.CreateTranslation(1e-6f, 0, 0) }; break;
+            case "zero made negative":
+                var m = sources[0].Transform;
+                Assert.Equal(0f, m.M12);
+                m.M12 = -0f;
+                sources[0] = sources[0] with { Transform = m };
+                break;
+            case "mesh changed in place": mesh.MarkChanged(); break;
+            case "mesh given new vertices": mesh.Vertices = mesh.Vertices.ToArray(); break;
+            case "cube gone": sources.RemoveAt(44); break;
+            case "box moved": box = new Bounds(box.Center + new Vector3(0, 0.1f, 0), box.Extents); break;
+            case "other settings": settings = settings with { StepHeight = 0.3f }; break;
+        }
+        var op = NavMeshBuilder.UpdateNavMeshDataAsync(data, settings, sources, box);
+        host.Step();
+        Assert.True(op.Succeeded);
+        Assert.Equal(version + 1, data.Version);
+        Assert.NotSame(first, data.Grid);
+
+        // Asked again unchanged, now from a worker: the grid just built, swapped in on the next frame like any build.
+        var second = data.Grid;
+        NavMeshBuilder.BuildOnCallingThread = false;
+        op = NavMeshBuilder.UpdateNavMeshDataAsync(data, settings, sources, box);
+        host.Step();
+        Assert.True(op.Succeeded);
+        Assert.Equal(version + 2, data.Version);
+        Assert.Same(second, data.Grid);
+    }
+}
