@@ -52,23 +52,20 @@ public static class NavMeshBuilder
     {
         FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
+        var same = data.LastBuild.Repeat(settings, sources, bounds);
+        // A build that runs at once is done with its copy before the next; one on a worker keeps its own.
+        var geometry = same == null ? SourceGeometry.Collect(sources, bounds, settings.AgentHeight, BuildOnCallingThread ? _geometry ??= new SourceGeometry() : null) : null;
+        FrameStats.EndNavigation();
         Task<NavGrid> build;
         // Nothing changed since the last ask: its grid again, queued behind it like any build.
-        if (data.LastBuild.Repeat(settings, sources, bounds) is { } same)
-        {
-            FrameStats.EndNavigation();
-            build = data.QueueBuild(() => same.Result);
-        }
+        if (same != null) build = data.QueueBuild(() => same.Result);
         else
         {
-            // A build that runs at once is done with its copy before the next; one on a worker keeps its own.
-            var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, BuildOnCallingThread ? _geometry ??= new SourceGeometry() : null);
-            FrameStats.EndNavigation();
             build = data.QueueBuild(() =>
             {
                 // Counts for the frame only when it runs on the frame's thread (headless).
                 FrameStats.BeginNavigation();
-                try { return NavGridBuilder.Build(geometry, settings, bounds); }
+                try { return NavGridBuilder.Build(geometry!, settings, bounds); }
                 finally { FrameStats.EndNavigation(); }
             });
             data.LastBuild.Remember(settings, sources, bounds, build);

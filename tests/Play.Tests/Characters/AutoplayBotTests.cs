@@ -74,34 +74,3 @@ public class AutoplayBotTests
         }
     }
 }
-
-/// <summary>A game run in the same process as an earlier one starts as a fresh start of the app does.</summary>
-public class RunAfterRunTests
-{
-    static ulong PlayStage13()
-    {
-        var dir = Directory.CreateTempSubdirectory("fb-rerun-");
-        try
-        {
-            var path = Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.DataFolder, "stage_13.json");
-            Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", "6000", "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
-            Assert.Equal(1, Program.Bot!.LevelsWon);
-            return Program.FinalHash;
-        }
-        finally
-        {
-            Runtime.Reset();
-            dir.Delete(true);
-        }
-    }
-
-    [Fact]
-    public void A_rocket_boost_left_on_by_an_earlier_run_does_not_carry_over()
-    {
-        ulong fresh = PlayStage13();
-        // As the run that watches every video leaves it: the boost on for levels to come.
-        Floorbreaker.Game.Shop.PowerUp.powerUpActive = true;
-        Floorbreaker.Game.Shop.PowerUp.powerUpOffLevel = 100;
-        Assert.Equal(fresh, PlayStage13());
-    }
-}

@@ -1,8 +1,10 @@
 using Xunit.Abstractions;
+using Floorbreaker.Engine;
+using Floorbreaker.Engine.Hosts;
 
 namespace Floorbreaker.Tests.Game;
 
-/// <summary>Starting the game again and again (every scenario test does) must not pile up memory.</summary>
+/// <summary>Starting the game again and again (every scenario test does) must not pile up memory, nor hand anything on.</summary>
 public class RepeatedStartTests(ITestOutputHelper output)
 {
     [Fact]
@@ -36,5 +38,32 @@ public class RepeatedStartTests(ITestOutputHelper output)
             GC.WaitForPendingFinalizers();
         }
         return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    static ulong PlayStage13()
+    {
+        var dir = Directory.CreateTempSubdirectory("fb-rerun-");
+        try
+        {
+            var path = Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.DataFolder, "stage_13.json");
+            Floorbreaker.App.Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", "6000", "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
+            Assert.Equal(1, Floorbreaker.App.Program.Bot!.LevelsWon);
+            return Floorbreaker.App.Program.FinalHash;
+        }
+        finally
+        {
+            Runtime.Reset();
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_rocket_boost_left_on_by_an_earlier_run_does_not_carry_over()
+    {
+        ulong fresh = PlayStage13();
+        // As the run that watches every video leaves it: the boost on for levels to come.
+        Floorbreaker.Game.Shop.PowerUp.powerUpActive = true;
+        Floorbreaker.Game.Shop.PowerUp.powerUpOffLevel = 100;
+        Assert.Equal(fresh, PlayStage13());
     }
 }
