@@ -8,12 +8,18 @@ internal sealed class SurfacePass : IDisposable
     const int CullFront = 0, CullBack = 1;
     const int AlbedoSlot = 0, ShadowSlot = 1;
 
-    // [instanced, textured]
-    readonly ShaderProgram[,] _programs =
+    // [instanced, textured, unlit]
+    readonly ShaderProgram[,,] _programs = Programs();
+
+    static ShaderProgram[,,] Programs()
     {
-        { SurfaceShader.Create(instanced: false, textured: false), SurfaceShader.Create(instanced: false, textured: true) },
-        { SurfaceShader.Create(instanced: true, textured: false), SurfaceShader.Create(instanced: true, textured: true) },
-    };
+        var programs = new ShaderProgram[2, 2, 2];
+        for (int i = 0; i < 2; i++)
+        for (int t = 0; t < 2; t++)
+        for (int u = 0; u < 2; u++)
+            programs[i, t, u] = SurfaceShader.Create(instanced: i == 1, textured: t == 1, unlit: u == 1);
+        return programs;
+    }
     ShaderProgram? _current;
 
     /// <summary>Draw calls issued since the renderer last set it to zero.</summary>
@@ -120,11 +126,10 @@ internal sealed class SurfacePass : IDisposable
         var gpu = GpuResources.MeshOf(b.Mesh);
         if (gpu == null) return;
         var m = b.Material;
-        var p = _programs[b.Count == 1 ? 0 : 1, m.Texture != null ? 1 : 0];
+        var p = _programs[b.Count == 1 ? 0 : 1, m.Texture != null ? 1 : 0, m.Unlit ? 1 : 0];
         Use(p);
         p.Set("baseColor", m.Color.ToVector4());
         p.Set("emission", m.Emission);
-        p.Set("unlit", m.Unlit ? 1 : 0);
         p.Set("opaque", m.Transparent ? 0 : 1);
         p.Set("shadowsOn", shadowsReady && b.ReceiveShadows ? 1 : 0);
         if (m.Texture != null) Rlgl.EnableTexture(GpuResources.TextureOf(m.Texture).Id);

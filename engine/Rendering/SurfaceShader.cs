@@ -5,17 +5,19 @@ namespace Floorbreaker.Engine.Rendering;
 /// the sun's shadow map, linear fog, emission, and an unlit path. Faces are shaded flat from the
 /// screen-space slope of the surface, which gives the low-poly look whatever normals a mesh carries.
 /// The same source builds a plain variant (model matrix uniform) and an instanced one (model matrix per instance),
-/// each with and without a texture: most materials have none, and on a software rasteriser the
-/// lookup of a white texel is a good part of every pixel's cost.
+/// each with and without a texture (most materials have none, and on a software rasteriser the
+/// lookup of a white texel is a good part of every pixel's cost), lit or unlit: a software
+/// rasteriser runs both sides of a branch, so an unlit particle paid for the sun, the shadow and
+/// the fog on every pixel it covered, a third of a blast's painting.
 /// </summary>
 internal static class SurfaceShader
 {
-    public static ShaderProgram Create(bool instanced, bool textured)
-        => new((instanced ? "instanced " : "") + (textured ? "textured surface" : "surface"),
-            Header(instanced, false) + Vertex, Header(false, textured) + Fragment);
+    public static ShaderProgram Create(bool instanced, bool textured, bool unlit)
+        => new((instanced ? "instanced " : "") + (textured ? "textured " : "") + (unlit ? "unlit surface" : "surface"),
+            Header(instanced, false, false) + Vertex, Header(false, textured, unlit) + Fragment);
 
-    static string Header(bool instanced, bool textured)
-        => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+    static string Header(bool instanced, bool textured, bool unlit)
+        => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (unlit ? "#define UNLIT\n" : "");
 
     const string Vertex = """
         layout(location = 0) in vec3 vertexPosition;
@@ -53,7 +55,6 @@ internal static class SurfaceShader
         uniform sampler2D shadowMap;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform int unlit;
         uniform int opaque;
         uniform vec3 cameraPosition;
         uniform vec3 sunDirection;
@@ -85,25 +86,21 @@ internal static class SurfaceShader
         #else
             vec4 albedo = baseColor * fragTint;
         #endif
-            vec3 color;
-            if (unlit == 1)
+        #ifdef UNLIT
+            vec3 color = albedo.rgb + emission;
+        #else
+            vec3 n = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
+            vec3 toEye = cameraPosition - worldPosition;
+            if (dot(n, toEye) < 0.0) n = -n;
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            if (diffuse > 0.0 && shadowsOn == 1) diffuse *= Sunlit(worldPosition, n);
+            vec3 color = albedo.rgb * (ambient + sunColor * diffuse) + emission;
+            if (fogOn == 1)
             {
-                color = albedo.rgb + emission;
+                float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
             }
-            else
-            {
-                vec3 n = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
-                vec3 toEye = cameraPosition - worldPosition;
-                if (dot(n, toEye) < 0.0) n = -n;
-                float diffuse = max(dot(n, -sunDirection), 0.0);
-                if (diffuse > 0.0 && shadowsOn == 1) diffuse *= Sunlit(worldPosition, n);
-                color = albedo.rgb * (ambient + sunColor * diffuse) + emission;
-                if (fogOn == 1)
-                {
-                    float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-                    color = mix(color, fogColor, f);
-                }
-            }
+        #endif
             finalColor = vec4(color, opaque == 1 ? 1.0 : albedo.a);
         }
         """;
