@@ -14,7 +14,7 @@ internal static class NavGridBuilder
     /// <summary>Largest grid a build accepts (4096 × 4096 cells).</summary>
     public const int MaxCells = 4096 * 4096;
 
-    [ThreadStatic] static BuildScratch? _scratch;
+    static readonly WorkingSets<BuildScratch> Scratch = new();
 
     /// <summary>The steps of a build, in order, as <see cref="StepTicks"/> counts them.</summary>
     public static readonly string[] Steps = { "rasterise", "ground", "link", "erode", "finish", "regions" };
@@ -33,10 +33,16 @@ internal static class NavGridBuilder
             throw new ArgumentException($"Build box {size} is too large for cell size {cs}.");
         if (geometry.TriangleCount == 0 || size.X <= 0 || size.Z <= 0) return NavGrid.Empty(settings, bounds);
 
+        var w = Scratch.Rent();
+        try { return Build(w, geometry, settings, bounds, width, depth); }
+        finally { Scratch.Return(w); }
+    }
+
+    static NavGrid Build(BuildScratch w, SourceGeometry geometry, NavMeshBuildSettings settings, Bounds bounds, int width, int depth)
+    {
         long t = Stopwatch.GetTimestamp();
-        var w = _scratch ??= new BuildScratch();
         var field = w.Field;
-        field.Reset(width, depth, bounds.Min.X, bounds.Min.Z, cs);
+        field.Reset(width, depth, bounds.Min.X, bounds.Min.Z, settings.CellSize);
         float minY = bounds.Min.Y, maxY = bounds.Max.Y;
         // Solid up to a head height above the box still blocks ground near its top.
         TriangleRasterizer.Rasterize(geometry, field, minY, maxY + settings.AgentHeight, settings);
@@ -353,7 +359,7 @@ internal static class NavGridBuilder
 }
 
 /// <summary>
-/// Working arrays of one thread's builds, kept from build to build so a rebuild allocates only what
+/// Working arrays of one build at a time, kept from build to build so a rebuild allocates only what
 /// it hands out (the grid), not its intermediate steps.
 /// </summary>
 internal sealed class BuildScratch

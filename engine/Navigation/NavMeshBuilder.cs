@@ -15,8 +15,8 @@ public static class NavMeshBuilder
     /// </summary>
     public static bool BuildOnCallingThread { get; set; } = true;
 
-    /// <summary>The copy of the sources for builds that run on this thread at once, kept from build to build.</summary>
-    [ThreadStatic] static SourceGeometry? _geometry;
+    /// <summary>Copies of the sources, lent to a build until it is done with them.</summary>
+    static readonly WorkingSets<SourceGeometry> Copies = new();
 
     /// <summary>Builds now and swaps the result in before returning.</summary>
     public static void UpdateNavMeshData(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
@@ -27,8 +27,9 @@ public static class NavMeshBuilder
         if (data.LastBuild.Repeat(settings, sources, bounds) is { IsCompletedSuccessfully: true } same) grid = same.Result;
         else
         {
-            var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, _geometry ??= new SourceGeometry());
-            grid = NavGridBuilder.Build(geometry, settings, bounds);
+            var geometry = SourceGeometry.Collect(sources, bounds, settings.AgentHeight, Copies.Rent());
+            try { grid = NavGridBuilder.Build(geometry, settings, bounds); }
+            finally { Copies.Return(geometry); }
             data.LastBuild.Remember(settings, sources, bounds, Task.FromResult(grid));
         }
         data.Apply(grid, ticket);
@@ -53,8 +54,8 @@ public static class NavMeshBuilder
         FrameStats.BeginNavigation();
         long ticket = data.TakeTicket();
         var same = data.LastBuild.Repeat(settings, sources, bounds);
-        // A build that runs at once is done with its copy before the next; one on a worker keeps its own.
-        var geometry = same == null ? SourceGeometry.Collect(sources, bounds, settings.AgentHeight, BuildOnCallingThread ? _geometry ??= new SourceGeometry() : null) : null;
+        // The copy is the build's until it is done, on whichever thread it runs.
+        var geometry = same == null ? SourceGeometry.Collect(sources, bounds, settings.AgentHeight, Copies.Rent()) : null;
         FrameStats.EndNavigation();
         Task<NavGrid> build;
         // Nothing changed since the last ask: its grid again, queued behind it like any build.
@@ -66,7 +67,7 @@ public static class NavMeshBuilder
                 // Counts for the frame only when it runs on the frame's thread (headless).
                 FrameStats.BeginNavigation();
                 try { return NavGridBuilder.Build(geometry!, settings, bounds); }
-                finally { FrameStats.EndNavigation(); }
+                finally { Copies.Return(geometry!); FrameStats.EndNavigation(); }
             });
             data.LastBuild.Remember(settings, sources, bounds, build);
         }

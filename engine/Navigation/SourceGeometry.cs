@@ -14,6 +14,8 @@ internal sealed class SourceGeometry
     /// <summary>Per triangle: true when its source is not walkable (it only blocks).</summary>
     public bool[] Blocking = new bool[64];
     public int TriangleCount;
+    /// <summary>A mesh source's corners in the world, kept for the next collect.</summary>
+    Vector3[] _corners = [];
 
     /// <summary>Copies the triangles of <paramref name="sources"/> that touch <paramref name="box"/>
     /// (the box raised by <paramref name="headRoom"/>, so ceilings just above it still count), into
@@ -25,7 +27,7 @@ internal sealed class SourceGeometry
         var min = box.Min;
         var max = box.Max + new Vector3(0, headRoom, 0);
         Span<Vector3> corners = stackalloc Vector3[8];
-        var world2 = Array.Empty<Vector3>();
+        var world2 = geometry._corners;
         foreach (var s in sources)
         {
             bool blocking = s.Area == NavMeshArea.NotWalkable;
@@ -46,7 +48,7 @@ internal sealed class SourceGeometry
             if (mesh == null || mesh.Indices.Length < 3) continue;
             if (!Overlaps(mesh.Bounds.Transformed(s.Transform), min, max)) continue;
             var verts = mesh.Vertices;
-            if (world2.Length < verts.Length) world2 = new Vector3[verts.Length];
+            if (world2.Length < verts.Length) world2 = geometry._corners = new Vector3[verts.Length];
             for (int i = 0; i < verts.Length; i++) world2[i] = StableMath.TransformPoint(verts[i], s.Transform);
             var idx = mesh.Indices;
             for (int t = 0; t + 2 < idx.Length; t += 3)

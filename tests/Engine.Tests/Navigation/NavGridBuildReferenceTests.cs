@@ -94,6 +94,20 @@ public class NavGridBuildReferenceTests
         Same(expected, NavGridBuilder.Build(geometry, settings, box));
     }
 
+    [Fact]
+    public void Builds_side_by_side_on_many_threads_each_make_the_plain_build()
+    {
+        // Working arrays are lent out per build: two builds at once must never share them.
+        var settings = NavMeshBuildSettings.Default;
+        var floors = new[] { "boss", "blasted", "piles", "odd shapes 1" }
+            .Select(name => Cases[name]()).Select(c => (c.box, geometry: SourceGeometry.Collect(c.sources, c.box, settings.AgentHeight))).ToArray();
+        var expected = floors.Select(f => ReferenceGridBuilder.Build(f.geometry, settings, f.box)).ToArray();
+        var built = new NavGrid[32];
+        Parallel.For(0, built.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            k => built[k] = NavGridBuilder.Build(floors[k % floors.Length].geometry, settings, floors[k % floors.Length].box));
+        for (int k = 0; k < built.Length; k++) Same(expected[k % floors.Length], built[k]);
+    }
+
     static void Same(NavGrid expected, NavGrid built)
     {
         Assert.Equal((expected.Width, expected.Depth, expected.OriginX, expected.OriginZ), (built.Width, built.Depth, built.OriginX, built.OriginZ));
