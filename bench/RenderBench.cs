@@ -106,10 +106,11 @@ public static class RenderBench
         // The rig has eased to the boss view and the floors' walkable ground stands.
         for (int i = 0; i < 150; i++) window.Step();
         Step(window, 600, () => LobbyReady());
-        time(true);
         // At the feet of the bottom floor's enemies, then beside the first: floor, ragdolls, debris.
+        // Found before the clock starts: the bench's own search is no frame of the game's.
         var enemies = Scene.Current!.FindAll<Game.Characters.BadMan>().Where(e => e.floor == 1).OrderBy(e => e.Transform.Position.X).ToList();
         var targets = new[] { Feet(enemies[0]), Feet(enemies[^1]), Feet(enemies[0]) + new Vector3(1f, 0, 0) };
+        time(true);
         foreach (var at in targets)
         {
             window.Press(HeadlessHost.ScreenPointOf(at)); window.Step();
