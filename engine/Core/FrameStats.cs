@@ -129,7 +129,8 @@ public static class FrameStats
         foreach (var f in Frames) if (f > SlowFrameMs) over++;
         return string.Create(CultureInfo.InvariantCulture,
             $"frame_ms_p50={Percentile(sorted, 0.50):F2} frame_ms_p99={Percentile(sorted, 0.99):F2} frame_ms_max={(sorted.Length == 0 ? 0 : sorted[^1]):F2} frames_over_16ms={over} " +
-            $"physics_ms_p50={Median(Physics):F3} scripts_ms_p50={Median(Scripts):F3} navigation_ms_p50={Median(Navigation):F3} render_ms_p50={Median(Render):F3} stats_frames={Frames.Count}");
+            $"physics_ms_p50={Median(Physics):F3} scripts_ms_p50={Median(Scripts):F3} navigation_ms_p50={Median(Navigation):F3} render_ms_p50={Median(Render):F3} stats_frames={Frames.Count} " +
+            $"gc_collections={GC.CollectionCount(0)} gc_pause_ms={GC.GetTotalPauseDuration().TotalMilliseconds:F0} allocated_mb={GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):F0}");
     }
 
     /// <summary>The value below which the fraction <paramref name="q"/> of the sorted values lie (nearest rank).</summary>
