@@ -66,9 +66,14 @@ internal static class UIRenderer
         {
             var filled = image.FilledRect;
             if (filled.Width <= 0 || filled.Height <= 0) return;
-            shape = image.CornerRadius > 0 && image.Sprite == null
-                ? ClipToRect(RoundedRect(box, image.CornerRadius), filled)
-                : [filled.Min, new Vector2(filled.XMin, filled.YMax), filled.Max, new Vector2(filled.XMax, filled.YMin)];
+            if (image.CornerRadius > 0 && image.Sprite == null)
+                shape = ClipToRect(RoundedRect(box, image.CornerRadius, ShapeScratch), filled, ClipScratch);
+            else
+            {
+                shape = ShapeScratch;
+                shape.Clear();
+                shape.Add(filled.Min); shape.Add(new Vector2(filled.XMin, filled.YMax)); shape.Add(filled.Max); shape.Add(new Vector2(filled.XMax, filled.YMin));
+            }
             if (shape.Count < 3) return;
         }
 
@@ -141,56 +146,80 @@ internal static class UIRenderer
         painter.Preview(quad, color, preview.Texture);
     }
 
-    /// <summary>A rounded rectangle as a convex polygon, corners in a few segments each.</summary>
-    internal static List<Vector2> RoundedRect(Rect r, float radius)
+    // The shapes of the image being drawn: every panel is drawn every frame, and lists made afresh
+    // for each were most of a frame's garbage. Drawing happens on the game's thread alone.
+    static readonly List<Vector2> ShapeScratch = new(64), ClipScratch = new(64);
+
+    /// <summary>A rounded rectangle as a convex polygon, corners in a few segments each, into <paramref name="into"/> (what it held is dropped).</summary>
+    internal static List<Vector2> RoundedRect(Rect r, float radius, List<Vector2>? into = null)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
         const int seg = 6;
-        var pts = new List<Vector2>(4 * (seg + 1));
-        (Vector2 c, float start)[] corners =
-        [
-            (new Vector2(r.XMax - radius, r.YMax - radius), 0f),
-            (new Vector2(r.XMin + radius, r.YMax - radius), MathF.PI * 0.5f),
-            (new Vector2(r.XMin + radius, r.YMin + radius), MathF.PI),
-            (new Vector2(r.XMax - radius, r.YMin + radius), MathF.PI * 1.5f),
-        ];
-        foreach (var (c, start) in corners)
+        var pts = into ?? new List<Vector2>(4 * (seg + 1));
+        pts.Clear();
+        Corner(pts, new Vector2(r.XMax - radius, r.YMax - radius), 0f, radius);
+        Corner(pts, new Vector2(r.XMin + radius, r.YMax - radius), MathF.PI * 0.5f, radius);
+        Corner(pts, new Vector2(r.XMin + radius, r.YMin + radius), MathF.PI, radius);
+        Corner(pts, new Vector2(r.XMax - radius, r.YMin + radius), MathF.PI * 1.5f, radius);
+        return pts;
+
+        static void Corner(List<Vector2> pts, Vector2 c, float start, float radius)
+        {
             for (int i = 0; i <= seg; i++)
             {
                 float a = start + MathF.PI * 0.5f * i / seg;
                 pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
             }
-        return pts;
+        }
     }
 
-    /// <summary>Cuts a convex polygon down to an axis-aligned rectangle (Sutherland–Hodgman).</summary>
-    internal static List<Vector2> ClipToRect(List<Vector2> poly, Rect r)
+    /// <summary>
+    /// Cuts a convex polygon down to an axis-aligned rectangle (Sutherland–Hodgman), working in
+    /// <paramref name="poly"/> and <paramref name="spare"/> (a new list when none is given); the result is one of the two.
+    /// </summary>
+    internal static List<Vector2> ClipToRect(List<Vector2> poly, Rect r, List<Vector2>? spare = null)
     {
-        var output = poly;
-        output = ClipEdge(output, p => p.X >= r.XMin, (a, b) => Cross(a, b, (r.XMin - a.X) / (b.X - a.X)));
-        output = ClipEdge(output, p => p.X <= r.XMax, (a, b) => Cross(a, b, (r.XMax - a.X) / (b.X - a.X)));
-        output = ClipEdge(output, p => p.Y >= r.YMin, (a, b) => Cross(a, b, (r.YMin - a.Y) / (b.Y - a.Y)));
-        output = ClipEdge(output, p => p.Y <= r.YMax, (a, b) => Cross(a, b, (r.YMax - a.Y) / (b.Y - a.Y)));
-        return output;
-
-        static Vector2 Cross(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+        var a = poly;
+        var b = spare ?? new List<Vector2>(poly.Count + 4);
+        for (int edge = 0; edge < 4; edge++)
+        {
+            ClipEdge(a, b, r, edge);
+            (a, b) = (b, a);
+        }
+        return a;
     }
 
-    static List<Vector2> ClipEdge(List<Vector2> input, Func<Vector2, bool> inside, Func<Vector2, Vector2, Vector2> cut)
+    /// <summary>The part of <paramref name="input"/> inside one edge of <paramref name="r"/> (0: left, 1: right, 2: bottom, 3: top), into <paramref name="output"/>.</summary>
+    static void ClipEdge(List<Vector2> input, List<Vector2> output, Rect r, int edge)
     {
-        var output = new List<Vector2>(input.Count + 4);
+        output.Clear();
         for (int i = 0; i < input.Count; i++)
         {
             var cur = input[i];
             var prev = input[(i + input.Count - 1) % input.Count];
-            bool ci = inside(cur), pi = inside(prev);
+            bool ci = Inside(cur, r, edge), pi = Inside(prev, r, edge);
             if (ci)
             {
-                if (!pi) output.Add(cut(prev, cur));
+                if (!pi) output.Add(Cut(prev, cur, r, edge));
                 output.Add(cur);
             }
-            else if (pi) output.Add(cut(prev, cur));
+            else if (pi) output.Add(Cut(prev, cur, r, edge));
         }
-        return output;
+
+        static bool Inside(Vector2 p, Rect r, int edge) => edge switch
+        {
+            0 => p.X >= r.XMin,
+            1 => p.X <= r.XMax,
+            2 => p.Y >= r.YMin,
+            _ => p.Y <= r.YMax,
+        };
+
+        static Vector2 Cut(Vector2 a, Vector2 b, Rect r, int edge) => edge switch
+        {
+            0 => a + (b - a) * ((r.XMin - a.X) / (b.X - a.X)),
+            1 => a + (b - a) * ((r.XMax - a.X) / (b.X - a.X)),
+            2 => a + (b - a) * ((r.YMin - a.Y) / (b.Y - a.Y)),
+            _ => a + (b - a) * ((r.YMax - a.Y) / (b.Y - a.Y)),
+        };
     }
 }

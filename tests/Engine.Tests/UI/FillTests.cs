@@ -79,3 +79,30 @@ public class FillTests
         Assert.Equal(0.5f, color.A, 3);
     }
 }
+
+public class RoundedPanelShapeTests
+{
+    [Fact]
+    public void A_rounded_panel_cut_to_its_fill_is_the_same_whichever_lists_it_is_worked_in()
+    {
+        // Panels are drawn every frame through the same two lists: nothing of one may reach the next.
+        var shape = new List<Vector2>(); var spare = new List<Vector2>();
+        var panels = new (Rect box, float radius, Rect filled)[]
+        {
+            (new Rect(0, 0, 200, 80), 20, new Rect(0, 0, 200, 80)),
+            (new Rect(0, 0, 200, 80), 20, new Rect(0, 0, 70, 80)),
+            (new Rect(-30, 10, 60, 60), 100, new Rect(-30, 10, 60, 25)),
+            (new Rect(5, 5, 300, 40), 8, new Rect(5, 5, 3, 40)),
+        };
+        foreach (var (box, radius, filled) in panels.Concat(panels.Reverse()))
+        {
+            var fresh = UIRenderer.ClipToRect(UIRenderer.RoundedRect(box, radius), filled);
+            var reused = UIRenderer.ClipToRect(UIRenderer.RoundedRect(box, radius, shape), filled, spare);
+            Assert.Equal(fresh, reused);
+            Assert.All(reused, p => Assert.True(p.X >= filled.XMin - 1e-3f && p.X <= filled.XMax + 1e-3f && p.Y >= filled.YMin - 1e-3f && p.Y <= filled.YMax + 1e-3f));
+        }
+        // A full fill leaves the rounded outline as it is: four quarter circles of the radius.
+        var whole = UIRenderer.ClipToRect(UIRenderer.RoundedRect(new Rect(0, 0, 200, 80), 20, shape), new Rect(0, 0, 200, 80), spare);
+        Assert.Equal(200 * 80 - (4 - MathF.PI) * 20 * 20, FillGeometry.Area(whole), 200 * 80 * 0.005f);
+    }
+}
