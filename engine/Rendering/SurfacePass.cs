@@ -40,7 +40,10 @@ internal sealed class SurfacePass : IDisposable
         // The view mirrors Z, so the game's clockwise front faces arrive clockwise: cull the other ones.
         Rlgl.SetCullFace(CullFront);
 
-        foreach (var p in _programs) SetView(p, view, shadows);
+        for (int i = 0; i < 2; i++)
+        for (int t = 0; t < 2; t++)
+        for (int u = 0; u < 2; u++)
+            SetView(_programs[i, t, u], view, u == 0 ? shadows : null, lit: u == 0);
         if (shadows != null)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -100,10 +103,13 @@ internal sealed class SurfacePass : IDisposable
         _current = p;
     }
 
-    void SetView(ShaderProgram p, in ViewMatrices view, ShadowMap? shadows)
+    void SetView(ShaderProgram p, in ViewMatrices view, ShadowMap? shadows, bool lit)
     {
         Use(p);
         p.Set("viewProjection", view.ViewProjection);
+        p.Set("albedoMap", AlbedoSlot);
+        // An unlit program has no sun, fog or shadow to be told of.
+        if (!lit) return;
         p.Set("cameraPosition", view.Position);
         var sun = Light.Sun;
         p.Set("sunDirection", sun != null ? sun.Direction : System.Numerics.Vector3.UnitY);
@@ -112,7 +118,6 @@ internal sealed class SurfacePass : IDisposable
         p.Set("fogOn", RenderSettings.Fog ? 1 : 0);
         p.Set("fogColor", RenderSettings.FogColor);
         p.Set("fogRange", new System.Numerics.Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
-        p.Set("albedoMap", AlbedoSlot);
         p.Set("shadowMap", ShadowSlot);
         if (shadows != null)
         {

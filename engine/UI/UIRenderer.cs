@@ -150,12 +150,11 @@ internal static class UIRenderer
     // for each were most of a frame's garbage. Drawing happens on the game's thread alone.
     static readonly List<Vector2> ShapeScratch = new(64), ClipScratch = new(64);
 
-    /// <summary>A rounded rectangle as a convex polygon, corners in a few segments each, into <paramref name="into"/> (what it held is dropped).</summary>
-    internal static List<Vector2> RoundedRect(Rect r, float radius, List<Vector2>? into = null)
+    /// <summary>A rounded rectangle as a convex polygon, corners in a few segments each, into <paramref name="pts"/> (what it held is dropped).</summary>
+    internal static List<Vector2> RoundedRect(Rect r, float radius, List<Vector2> pts)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
         const int seg = 6;
-        var pts = into ?? new List<Vector2>(4 * (seg + 1));
         pts.Clear();
         Corner(pts, new Vector2(r.XMax - radius, r.YMax - radius), 0f, radius);
         Corner(pts, new Vector2(r.XMin + radius, r.YMax - radius), MathF.PI * 0.5f, radius);
@@ -175,12 +174,12 @@ internal static class UIRenderer
 
     /// <summary>
     /// Cuts a convex polygon down to an axis-aligned rectangle (Sutherland–Hodgman), working in
-    /// <paramref name="poly"/> and <paramref name="spare"/> (a new list when none is given); the result is one of the two.
+    /// <paramref name="poly"/> and <paramref name="spare"/>; the result is one of the two.
     /// </summary>
-    internal static List<Vector2> ClipToRect(List<Vector2> poly, Rect r, List<Vector2>? spare = null)
+    internal static List<Vector2> ClipToRect(List<Vector2> poly, Rect r, List<Vector2> spare)
     {
         var a = poly;
-        var b = spare ?? new List<Vector2>(poly.Count + 4);
+        var b = spare;
         for (int edge = 0; edge < 4; edge++)
         {
             ClipEdge(a, b, r, edge);

@@ -96,7 +96,7 @@ public class RoundedPanelShapeTests
         };
         foreach (var (box, radius, filled) in panels.Concat(panels.Reverse()))
         {
-            var fresh = UIRenderer.ClipToRect(UIRenderer.RoundedRect(box, radius), filled);
+            var fresh = UIRenderer.ClipToRect(UIRenderer.RoundedRect(box, radius, new List<Vector2>()), filled, new List<Vector2>());
             var reused = UIRenderer.ClipToRect(UIRenderer.RoundedRect(box, radius, shape), filled, spare);
             Assert.Equal(fresh, reused);
             Assert.All(reused, p => Assert.True(p.X >= filled.XMin - 1e-3f && p.X <= filled.XMax + 1e-3f && p.Y >= filled.YMin - 1e-3f && p.Y <= filled.YMax + 1e-3f));
