@@ -14,8 +14,10 @@ public sealed class FrameClock : IDisposable
 {
     readonly Func<bool> _ready;
     readonly int _warmup;
-    readonly List<double> _frames = new(), _render = new(), _physics = new(), _scripts = new(), _work = new();
-    readonly List<int> _drawCalls = new();
+    // Room for every timed frame from the start: growing them would compile and copy inside a timed frame.
+    const int Room = 4096;
+    readonly List<double> _frames = new(Room), _render = new(Room), _physics = new(Room), _scripts = new(Room), _work = new(Room);
+    readonly List<int> _drawCalls = new(Room);
     long _last;
     int _seen;
 
@@ -45,6 +47,12 @@ public sealed class FrameClock : IDisposable
     public double MedianScriptsMilliseconds => Median(_scripts);
     public double MedianWorkMilliseconds => Median(_work);
     public int MedianDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Order().ElementAt(_drawCalls.Count / 2);
+
+    /// <summary>
+    /// The next timed frame starts now, not when the last frame was shown: what a script does between
+    /// frames (finding its targets) is the bench's time, not the game's.
+    /// </summary>
+    public void StartFrameNow() => _last = Stopwatch.GetTimestamp();
 
     void OnFrame()
     {

@@ -138,7 +138,7 @@ public static class RenderBench
             options.Seed = 7;
             using var clock = new FrameClock(() => timing, warmupFrames: 0);
             WindowHost.FixedFrameTime = 1f / 60f;
-            Uncapped(() => App.Program.Run(options, play: window => script(window, on => timing = on)));
+            Uncapped(() => App.Program.Run(options, play: window => script(window, on => { timing = on; if (on) clock.StartFrameNow(); })));
             return clock;
         }
         finally
