@@ -10,7 +10,9 @@ namespace Floorbreaker.Engine;
 public static class MainThread
 {
     static readonly ConcurrentQueue<(Action Work, bool Lasting)> Queue = new();
-    static readonly List<(Task work, Action apply)> Awaited = new();
+    static readonly List<(Task Work, Action Apply, long Due)> Awaited = new();
+    /// <summary>Frames started so far (each starts with <see cref="Drain"/>).</summary>
+    static long _frames;
 
     /// <summary>Runs <paramref name="action"/> at the start of the next frame; work for a scene that has gone is dropped with it. Safe from any thread.</summary>
     public static void Post(Action action) => Queue.Enqueue((action, false));
@@ -19,18 +21,29 @@ public static class MainThread
     public static void PostLasting(Action action) => Queue.Enqueue((action, true));
 
     /// <summary>
-    /// Main thread only: runs <paramref name="apply"/> at the start of the next frame, once
-    /// <paramref name="work"/> has finished (waiting for it if need be), before anything posted.
+    /// Main thread only: runs <paramref name="apply"/> at the start of the frame
+    /// <paramref name="framesLater"/> frames on (1: the next), once <paramref name="work"/> has
+    /// finished (waiting for it if need be), before anything posted. Results land in the order they
+    /// were asked for: one is never applied before one asked for earlier.
     /// </summary>
-    public static void PostWhenDone(Task work, Action apply) => Awaited.Add((work, apply));
+    public static void PostWhenDone(Task work, Action apply, int framesLater = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(framesLater, 1);
+        long due = _frames + framesLater;
+        if (Awaited.Count > 0) due = Math.Max(due, Awaited[^1].Due);
+        Awaited.Add((work, apply, due));
+    }
 
     internal static void Drain()
     {
-        if (Awaited.Count > 0)
+        _frames++;
+        int ready = 0;
+        while (ready < Awaited.Count && Awaited[ready].Due <= _frames) ready++;
+        if (ready > 0)
         {
-            var due = Awaited.ToArray();
-            Awaited.Clear();
-            foreach (var (work, apply) in due)
+            var due = Awaited.GetRange(0, ready);
+            Awaited.RemoveRange(0, ready);
+            foreach (var (work, apply, _) in due)
             {
                 try { work.Wait(); } catch (AggregateException) { }
                 try { apply(); } catch (Exception e) { Log.Exception(e); }

@@ -2,7 +2,7 @@ namespace Floorbreaker.Engine.Navigation;
 
 /// <summary>
 /// An asynchronous build: the worker builds from a copy of the sources and the result is swapped in
-/// at the start of the next frame, on the main thread. Wait for it with <c>new WaitUntil(() => op.IsDone)</c>.
+/// on the main thread at the start of a fixed frame after the ask (<see cref="NavMeshBuilder.ResultFrames"/>). Wait for it with <c>new WaitUntil(() => op.IsDone)</c>.
 /// </summary>
 public sealed class NavMeshBuildOperation
 {

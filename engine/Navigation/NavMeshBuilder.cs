@@ -11,7 +11,7 @@ public static class NavMeshBuilder
 {
     /// <summary>
     /// Background builds run at once on the caller's thread (the default; the window turns worker
-    /// builds on). Either way a result arrives at the start of the next frame, so runs repeat.
+    /// builds on). Either way a result arrives on the same frame after the ask, so runs repeat.
     /// </summary>
     public static bool BuildOnCallingThread { get; set; } = true;
 
@@ -45,9 +45,16 @@ public static class NavMeshBuilder
     }
 
     /// <summary>
+    /// Frames from an ask to its result. A blasted boss stack takes the worker 12–30 ms beside the
+    /// window's painting, so the next frame would stand and wait for it; three frames on, it is ready.
+    /// </summary>
+    public const int ResultFrames = 3;
+
+    /// <summary>
     /// Copies the sources as they are now and builds on a worker thread; the result is swapped in at
-    /// the start of the next frame (which waits for it if the worker is slow). Requests on the same data run one after another, in order, and none
-    /// is dropped; a result never replaces one asked for later.
+    /// the start of the <see cref="ResultFrames"/>th frame on (which waits for it if the worker is
+    /// slower still). Requests on the same data run one after another, in order, and none is
+    /// dropped; a result never replaces one asked for later.
     /// </summary>
     public static NavMeshBuildOperation UpdateNavMeshDataAsync(NavMeshData data, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
     {
@@ -72,9 +79,9 @@ public static class NavMeshBuilder
             data.LastBuild.Remember(settings, sources, bounds, build);
         }
         var operation = new NavMeshBuildOperation(data);
-        // The result lands at the start of the next frame whichever thread built it, so the
-        // ground changes on the same frame in every run.
-        MainThread.PostWhenDone(build, () =>
+        // The result lands on a fixed frame whichever thread built it, so the ground changes on
+        // the same frame in every run.
+        MainThread.PostWhenDone(build, framesLater: ResultFrames, apply: () =>
         {
             if (build.IsCompletedSuccessfully) { data.Apply(build.Result, ticket); operation.Finish(true); }
             else { Log.Exception(build.Exception?.InnerException ?? new InvalidOperationException("Walkable ground build failed.")); operation.Finish(false); }

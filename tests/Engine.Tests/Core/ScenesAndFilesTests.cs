@@ -24,6 +24,25 @@ public class ScenesAndFilesTests
     }
 
     [Fact]
+    public void Awaited_work_lands_on_its_frame_waiting_for_a_slow_worker_and_never_before_work_asked_earlier()
+    {
+        Runtime.Reset();
+        SceneManager.Register(0, "Start", () => [1f]);
+        SceneManager.LoadScene(0);
+        var host = new HeadlessHost();
+        var ran = new List<string>();
+        var slow = Task.Run(() => Thread.Sleep(50));
+        MainThread.PostWhenDone(slow, () => ran.Add("slow, in 3"), framesLater: 3);
+        MainThread.PostWhenDone(Task.CompletedTask, () => ran.Add("quick, in 1"), framesLater: 1);
+        host.Step(2);
+        Assert.Empty(ran);
+        host.Step();
+        Assert.True(slow.IsCompleted);
+        Assert.Equal(["slow, in 3", "quick, in 1"], ran);
+        Runtime.Reset();
+    }
+
+    [Fact]
     public void Async_load_reports_progress_and_waits_to_be_released()
     {
         Runtime.Reset();

@@ -23,7 +23,7 @@ public class NavMeshAsyncBuildTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_result_is_swapped_in_on_the_next_frame_whichever_thread_builds_and_agents_notice_then(bool worker)
+    public void The_result_is_swapped_in_on_a_fixed_frame_whichever_thread_builds_and_agents_notice_then(bool worker)
     {
         var s = worker ? OnWorker(HoleA) : new FloorScene(HoleA);
         var data = s.Builder.Data;
@@ -35,7 +35,11 @@ public class NavMeshAsyncBuildTests
         Assert.Equal(version, data.Version);
         Assert.True(s.Agent.IsOnNavMesh);
 
-        // However slow or quick the worker is, the ground changes at the start of the very next frame.
+        // However slow or quick the worker is, the ground changes at the start of the same frame.
+        s.Host.Step(NavMeshBuilder.ResultFrames - 1);
+        Assert.False(op.IsDone);
+        Assert.Equal(version, data.Version);
+        Assert.True(NavMesh.IsOnNavMesh(HoleA));
         s.Host.Step();
         Assert.True(op.IsDone);
         Assert.True(op.Succeeded);

@@ -208,16 +208,16 @@ public class NavMeshRepeatBuildTests
             case "other settings": settings = settings with { StepHeight = 0.3f }; break;
         }
         var op = NavMeshBuilder.UpdateNavMeshDataAsync(data, settings, sources, box);
-        host.Step();
+        host.Step(NavMeshBuilder.ResultFrames);
         Assert.True(op.Succeeded);
         Assert.Equal(version + 1, data.Version);
         Assert.NotSame(first, data.Grid);
 
-        // Asked again unchanged, now from a worker: the grid just built, swapped in on the next frame like any build.
+        // Asked again unchanged, now from a worker: the grid just built, swapped in on the same frame as any build.
         var second = data.Grid;
         NavMeshBuilder.BuildOnCallingThread = false;
         op = NavMeshBuilder.UpdateNavMeshDataAsync(data, settings, sources, box);
-        host.Step();
+        host.Step(NavMeshBuilder.ResultFrames);
         Assert.True(op.Succeeded);
         Assert.Equal(version + 2, data.Version);
         Assert.Same(second, data.Grid);
