@@ -441,8 +441,22 @@ public sealed class ParticleEffect : Component
             _depths![i] = -Vector3.Dot(pos - view.Position, view.Forward);
         }
         var span = _quads.AsSpan(0, _count);
-        if (SortByDistance && _count > 1) _depths.AsSpan(0, _count).Sort(span);
+        if (SortByDistance && _count > 1) SortFarFirst(_depths.AsSpan(0, _count), span);
         ParticleMeshWriter.Write(_mesh.Mesh, span, view, toMesh, RenderMode, SpeedStretch, CameraPull);
         _mesh.Show(true, SceneObject.Layer, material);
+    }
+
+    static void SortFarFirst(Span<float> depths, Span<ParticleMeshWriter.Quad> quads) => depths.Sort(quads);
+
+    /// <summary>
+    /// Sorts a throwaway cloud on the calling thread (a worker, while the window opens): the sort
+    /// over quads is compiled then, not by the first blast's smoke on the game's thread.
+    /// </summary>
+    internal static void WarmUpSort()
+    {
+        const int count = 40; // past the size where the sort stops sorting by insertion alone
+        var depths = new float[count];
+        for (int i = 0; i < count; i++) depths[i] = i * 7 % count;
+        SortFarFirst(depths, new ParticleMeshWriter.Quad[count]);
     }
 }

@@ -202,13 +202,14 @@ public sealed class GameWindow : IGameHost, IDisposable
 
     /// <summary>
     /// While the window opens and the game loads, workers compile the game ahead and run the physics
-    /// solver and the walkable-ground builder on throwaway data, so the first level and the first
-    /// blast don't stall compiling them.
+    /// solver, the particles' depth sort and the walkable-ground builder on throwaway data, so the
+    /// first level and the first blast don't stall compiling them.
     /// </summary>
     static void WarmUp()
     {
         CompileAhead.Start();
         Physics.PhysicsWorld.StartWarmUp();
+        Task.Run(Effects.ParticleEffect.WarmUpSort);
         new Thread(WarmUpWalkableGround) { IsBackground = true, Name = "Walkable-ground warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
