@@ -190,4 +190,32 @@ public class ObjectTests
         plain!.SendMessage("HitByRocket");
         Assert.Equal(new[] { "hit", "barrel:boom" }, r.Calls);
     }
+
+    class Crowd : Component
+    {
+        public readonly List<string> Calls = new();
+        protected virtual void Wave() => Calls.Add("base wave");
+    }
+
+    sealed class LoudCrowd : Crowd
+    {
+        protected override void Wave() => Calls.Add("loud wave");
+        void Count(int n) => Calls.Add($"count:{n}");
+        void Fail() => throw new InvalidOperationException("receiver fails");
+    }
+
+    [Fact]
+    public void Messages_reach_the_override_once_check_the_argument_and_survive_a_failing_receiver()
+    {
+        LoudCrowd? c = null;
+        new SceneFixture(() => c = new SceneObject("C").AddComponent<LoudCrowd>());
+        var o = c!.SceneObject;
+        Assert.Equal(1, Messages.Send(o, "Wave", null));
+        Assert.Equal(1, Messages.Send(o, "Count", 3));
+        // An argument the receiver can't take, or none for a number, reaches nothing.
+        Assert.Equal(0, Messages.Send(o, "Count", "three"));
+        Assert.Equal(0, Messages.Send(o, "Count", null));
+        Assert.Equal(0, Messages.Send(o, "Fail", null));
+        Assert.Equal(new[] { "loud wave", "count:3" }, c.Calls);
+    }
 }
