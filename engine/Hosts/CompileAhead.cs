@@ -16,8 +16,11 @@ namespace Floorbreaker.Engine.Hosts;
 internal static class CompileAhead
 {
     const int Workers = 3;
-    /// <summary>How deep into generic library code the search follows calls (List.Add → Grow → set_Capacity).</summary>
-    const int GenericDepth = 3;
+    /// <summary>
+    /// How deep into generic library code the search follows calls (List.Add → Grow → set_Capacity;
+    /// a blast's overlap test → the physics library's narrow phase → its support functions).
+    /// </summary>
+    const int GenericDepth = 5;
 
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
