@@ -90,8 +90,9 @@ public static class RenderBench
 
     /// <summary>
     /// The heavy moment, the same every run: the game at a fixed 1/60 s a frame from a fixed seed,
-    /// the four-floor boss level built, then three rockets fired at fixed frames at fixed points of
-    /// its bottom floor, and the frames timed from the first shot until the debris has flown.
+    /// the four-floor boss level built and the game compiled ahead, then three rockets fired at fixed
+    /// frames at fixed points of its bottom floor, and the frames timed from the first shot until the
+    /// debris has flown.
     /// </summary>
     static FrameClock MeasureBossBlast(string? shots) => Scripted("boss_blast", shots, (window, time) =>
     {
@@ -106,6 +107,9 @@ public static class RenderBench
         // The rig has eased to the boss view and the floors' walkable ground stands.
         for (int i = 0; i < 150; i++) window.Step();
         Step(window, 600, () => LobbyReady());
+        // A player meets a boss floor minutes in, long after the game has been compiled ahead; this
+        // bench comes to it three seconds after launch, so it waits for that too.
+        Step(window, 1800, () => Engine.Hosts.CompileAhead.Done.IsCompleted ? gm : null);
         // At the feet of the bottom floor's enemies, then beside the first: floor, ragdolls, debris.
         // Found before the clock starts: the bench's own search is no frame of the game's.
         var enemies = Scene.Current!.FindAll<Game.Characters.BadMan>().Where(e => e.floor == 1).OrderBy(e => e.Transform.Position.X).ToList();

@@ -25,6 +25,11 @@ internal static class CompileAhead
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     static int _started;
+    static readonly TaskCompletionSource AllCompiled = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    static int _workersLeft = Workers;
+
+    /// <summary>Done once every worker has compiled its last method (never, before <see cref="Start"/>).</summary>
+    internal static Task Done => AllCompiled.Task;
 
     /// <summary>Starts the workers once a process.</summary>
     public static void Start()
@@ -42,6 +47,7 @@ internal static class CompileAhead
                         else RuntimeHelpers.PrepareMethod(m, inst);
                     }
                     catch (Exception) { }
+                if (Interlocked.Decrement(ref _workersLeft) == 0) AllCompiled.TrySetResult();
             }) { IsBackground = true, Name = "Compile ahead", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
@@ -78,7 +84,7 @@ internal static class CompileAhead
             var assemblies = Assemblies().ToList();
             var found = new List<MethodBase>();
             foreach (var assembly in assemblies.Where(a => IsGame(a))) Queue(assembly, methods, found);
-            WaitForGameUp();
+            Thread.Sleep(LaterDelayMs);
             foreach (var assembly in assemblies.Where(a => !IsGame(a))) Queue(assembly, methods, found);
             var generics = new HashSet<MethodBase>();
             var types = new HashSet<Type>();
@@ -88,17 +94,7 @@ internal static class CompileAhead
         finally { methods.CompleteAdding(); }
     }
 
-    static readonly ManualResetEventSlim Up = new(false);
-
-    /// <summary>The window says so once its game has run a few frames with no scene loading.</summary>
-    internal static void GameUp() => Up.Set();
-
-    /// <summary>
-    /// Until the game is up, or at most this long after the window opens, so a game that never
-    /// settles is compiled ahead all the same.
-    /// </summary>
-    internal static void WaitForGameUp() => Up.Wait(LaterDelayMs);
-
+    /// <summary>After the window opens, when the game's lobby is usually up.</summary>
     internal const int LaterDelayMs = 2500;
 
     static bool IsGame(Assembly a) => a.GetName().Name!.StartsWith("Floorbreaker", StringComparison.Ordinal);

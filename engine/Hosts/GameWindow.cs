@@ -87,9 +87,6 @@ public sealed class GameWindow : IGameHost, IDisposable
         // A frame that drew nothing (a load's first frame) shows the last picture again.
         if (!_shown) Show();
         FramesRun++;
-        // The lobby is up once a few frames ran with no scene building: the rest of the warm-up may start.
-        _settledFrames = SceneManager.Pending == null && Scene.Current != null ? _settledFrames + 1 : 0;
-        if (_settledFrames == SettledFrames) CompileAhead.GameUp();
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
@@ -97,8 +94,6 @@ public sealed class GameWindow : IGameHost, IDisposable
 
     Letterbox _box;
     bool _shown;
-    int _settledFrames;
-    const int SettledFrames = 10;
 
     /// <summary>The view as it was last drawn, letterboxed into the window, and the window swapped.</summary>
     void Show()
@@ -236,7 +231,7 @@ public sealed class GameWindow : IGameHost, IDisposable
             var stageBox = new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f));
             Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, stageBox);
             // The rest once the lobby is up, out of the loading frames' way.
-            CompileAhead.WaitForGameUp();
+            Thread.Sleep(CompileAhead.LaterDelayMs);
             // Mostly the cheap stage floor (the same code), the boss stack now and then.
             for (int i = 0; i < WarmUpBuilds; i++)
             {
