@@ -73,4 +73,21 @@ public class AutoplayBotTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_shop_a_stray_tap_opened_is_closed_again_and_play_goes_on()
+    {
+        using var game = new Floorbreaker.Tests.Game.GameFixture();
+        game.WaitForLobby();
+        // The bot's own shot, taken as the lobby came back, has landed on the shop's button.
+        Assert.True(game.TapButton("ShopButton"), "no shop button to click in the lobby");
+        game.Host.Step(30);
+        Assert.True(Floorbreaker.Game.Shop.ShopUI.shopOpen);
+
+        var bot = new AutoplayBot(game.Host, 1);
+        bot.Run(6000);
+        Assert.False(Floorbreaker.Game.Shop.ShopUI.shopOpen);
+        Assert.False(bot.Stalled);
+        Assert.Equal(1, bot.LevelsWon);
+    }
 }
