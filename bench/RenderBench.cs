@@ -15,7 +15,8 @@ namespace Floorbreaker.Bench;
 /// on a server run <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render</c>.
 /// Add <c>--screenshots DIR</c> to keep a picture of each scene, <c>--frames N</c> to time more frames,
 /// <c>--only game|boss_blast|shop|400_cubes|3200_pieces</c> to measure one of them, <c>--no-shadows</c>
-/// to see what the sun's shadow map costs, <c>--trace FILE</c> for a line per timed frame (phases, collections, GC pause).
+/// to see what the sun's shadow map costs, <c>--trace FILE</c> for a line per timed frame (phases, collections, GC pause),
+/// <c>--cold</c> for the boss blast right after launch, before the game is compiled ahead.
 /// </summary>
 public static class RenderBench
 {
@@ -31,6 +32,7 @@ public static class RenderBench
             if (args[i] == "--trace") FrameClock.TracePath = args[i + 1];
         }
         FrameClock.NoShadows = args.Contains("--no-shadows");
+        ColdBlast = args.Contains("--cold");
 
         if (only is null or "game") Report("render", MeasureGame(frames, shots));
         if (only is null or "boss_blast")
@@ -108,8 +110,9 @@ public static class RenderBench
         for (int i = 0; i < 150; i++) window.Step();
         Step(window, 600, () => LobbyReady());
         // A player meets a boss floor minutes in, long after the game has been compiled ahead; this
-        // bench comes to it three seconds after launch, so it waits for that too.
-        Step(window, 1800, () => Engine.Hosts.CompileAhead.Done.IsCompleted ? gm : null);
+        // bench comes to it three seconds after launch, so it waits for that too (--cold: it doesn't,
+        // as a first blast just after launch finds the game).
+        if (!ColdBlast) Step(window, 1800, () => Engine.Hosts.CompileAhead.Done.IsCompleted ? gm : null);
         // At the feet of the bottom floor's enemies, then beside the first: floor, ragdolls, debris.
         // Found before the clock starts: the bench's own search is no frame of the game's.
         var enemies = Scene.Current!.FindAll<Game.Characters.BadMan>().Where(e => e.floor == 1).OrderBy(e => e.Transform.Position.X).ToList();
@@ -185,6 +188,9 @@ public static class RenderBench
         window.Release(); window.Step();
         return true;
     }
+
+    /// <summary>--cold: the blast comes as soon as the boss level stands, the game still compiling ahead.</summary>
+    static bool ColdBlast;
 
     /// <summary>Most bodies awake at once during the blast.</summary>
     static int BlastBodies;
