@@ -87,8 +87,7 @@ internal static class CompileAhead
             Thread.Sleep(LaterDelayMs);
             foreach (var assembly in assemblies.Where(a => !IsGame(a))) Queue(assembly, methods, found);
             var generics = new HashSet<MethodBase>();
-            var types = new HashSet<Type>();
-            foreach (var m in found) FollowGenericCalls(m, GenericDepth, generics, types, methods);
+            foreach (var m in found) FollowGenericCalls(m, GenericDepth, generics, methods);
         }
         catch (Exception) { }
         finally { methods.CompleteAdding(); }
@@ -116,12 +115,8 @@ internal static class CompileAhead
         }
     }
 
-    /// <summary>
-    /// Queues the closed generic methods <paramref name="m"/> calls (and, to a depth, what they call).
-    /// A generic type's other methods come with the first one called: a list's growth, a
-    /// dictionary's removal or a sort's partition run first in a blast, when many more bodies touch.
-    /// </summary>
-    static void FollowGenericCalls(MethodBase m, int depth, HashSet<MethodBase> seen, HashSet<Type> types, BlockingCollection<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
+    /// <summary>Queues the closed generic methods <paramref name="m"/> calls (and, to a depth, what they call).</summary>
+    static void FollowGenericCalls(MethodBase m, int depth, HashSet<MethodBase> seen, BlockingCollection<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
     {
         byte[]? il;
         try { il = m.GetMethodBody()?.GetILAsByteArray(); }
@@ -137,29 +132,16 @@ internal static class CompileAhead
             if (callee == null || callee.IsAbstract || callee.ContainsGenericParameters) continue;
             bool genericType = callee.DeclaringType is { IsConstructedGenericType: true };
             if (!genericType && !callee.IsGenericMethod) continue;
-            Follow(callee, depth, seen, types, methods);
-            if (genericType && types.Add(callee.DeclaringType!))
-                foreach (var other in WholeType(callee.DeclaringType!)) Follow(other, 1, seen, types, methods);
+            if (!seen.Add(callee)) continue;
+            if (callee.GetMethodBody() == null) continue;
+            var inst = genericType ? callee.DeclaringType!.GetGenericArguments() : [];
+            if (callee.IsGenericMethod) inst = [.. inst, .. callee.GetGenericArguments()];
+            // The generic definition, compiled for these arguments.
+            var definition = Definition(callee);
+            if (definition != null) methods.Add((definition.MethodHandle, inst.Select(a => a.TypeHandle).ToArray()));
+            if (depth > 1) FollowGenericCalls(callee, depth - 1, seen, methods);
         }
     }
-
-    static void Follow(MethodBase callee, int depth, HashSet<MethodBase> seen, HashSet<Type> types, BlockingCollection<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
-    {
-        if (callee.IsAbstract || callee.ContainsGenericParameters || !seen.Add(callee)) return;
-        if (callee.GetMethodBody() == null) return;
-        var inst = callee.DeclaringType is { IsConstructedGenericType: true } t ? t.GetGenericArguments() : [];
-        if (callee.IsGenericMethod) inst = [.. inst, .. callee.GetGenericArguments()];
-        // A method of a closed type goes by its own handle: given as the definition and arguments, a
-        // list's Add over one of the game's structs was still compiled again by the first blast.
-        if (!callee.IsGenericMethod) methods.Add((callee.MethodHandle, null));
-        // A generic method: its definition, compiled for these arguments.
-        else if (Definition(callee) is { } definition) methods.Add((definition.MethodHandle, inst.Select(a => a.TypeHandle).ToArray()));
-        if (depth > 1) FollowGenericCalls(callee, depth - 1, seen, types, methods);
-    }
-
-    /// <summary>The methods of a closed generic type.</summary>
-    static IEnumerable<MethodBase> WholeType(Type closed)
-        => closed.GetMethods(All).Where(m => !m.IsGenericMethodDefinition).Cast<MethodBase>().Concat(closed.GetConstructors(All));
 
     static MethodBase? Definition(MethodBase closed)
     {
