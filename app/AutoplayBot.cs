@@ -663,10 +663,10 @@ public sealed partial class AutoplayBot
     /// <summary>Lower is better: go on, claim, retry, close; never buy, watch videos or open settings or the shop (offers and the shop are pressed apart).</summary>
     static int Preference(string name)
     {
-        var n = name.ToLowerInvariant();
         // The shop is never visited without its policy, but a shot taken as the lobby came back can
         // land on its button: closing it again is a way on like any other.
-        if (n == "shopclosebutton") return 4;
+        if (name == Content.Shop.ShopScreen.CloseButtonName) return 4;
+        var n = name.ToLowerInvariant();
         if (n.Contains("video") || n.Contains("ads") || n.Contains("shop") || n.Contains("setting") || n.Contains("buy")) return 9;
         if (n.Contains("next") || n.Contains("continue")) return 0;
         if (n.Contains("nothanks") || n.Contains("no thanks")) return 1;

@@ -283,7 +283,7 @@ public sealed partial class AutoplayBot
             }
             WearBest(gm);
         }
-        if (Find("ShopCloseButton") is { } close) TapNamed(close, gm);
+        if (Find(Content.Shop.ShopScreen.CloseButtonName) is { } close) TapNamed(close, gm);
         StepFor(0.3f);
     }
 

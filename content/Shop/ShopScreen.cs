@@ -27,6 +27,9 @@ public static class ShopScreen
     public static readonly int[] GunPrices = [200, 400, 700, 1000, 1400, 1900, 2500, 3200];
     public static readonly int[] RocketPrices = [150, 300, 500, 800, 1100, 1500, 2000, 2600];
 
+    /// <summary>The window's close button, which the bot looks for by name.</summary>
+    public const string CloseButtonName = "ShopCloseButton";
+
     /// <summary>Where the preview stage sits, far below the level where no other camera looks.</summary>
     public static readonly Vector3 StagePosition = new(0, -100, 0);
 
@@ -78,7 +81,7 @@ public static class ShopScreen
     {
         // Title and close button.
         // Top right: the coin counter keeps the top left corner above every window.
-        shop.closeButon = RoundButton(t, "ShopCloseButton", ButtonGrey, 130, Vector2.Zero, Cross(Ink), 0.7f).Placed(new Vector2(1, 1), new Vector2(-40, -45));
+        shop.closeButon = RoundButton(t, CloseButtonName, ButtonGrey, 130, Vector2.Zero, Cross(Ink), 0.7f).Placed(new Vector2(1, 1), new Vector2(-40, -45));
         shop.closeButon.OnClick.AddListener(ui.CloseShop);
         shop.tabNameText = Label(t, "ShopTitle", shop.gunsText, 84, Ink, new Vector2(640, 130)).Fitted().Outlined().Placed(new Vector2(0.5f, 1), new Vector2(0, -45));
 

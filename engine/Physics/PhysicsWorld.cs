@@ -35,8 +35,12 @@ public sealed class PhysicsWorld
     bool _jointsDirty;
     bool _deterministic = true;
     int _nextColliderId;
-    int _substepCount = 2;
-    (int, int) _solverIterations = (6, 4);
+    int _substepCount = Substeps;
+    (int, int) _solverIterations = SolverIterationsByDefault;
+
+    /// <summary>Substeps and solver iterations a world starts with; the warm-up's throwaway world uses them too.</summary>
+    const int Substeps = 2;
+    static readonly (int, int) SolverIterationsByDefault = (6, 4);
 
     readonly CollisionFilter _filter = new();
     readonly ContactReporter _contacts = new();
@@ -366,7 +370,7 @@ public sealed class PhysicsWorld
         {
             try
             {
-                var world = new World { SubstepCount = 2, SolverIterations = (6, 4), AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
+                var world = new World { SubstepCount = Substeps, SolverIterations = SolverIterationsByDefault, AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
                 var ground = world.CreateRigidBody();
                 ground.MotionType = MotionType.Static;
                 ground.AddShape(WarmUpShape(new Jitter2.Collision.Shapes.BoxShape(20f, 1f, 20f)));
