@@ -5,6 +5,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Navigation;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Characters;
 
@@ -14,7 +15,7 @@ namespace Floorbreaker.Game.Characters;
 /// and the switch of its bones between held (following the animation) and limp. Each kind says how
 /// it starts, how its death is counted and which of the walk's rules are its own.
 /// </summary>
-public abstract class RouteWalker : Component
+public abstract class RouteWalker : Component, ICharacterHit
 {
     public const float ArrivalDistance = 0.7f;
     public const float FallOutHeight = -30f;
