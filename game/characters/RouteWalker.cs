@@ -84,6 +84,21 @@ public abstract class RouteWalker : Component, ICharacterHit
     /// <summary>Reached by a blast's message; what it does is the kind's own.</summary>
     public abstract void HitCharacterByRocket();
 
+    /// <summary>Lets a held gun fall on its own: its colliders on, its body free, and left in the level, not the hand.</summary>
+    protected void Drop(SceneObject? gun)
+    {
+        if (gun == null) return;
+        foreach (var c in gun.GetComponents<Collider>()) c.Enabled = true;
+        var rb = gun.GetComponent<RigidBody>();
+        if (rb != null)
+        {
+            rb.IsKinematic = false;
+            rb.UseGravity = true;
+        }
+        var env = gameManager?.envContainer;
+        gun.Transform.SetParent(env != null ? env.Transform : null, true);
+    }
+
     /// <summary>Reads the route again: the container's direct children, in order.</summary>
     public virtual void UpdateWaypoints()
     {
