@@ -22,7 +22,7 @@ public static class RepeatBench
         {
             var dir = Directory.CreateTempSubdirectory("fb-repeat-").FullName;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            int frames = AppProgram.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+            int frames = AppProgram.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
                 "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]));
             results.Add((frames, AppProgram.FinalHash, clock.Elapsed.TotalSeconds));
             Runtime.Reset();

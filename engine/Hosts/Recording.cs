@@ -84,7 +84,7 @@ public sealed class Recording
     {
         var lines = File.ReadAllLines(path);
         if (lines.Length == 0 || lines[0].Trim() != Magic)
-            throw new FormatException($"{path} is not a Floorbreaker recording (its first line should be \"{Magic}\").");
+            throw new FormatException($"{path} is not a {HostGame.Current.Name} recording (its first line should be \"{Magic}\").");
         var r = new Recording();
         for (int i = 1; i < lines.Length; i++)
         {

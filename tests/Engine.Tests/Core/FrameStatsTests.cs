@@ -71,7 +71,7 @@ public class FrameStatsTests : IDisposable
         try
         {
             using var stats = new StatsReport();
-            int frames = Program.Run(HostOptions.Parse(["--headless", "--frames", "700", "--seed", "1", "--data-dir", dir, "--stats"]));
+            int frames = Program.Run(GameOptions.Parse(["--headless", "--frames", "700", "--seed", "1", "--data-dir", dir, "--stats"]));
             var f = Figures(stats.Line());
             Assert.Equal(frames.ToString(CultureInfo.InvariantCulture), f["stats_frames"]);
             foreach (var key in new[] { "frame_ms_p50", "frame_ms_p99", "frame_ms_max", "physics_ms_p50", "scripts_ms_p50", "navigation_ms_p50", "render_ms_p50", "loading_frame_ms_max", "play_frame_ms_max" })

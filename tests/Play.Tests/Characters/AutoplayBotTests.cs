@@ -16,7 +16,7 @@ public class AutoplayBotTests
         try
         {
             // Level 4 is the first with a friend standing by.
-            int frames = Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "4", "--frames", "12000", "--seed", "1", "--data-dir", dir]));
+            int frames = Program.Run(GameOptions.Parse(["--headless", "--autoplay", "--levels", "4", "--frames", "12000", "--seed", "1", "--data-dir", dir]));
             var bot = Program.Bot!;
             Assert.Equal(4, bot.LevelsWon);
             Assert.Equal(0, bot.LevelsLost);
@@ -40,7 +40,7 @@ public class AutoplayBotTests
         try
         {
             using var logged = new RewardCheck.LogWatch();
-            Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "7", "--frames", "30000", "--seed", "3",
+            Program.Run(GameOptions.Parse(["--headless", "--autoplay", "--levels", "7", "--frames", "30000", "--seed", "3",
                 "--videos", "always", "--shop", "--data-dir", data]));
             var bot = Program.Bot!;
             Assert.Equal(7, bot.LevelsWon);

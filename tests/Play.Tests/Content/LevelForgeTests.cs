@@ -114,7 +114,7 @@ public class LevelForgeTests
         var dir = Directory.CreateTempSubdirectory("fb-prove-");
         try
         {
-            GameProgram.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", Prover.FrameLimit.ToString(), "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
+            GameProgram.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", Prover.FrameLimit.ToString(), "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
             var bot = GameProgram.Bot!;
             Assert.Equal((1, 0, false), (bot.LevelsWon, bot.LevelsLost, bot.Stalled));
             Assert.InRange(bot.Shots, 1, Prover.Budget(level));
