@@ -296,8 +296,12 @@ public static class Program
     {
         PlayTime = new PlayClock(host);
         Bot = new AutoplayBot(PlayTime, options.Levels, new BotSettings(BotSettings.ParseVideos(options.Videos), options.Shop, options.Seed));
+        BotStarting?.Invoke(Bot);
         Bot.Run(options.Frames);
     }
+
+    /// <summary>Handed each bot as its run starts (a bench follows its wins so).</summary>
+    public static Action<AutoplayBot>? BotStarting { get; set; }
 
     /// <summary>The bot of the last autoplay run, for its figures.</summary>
     public static AutoplayBot? Bot { get; private set; }
