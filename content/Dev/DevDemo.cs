@@ -5,6 +5,7 @@ using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 
 namespace Floorbreaker.Content.Dev;
 

@@ -4,6 +4,7 @@ using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 using Floorbreaker.LevelForge;
 
 namespace Floorbreaker.Tests.Content;

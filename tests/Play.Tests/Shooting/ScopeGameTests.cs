@@ -6,6 +6,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 using Floorbreaker.Tests.Game;
 
 namespace Floorbreaker.Tests.Shooting;

@@ -5,7 +5,7 @@ using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Shooting;
 
-namespace Floorbreaker.Game.Tools;
+namespace Floorbreaker.Game.Tools.Dev;
 
 /// <summary>
 /// The gun's operations for the promotional-video tools: nudging the camera, the spawn marker or
