@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Flow;
 
@@ -128,7 +129,7 @@ public sealed class LevelManager : Component
         }
 
         var rig = gameManager?.player != null ? gameManager.player.GetComponent<ContainerMovement>() : null;
-        if (rig != null) StartRoutine(rig.MoveCameraToPosition(ContainerMovement.StageViewPosition, ContainerMovement.StageViewAngle));
+        if (rig != null) StartRoutine(rig.MoveCameraToPosition(CameraViews.StageViewPosition, CameraViews.StageViewAngle));
         mainValues.stageLevel = 0;
         mainValues.bossLevelNumber++;
         if (mainValues.bossLevelNumber >= bossLevelsList.Count) mainValues.bossLevelNumber = BossWrapIndex;
