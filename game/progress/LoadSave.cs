@@ -123,6 +123,7 @@ public sealed class LoadSave : Component
             if (data == null)
             {
                 Log.Warning($"Save file unreadable ({fault}); {kept}, starting a new game");
+                KeepBackupAside("unreadable");
                 ResetValues();
                 return;
             }
@@ -132,22 +133,44 @@ public sealed class LoadSave : Component
         {
             // No save: a kill right after a damaged save was set aside may have left only the last good copy.
             source = BackupName;
-            data = Read(BackupName, out _);
-            if (data == null) { ResetValues(); return; }
+            data = Read(BackupName, out var backupFault);
+            if (data == null)
+            {
+                if (backupFault != null)
+                {
+                    Log.Warning($"Save file missing and its last good copy unreadable ({backupFault}); starting a new game");
+                    KeepBackupAside("unreadable");
+                }
+                ResetValues();
+                return;
+            }
             Log.Warning("Save file missing; the last good copy is loaded");
         }
 
         if (data.version != ver)
         {
             // Another build's progress: this one starts anew, but never destroys it.
-            var keptAs = DataFolder.SetAside(source, "v" + FileSafe(data.version));
+            var label = "v" + FileSafe(data.version);
+            var keptAs = DataFolder.SetAside(source, label);
             Log.Warning(keptAs != null
                 ? $"Save of version \"{data.version}\" kept as {keptAs}; starting a new game"
                 : $"Save of version \"{data.version}\" could not be set aside; starting a new game");
+            if (source == FileName) KeepBackupAside(label);
             ResetValues();
             return;
         }
         Apply(data);
+    }
+
+    /// <summary>
+    /// A new game is starting while a last good copy is still there: the second save of the new game
+    /// would turn it into the new game's copy, so it goes aside too, under its own name.
+    /// </summary>
+    static void KeepBackupAside(string? label)
+    {
+        if (!File.Exists(DataFolder.File(BackupName))) return;
+        var keptAs = DataFolder.SetAside(BackupName, label ?? "kept");
+        if (keptAs != null) Log.Warning($"The last good copy is kept as {keptAs}");
     }
 
     /// <summary>A save file's record; null with no fault when the file isn't there, null with the fault when it can't be read.</summary>
@@ -165,6 +188,8 @@ public sealed class LoadSave : Component
             var text = File.ReadAllText(path);
             var data = JsonSerializer.Deserialize<SavedData>(EncryptDecrypt(text), Json);
             if (data == null) { fault = "it holds no progress"; return null; }
+            // Every build writes its version first; a record without one is damage, not an old game.
+            if (string.IsNullOrEmpty(data.version)) { fault = "it names no version"; return null; }
             data.FillNulls();
             return data;
         }

@@ -69,9 +69,37 @@ public class BadInputTests
         }),
         ["save of another version"] = new(Outcome.NewGameFileKeptAside, dir => Save(dir, d => { d.version = "6"; d.mainLevel = 40; }),
             game => Assert.Equal("ApplicationInstalled", game.AnalyticsEvents()[0]), Aside: LoadSave.FileName + ".v6-*"),
-        ["save of an old version without a version key"] = new(Outcome.NewGameFileKeptAside,
+        ["save without a version key, no good copy"] = new(Outcome.NewGameFileKeptAside,
             dir => File.WriteAllText(Path.Combine(dir, LoadSave.FileName), LoadSave.EncryptDecrypt("{\"mainLevel\":3}")),
-            Aside: LoadSave.FileName + ".vnone-*"),
+            Aside: LoadSave.FileName + ".unreadable-*"),
+        ["save of {} beside its last good copy"] = NoVersion("{}"),
+        ["save with a null version beside its last good copy"] = NoVersion("{\"version\":null,\"mainLevel\":1}"),
+        ["save of another version beside a last good copy"] = new(Outcome.NewGameFileKeptAside, dir =>
+        {
+            Save(dir, d => { d.mainLevel = 6; d.stageLevel = 0; d.coins = 90; });
+            File.Move(Path.Combine(dir, LoadSave.FileName), Path.Combine(dir, LoadSave.BackupName));
+            Save(dir, d => { d.version = "6"; d.mainLevel = 40; });
+        }, game =>
+        {
+            // The new game's saves never land on the good copy: it waits aside, as it was.
+            var kept = Assert.Single(Directory.GetFiles(game.DataDir, LoadSave.BackupName + ".v6-*"));
+            var bytes = File.ReadAllBytes(kept);
+            game.Gm.loadSave!.SaveGame();
+            game.Gm.loadSave!.SaveGame();
+            Assert.Equal(bytes, File.ReadAllBytes(kept));
+            Assert.Contains("\"mainLevel\":6", LoadSave.EncryptDecrypt(File.ReadAllText(kept)));
+        }, Aside: LoadSave.FileName + ".v6-*"),
+        ["save and its last good copy both damaged"] = new(Outcome.NewGameFileKeptAside, dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, LoadSave.BackupName), LoadSave.EncryptDecrypt("{\"version\":\"5\",\"mainLevel\":8,\"coins\":"));
+            File.WriteAllText(Path.Combine(dir, LoadSave.FileName), LoadSave.EncryptDecrypt("{}"));
+        }, game =>
+        {
+            var kept = Assert.Single(Directory.GetFiles(game.DataDir, LoadSave.BackupName + ".unreadable-*"));
+            game.Gm.loadSave!.SaveGame();
+            game.Gm.loadSave!.SaveGame();
+            Assert.Contains("\"mainLevel\":8", LoadSave.EncryptDecrypt(File.ReadAllText(kept)));
+        }, Aside: LoadSave.FileName + ".unreadable-*"),
         ["save cut to nothing by a power cut, its last good copy beside it"] = new(Outcome.PlaysOn, dir =>
         {
             Save(dir, d => { d.mainLevel = 4; d.stageLevel = 4; d.standardLevelNumber = 4; d.coins = 80; });
@@ -208,6 +236,22 @@ public class BadInputTests
         }
         GameFixture.WriteSave(fill);
     }
+
+    /// <summary>A record that names no version, its last good copy beside it: damage, so the copy is what plays.</summary>
+    static Row NoVersion(string json) => new(Outcome.PlaysOn, dir =>
+    {
+        Save(dir, d => { d.mainLevel = 5; d.stageLevel = 5; d.standardLevelNumber = 5; d.coins = 120; });
+        File.Move(Path.Combine(dir, LoadSave.FileName), Path.Combine(dir, LoadSave.BackupName));
+        File.WriteAllText(Path.Combine(dir, LoadSave.FileName), LoadSave.EncryptDecrypt(json));
+    }, game =>
+    {
+        Assert.Equal((5, 120), (game.Values.mainLevel, game.Values.coins));
+        var kept = Assert.Single(Directory.GetFiles(game.DataDir, LoadSave.FileName + ".unreadable-*"));
+        Assert.Equal(json, LoadSave.EncryptDecrypt(File.ReadAllText(kept)));
+        game.Gm.loadSave!.SaveGame();
+        game.Gm.loadSave!.SaveGame();
+        Assert.Contains("\"mainLevel\":5", LoadSave.EncryptDecrypt(File.ReadAllText(Path.Combine(game.DataDir, LoadSave.BackupName))));
+    });
 
     static string Stage(string position) => $$"""{ "name": "Bad", "things": [ {"type": "bad_man", "position": {{position}}} ] }""";
 
