@@ -221,6 +221,7 @@ public sealed class LoadSave : Component
         FillItemLists();
         foreach (var field in SaveFields.All) field.Load(c, d);
         RestoreItems(c);
+        DropOwnedPrizes(c);
         ShowSwitches(c.Values);
         Daily.questsToDo.Clear();
         for (int q = 0; q < c.Quests.Length; q++) Daily.questsToDo[q] = c.Quests[q];
@@ -273,6 +274,20 @@ public sealed class LoadSave : Component
             c.Changed($"{template.Name} equipped but not owned -> owned");
         }
         if (gun) EquipGun(template); else EquipRocket(template);
+    }
+
+    /// <summary>A prize queue names only what the player may still win: items owned already leave it.</summary>
+    static void DropOwnedPrizes(SaveContext c)
+    {
+        foreach (var (name, queue, list) in c.Values.PrizeQueues())
+        {
+            var owned = queue.Where(i => i >= 0 && i < list.Count && LoadSave.ItemOf(list[i]).itemOpen).ToList();
+            if (owned.Count == 0) continue;
+            var kept = queue.Where(i => !owned.Contains(i)).ToList();
+            c.Changed($"{name} drops owned {string.Join(",", owned)}");
+            queue.Clear();
+            foreach (var i in kept) queue.Enqueue(i);
+        }
     }
 
     /// <summary>A new game. Nothing is written here; the first save comes from the first-start path.</summary>
