@@ -85,22 +85,27 @@ public sealed class LoadSave : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             problem = Reason(e);
-            if (saveProblem == null) Log.Error($"Game not saved: {e.Message}");
-            else Log.Warning($"Game still not saved: {e.Message}");
+            if (saveProblem == null) Log.Error($"Game not saved ({problem}): {e.Message}");
+            else Log.Warning($"Game still not saved ({problem}): {e.Message}");
         }
         if (problem == saveProblem) return;
         saveProblem = problem;
         SaveStateChanged?.Invoke(problem);
     }
 
-    /// <summary>A reason a player can act on.</summary>
-    static string Reason(Exception e)
+    /// <summary>
+    /// A reason a player can act on, a few words that fit the notice on the narrowest screen; the
+    /// system's own message, with its path, goes to the log.
+    /// </summary>
+    public static string Reason(Exception e)
     {
-        if (Directory.Exists(DataFolder.File(FileName))) return $"a folder named {FileName} is in the way";
-        if (e is UnauthorizedAccessException) return "the data folder can't be written to";
+        if (Directory.Exists(DataFolder.File(FileName))) return "a folder is in its place";
         int code = e.HResult & 0xFFFF;
+        if (code is 30 || e.Message.Contains("read-only", StringComparison.OrdinalIgnoreCase)) return "the disk is read-only";
         if (code is 28 or 112 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
-        return e.Message;
+        if (e is UnauthorizedAccessException) return "no permission to write";
+        if (e is DirectoryNotFoundException) return "the data folder is gone";
+        return "the disk refused it";
     }
 
     /// <summary>

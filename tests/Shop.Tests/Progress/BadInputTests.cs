@@ -125,13 +125,35 @@ public class BadInputTests
             Assert.True(game.Gm.levelContainer!.Transform.ChildCount > 0);
             var notice = Scene.Current!.FindAll<SaveNotice>().Single();
             Assert.True(notice.panel!.ActiveSelf);
-            Assert.Equal(SaveNotice.Caption + "a folder named SavedData.sav is in the way", notice.text!.Value);
+            Assert.Equal(SaveNotice.Caption + "a folder is in its place", notice.text!.Value);
+            NoticeFits(notice);
             // Once the way is clear the next save works, and the notice goes.
             Directory.Delete(Path.Combine(game.DataDir, LoadSave.FileName));
             game.Gm.loadSave!.SaveGame();
             Assert.False(notice.panel.ActiveSelf);
             Assert.True(File.Exists(Path.Combine(game.DataDir, LoadSave.FileName)));
         }, Env: "FLOORBREAKER_DEVMENU=1"),
+        ["a save the disk refuses in a way of its own"] = new(Outcome.PlaysOn, dir => Save(dir, d => d.mainLevel = 2), game =>
+        {
+            // The temporary file's name taken by a folder: the system's message names the full path.
+            Directory.CreateDirectory(Path.Combine(game.DataDir, LoadSave.FileName + ".tmp"));
+            game.Gm.loadSave!.SaveGame();
+            var notice = Scene.Current!.FindAll<SaveNotice>().Single();
+            Assert.True(notice.panel!.ActiveSelf);
+            Assert.DoesNotContain(game.DataDir, notice.text!.Value);
+            NoticeFits(notice);
+            Assert.Contains(game.LogLines, l => l.StartsWith("Game not saved") && l.Contains(game.DataDir));
+        }),
+        ["the data folder deleted while the game runs"] = new(Outcome.PlaysOn, dir => Save(dir, d => { d.mainLevel = 2; d.stageLevel = 2; d.standardLevelNumber = 2; }), game =>
+        {
+            Directory.Delete(game.DataDir, true);
+            game.Gm.loadSave!.SaveGame();
+            var notice = Scene.Current!.FindAll<SaveNotice>().Single();
+            Assert.False(notice.panel!.ActiveSelf);
+            Assert.Contains("\"mainLevel\":2", LoadSave.EncryptDecrypt(File.ReadAllText(Path.Combine(game.DataDir, LoadSave.FileName))));
+            // The preferences come back with it: the first start's question is not asked again.
+            Assert.Contains(Loading.FirstStartKey, File.ReadAllText(Path.Combine(game.DataDir, Preferences.FileName)));
+        }),
 
         // ---- preferences ----
         ["preferences unreadable, their last good copy beside them"] = new(Outcome.PlaysOn, dir =>
@@ -221,6 +243,14 @@ public class BadInputTests
         var line = Assert.Single(lines, l => !l.StartsWith('['));
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at "));
         Assert.True(line.Length < 300, line);
+    }
+
+    /// <summary>The notice's line fits its strip on one line at its own size.</summary>
+    static void NoticeFits(SaveNotice notice)
+    {
+        var text = notice.text!;
+        var width = text.ResolvedFont!.Measure(text.Value, text.FontSize);
+        Assert.True(width <= text.Rect.LocalRect.Width, $"\"{text.Value}\" is {width:0} wide in {text.Rect.LocalRect.Width:0}");
     }
 
     static Dictionary<string, byte[]> Snapshot(string dir)
