@@ -59,13 +59,35 @@ public class BadInputTests
             dir => Save(dir, d => { d.mainLevel = 2; d.stageLevel = 2; d.standardLevelNumber = 2; d.lastGunPrice = -1; d.lastBulletPrice = -1; }),
             game => Assert.Equal((2, 0, 0), (game.Values.mainLevel, game.Values.lastGunPrice, game.Values.lastBulletPrice)), Env: "FLOORBREAKER_DEVMENU=1"),
         ["save at the 32-bit limits, one level won"] = new(Outcome.PlaysOn,
-            dir => Save(dir, d => { d.mainLevel = int.MaxValue - 1; d.coins = int.MaxValue - 5; d.coinsForLevel = int.MaxValue - 2; }), game =>
+            dir => Save(dir, d => { d.mainLevel = int.MaxValue - 1; d.coins = int.MaxValue - 5; d.coinsForLevel = int.MaxValue - 2; d.whenToShowRateUs = int.MaxValue - 3; }), game =>
         {
             game.FirstTouch();
             game.KillAll();
             game.WaitForLobby(3000);
             var v = game.Values;
             Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue), (v.mainLevel, v.coins, v.stableCoinsForLevel, v.coinsForLevel));
+            Assert.Equal(int.MaxValue, v.whenToShowRateUs); // the rate prompt's next level saturates too
+        }),
+        ["save with dates in the year 9999"] = new(Outcome.PlaysOn, dir => Save(dir, d =>
+        {
+            d.mainLevel = 9; d.stageLevel = 3; d.standardLevelNumber = 7; d.dayNumber = 1; d.initQuestsForDay = 1;
+            d.firstQuestLowTime = SaveFields.FormatDate(new DateTime(9999, 12, 31, 23, 0, 0));
+            d.firstDay = SaveFields.FormatDate(new DateTime(9999, 12, 31, 23, 59, 59));
+            d.secondDay = d.thirdDay = d.firstDay;
+        }), game =>
+        {
+            // The default headless calendar: 2026-06-01 09:00. No deadline lies further ahead than a run can set it.
+            var now = new DateTime(2026, 6, 1, 9, 0, 0);
+            static void Near(DateTime expected, DateTime actual) => Assert.InRange(actual, expected, expected.AddMinutes(1));
+            Near(now.AddHours(Floorbreaker.Game.Meta.Daily.LateQuestHours), Floorbreaker.Game.Meta.Daily.firstQuestLowTime);
+            Near(now.AddDays(1), Floorbreaker.Game.Meta.DailyReward.firstDay);
+            Near(now.AddDays(2), Floorbreaker.Game.Meta.DailyReward.secondDay);
+            Near(now.AddDays(3), Floorbreaker.Game.Meta.DailyReward.thirdDay);
+            var warning = Assert.Single(game.LogLines, l => l.StartsWith("Save values out of range"));
+            foreach (var key in (string[])["firstQuestLowTime 9999-12-31T23:00:00", "firstDay 9999", "secondDay 9999", "thirdDay 9999"])
+                Assert.Contains(key, warning);
+            // The quest timer counts the few hours left, not millions.
+            Assert.Equal("04:00:00", Floorbreaker.Game.Meta.Daily.TimeLeftText(now));
         }),
         ["save of another version"] = new(Outcome.NewGameFileKeptAside, dir => Save(dir, d => { d.version = "6"; d.mainLevel = 40; }),
             game => Assert.Equal("ApplicationInstalled", game.AnalyticsEvents()[0]), Aside: LoadSave.FileName + ".v6-*"),
@@ -190,6 +212,9 @@ public class BadInputTests
         ["--data-dir naming a file"] = new(Outcome.ExitsWithError, dir => File.WriteAllText(Path.Combine(dir, "a-file"), "x"),
             Args: ["--headless", "--frames", "10", "--data-dir", "DIR/a-file"], ExitCode: 2),
         ["--data-dir empty"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", ""], ExitCode: 2),
+        ["--clock at the calendar's end"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", "DIR", "--clock", "9999-12-31T23:59:59"], ExitCode: 2),
+        ["--clock past the year 9000"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", "DIR", "--clock", "9001-01-01T00:00:00"], ExitCode: 2),
+        ["--clock before the year 2000"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", "DIR", "--clock", "1999-12-31T23:59:59"], ExitCode: 2),
     };
 
     public static TheoryData<string> Names() => new(Rows.Keys);
