@@ -27,8 +27,7 @@ public static class Program
         catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{e.Message} (--help lists the options)");
             return 2;
         }
         if (options.Headless && options.Frames == 0 && !options.Autoplay && options.ReplayPath == null)

@@ -163,7 +163,7 @@ public sealed class GameManager : Component
             else if (!mv.wasShowmRateUs && mv.whenToShowRateUs < mv.mainLevel)
             {
                 // A missed prompt (say, a save loaded further on) moves on by one cycle per start.
-                mv.whenToShowRateUs += 6;
+                mv.whenToShowRateUs = MainValues.Plus(mv.whenToShowRateUs, 6);
             }
         }
         yield return WaitForFixedUpdate.Instance;

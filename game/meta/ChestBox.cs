@@ -181,7 +181,7 @@ public sealed class ChestBox : Component
     public void ClaimPrize()
     {
         var values = Values;
-        if (!_prizeToClaim || values == null || values.epicBulletsQueue.Count == 0) return;
+        if (!_prizeToClaim || values == null || MainValues.PrizeHead(values.epicBulletsQueue, values.epicBulletsList) < 0) return;
         _prizeToClaim = false;
         foreach (var list in new[] { values.classicBulletsList, values.epicBulletsList, values.legendaryBulletsList })
             foreach (var t in list) LoadSave.ItemOf(t).itemActive = false;
@@ -283,9 +283,9 @@ public sealed class ChestBox : Component
 
     static ShopItem? HeadItem(MainValues? values)
     {
-        if (values == null || values.epicBulletsQueue.Count == 0) return null;
-        int head = values.epicBulletsQueue.Peek();
-        return head >= 0 && head < values.epicBulletsList.Count ? LoadSave.ItemOf(values.epicBulletsList[head]) : null;
+        if (values == null) return null;
+        int head = MainValues.PrizeHead(values.epicBulletsQueue, values.epicBulletsList);
+        return head >= 0 ? LoadSave.ItemOf(values.epicBulletsList[head]) : null;
     }
 
     void SetBoxAmount(int id, string value)

@@ -188,13 +188,12 @@ public sealed class VictoryUI : Component
             foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
         var values = Values;
         if (values == null) return;
-        if (values.epicGunsQueue.Count > 0)
+        int head = MainValues.PrizeHead(values.epicGunsQueue, values.epicGunsList);
+        if (head >= 0)
         {
             moneyBar?.SetActive(false);
             gunPrize?.SetActive(true);
-            int head = values.epicGunsQueue.Peek();
-            if (head >= 0 && head < values.epicGunsList.Count)
-                Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, values.epicGunsList[head]);
+            Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, values.epicGunsList[head]);
         }
         else
         {
