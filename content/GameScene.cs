@@ -118,7 +118,7 @@ public static class GameScene
             standardLevelsList = stages,
             bossLevelsList = bosses,
             playOnly = LevelLibrary.Chosen,
-            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCube.ResourcePath),
+            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCubeTemplate.ResourcePath),
             levelContainer = levelContainer,
         });
         yield return 1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
 
 namespace Floorbreaker.LevelForge;
 
@@ -74,7 +75,7 @@ public static class Composer
 
     static FloorPlan? Lay(Idea idea, float d, Random rng, int floor, bool lower)
     {
-        var plan = new FloorPlan(rng, floor, lower) { FriendGap = Lerp(3.6f, 2.1f, d) };
+        var plan = new FloorPlan(rng, floor, lower) { FriendGap = MathUtil.Lerp(3.6f, 2.1f, d) };
         if (!idea.Lay(plan, d) || plan.Enemies == 0) return null;
         // Late levels spread a few lone enemies round the edge as well, so one blast never ends it.
         int strays = Count(0, 3, (d - 0.4f) / 0.6f);
@@ -123,8 +124,7 @@ public static class Composer
         return things;
     }
 
-    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-    static int Count(float from, float to, float d) => (int)MathF.Round(Lerp(from, to, d));
+    static int Count(float from, float to, float d) => (int)MathF.Round(MathUtil.Lerp(from, to, d));
 
     // ---- the ideas ----
 
@@ -176,7 +176,7 @@ public static class Composer
             float yaw = MathF.Atan2(side.X, side.Y) * 180 / MathF.PI;
             var at = FloorPlan.Snap(c + side * 1.6f);
             float width = 2f + plan.Rng.Next(0, 3) * 0.5f;
-            if (plan.FitsWall(at, yaw, width)) { plan.Wall(at, Round(yaw), width, Lerp(1.2f, 1.7f, d)); built++; }
+            if (plan.FitsWall(at, yaw, width)) { plan.Wall(at, Round(yaw), width, MathUtil.Lerp(1.2f, 1.7f, d)); built++; }
         }
         if (built == 0) return false;
         for (int i = 0; i < Count(0, 2, d); i++)
@@ -323,7 +323,7 @@ public static class Composer
 
     static bool FriendsInTheCrowd(FloorPlan plan, float d)
     {
-        plan.FriendGap = Lerp(3.0f, 2.05f, d);
+        plan.FriendGap = MathUtil.Lerp(3.0f, 2.05f, d);
         var friends = Count(2, 4, d);
         var enemies = Count(2, 4, d);
         // Friends and enemies in turn, so they mix.
