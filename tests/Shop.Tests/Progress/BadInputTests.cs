@@ -97,7 +97,7 @@ public class BadInputTests
             Assert.True(game.Gm.levelContainer!.Transform.ChildCount > 0);
             var notice = Scene.Current!.FindAll<SaveNotice>().Single();
             Assert.True(notice.panel!.ActiveSelf);
-            Assert.Equal(SaveNotice.Caption + "a folder named SavedData.sav is in the way", notice.text!.Value);
+            Assert.Equal("Progress can't be saved: a folder named SavedData.sav is in the way", notice.text!.Value);
             // Once the way is clear the next save works, and the notice goes.
             Directory.Delete(Path.Combine(game.DataDir, LoadSave.FileName));
             game.Gm.loadSave!.SaveGame();
