@@ -147,7 +147,7 @@ public class BadInputTests
             Assert.True(game.Gm.levelContainer!.Transform.ChildCount > 0);
             var notice = Scene.Current!.FindAll<SaveNotice>().Single();
             Assert.True(notice.panel!.ActiveSelf);
-            Assert.Equal(SaveNotice.Caption + "a folder is in its place", notice.text!.Value);
+            Assert.Equal("Progress can't be saved: a folder is in its place", notice.text!.Value);
             NoticeFits(notice);
             // Once the way is clear the next save works, and the notice goes.
             Directory.Delete(Path.Combine(game.DataDir, LoadSave.FileName));
