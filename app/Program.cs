@@ -221,10 +221,17 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(options.Width, options.Height);
+            // Headless runs are silent unless the sound is asked for in a file.
+            if (options.AudioTap != null)
+            {
+                Engine.Audio.AudioOutput.TapTo(options.AudioTap);
+                Engine.Audio.AudioOutput.Enable();
+            }
             if (replay != null) PlayBack(host, replay);
             else if (options.Autoplay) Play(host, options);
             else for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
             frames = host.FramesRun;
+            Engine.Audio.AudioOutput.Shutdown();
         }
         else
         {

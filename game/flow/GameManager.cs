@@ -205,6 +205,7 @@ public sealed class GameManager : Component
         gun?.HideGuns();
         gameState = GameState.Win;
         PlaySalut();
+        audioManager?.Play(AudioManager.WinSound);
         if (gun != null) StartRoutine(gun.GetPlayerPositionUp());
         yield return new WaitForSeconds(2f);
 
@@ -221,6 +222,7 @@ public sealed class GameManager : Component
         AnalyticsAndAdsBrindlex.LevelFailed(LevelName);
         SetTouchBlocked(true);
         gameState = GameState.Lose;
+        audioManager?.Play(AudioManager.LoseSound);
         yield return new WaitForSeconds(1f);
 
         PlayerGun?.HideGuns();

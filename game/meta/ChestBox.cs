@@ -5,6 +5,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Shop;
@@ -134,6 +135,7 @@ public sealed class ChestBox : Component
         UpdateKeys();
         var box = boxes[id];
         box.GetComponent<Animation>()?.Play(UnlockBoxState);
+        gameManager?.audioManager?.Play(AudioManager.ChestSound);
         if (box.GetComponent<Button>() is { } button) button.Interactable = false;
         StartRoutine(OpenChestBox(id));
         // Every box opened counts for the day's "open boxes" quest.
@@ -176,6 +178,7 @@ public sealed class ChestBox : Component
             ShowInBox(id, item);
             if (prizeTitle != null) prizeTitle.Value = ItemNames.Of(values, values.epicBulletsList[values.epicBulletsQueue.Peek()]);
             mainPrizeLayer?.SetActive(true);
+            gameManager?.audioManager?.Play(AudioManager.PrizeSound);
             if (shopPreviewPosition != null)
             {
                 foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);

@@ -188,6 +188,7 @@ public sealed class VictoryUI : Component
     /// <summary>Sets up what the revealed prize shows: the next gun of the queue, or the money instead.</summary>
     public void ShowFillBoxNewPrize()
     {
+        gameManager?.audioManager?.Play(AudioManager.PrizeSound);
         if (shopPreviewPosition != null)
             foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
         var values = Values;
