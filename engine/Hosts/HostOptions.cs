@@ -36,6 +36,8 @@ public sealed class HostOptions
     public string? ReplayPath { get; set; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; set; }
+    /// <summary>A PNG the window shows as its icon (the game names it; not an option on the command line).</summary>
+    public string? IconPath { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
