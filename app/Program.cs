@@ -235,6 +235,7 @@ public static class Program
         }
         else
         {
+            options.IconPath ??= GameContent.IconPath;
             // The bot and a replay never mean to leave the game for a web page.
             Url.LaunchBrowser = !options.Autoplay && replay == null;
             frames = WindowHost.Run(options,

@@ -168,7 +168,13 @@ public class ShotScenarioTests
         var blast = WaitForBlast(game).BlastPosition!.Value;
         game.Host.Step(3);
         Assert.True(hits == target.hits, $"{target.hits} hits, blast at {blast}, target at {target.Transform.Position}");
-        Assert.Equal(hits > 0 ? 1 : 0, target.deaths);
+
+        // A real enemy told as often dies once: one fewer on the level, one kill for the day's quest.
+        var enemy = game.BadMen().First();
+        int left = game.Gm.badMan, killed = Floorbreaker.Game.Meta.Daily.killedEnemies;
+        for (int i = 0; i < target.hits; i++) enemy.SceneObject.SendMessage(nameof(enemy.HitCharacterByRocket));
+        int died = hits > 0 ? 1 : 0;
+        Assert.Equal((left - died, killed + died), (game.Gm.badMan, Floorbreaker.Game.Meta.Daily.killedEnemies));
     }
 
     [Theory]
