@@ -12,11 +12,11 @@ public static class Program
 
           generate --count N --out DIR [--difficulty A..B] [--seed S] [--kind stage|boss] [--idea NAME] [--first K]
               writes N level files (stage_K.json, …) of difficulty A to B (0 to 1), one idea each
-          prove FILE|DIR... [--seeds 1,2,3] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
+          prove FILE|DIR... [--seeds 1,2,3,4,5] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
               plays each level with the bot once per seed; a level passes when every run wins it
               without a friend hurt, within its shot budget; --drop deletes the ones that fail;
               --catalogue writes the figures of a whole level folder
-          fill [--levels DIR] [--stages 100] [--bosses 20] [--candidates K] [--seeds 1,2,3] [--jobs J] [--seed S]
+          fill [--levels DIR] [--stages 100] [--bosses 20] [--candidates K] [--seeds 1,2,3,4,5] [--jobs J] [--seed S]
               adds the missing stage and boss files of the cycle, each the proven candidate that
               best fits the curve: rising, easier after each boss, the boss the hardest of its six
           chart [--catalogue CSV] [--out SVG]
@@ -305,6 +305,9 @@ public static class Program
         return Path.Combine(root, "app", "bin", "Release", "net10.0", "Floorbreaker.dll");
     }
 
+    /// <summary>A level is proved on five seeds unless told otherwise: one that wins on three may still lose on the fourth.</summary>
+    public const string DefaultSeeds = "1,2,3,4,5";
+
     sealed class Options
     {
         readonly Dictionary<string, string?> _named = new();
@@ -342,7 +345,7 @@ public static class Program
 
         public List<int> Seeds()
         {
-            var v = Text("seeds", "1,2,3");
+            var v = Text("seeds", DefaultSeeds);
             var seeds = v.Split(',').Select(s => int.TryParse(s, CultureInfo.InvariantCulture, out var i) && i >= 0 ? i : throw new ArgumentException($"--seeds needs whole numbers, not '{v}'.")).Distinct().ToList();
             return seeds.Count > 0 ? seeds : throw new ArgumentException("--seeds needs at least one seed.");
         }
