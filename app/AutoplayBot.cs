@@ -615,8 +615,13 @@ public sealed partial class AutoplayBot
         return rocket != null ? rocket.explosionRadius : FallbackBlastRadius;
     }
 
+    /// <summary>Characters found dead as a level's first shot was fired: a level that kills its own before the player acts.</summary>
+    public int DeadBeforeFirstShot { get; private set; }
+
     void Fire(Vector2 screen)
     {
+        if (Ledger.Current is { } row && row.ShotsAtStart == Shots)
+            DeadBeforeFirstShot += Characters().Count(c => c is RouteWalker { isAlive: false } or EnemyVariant { isAlive: false });
         _host.Press(screen);
         Step();
         _host.Release();

@@ -86,7 +86,7 @@ public static class Program
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
-        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)}");
+        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)} dead_before_shot={Bot.DeadBeforeFirstShot}");
         summary += " state_hash=" + StateHash.Format(FinalHash);
         if (Bot is { } played && options.ReportDir != null)
         {
