@@ -60,11 +60,22 @@ public sealed class BossLevel : Component
         }
     }
 
+    /// <summary>The floor (from 1) the rig stands on, or is on its way to.</summary>
+    public int RigFloor { get; private set; } = 1;
+
     /// <summary>The floor below is cleared: the rig rises one floor.</summary>
-    public void MoveToNextFloor()
+    public void MoveToNextFloor() => MoveToFloor(RigFloor + 1);
+
+    /// <summary>
+    /// Takes the rig to a floor, up or down: the first floor stands at the rig's starting height
+    /// (0) and each next one <see cref="floorHeight"/> higher.
+    /// </summary>
+    public void MoveToFloor(int floor)
     {
+        if (floor == RigFloor) return;
+        RigFloor = floor;
         var gm = gameManager?.GetComponent<GameManager>();
         var rig = gm?.player != null ? gm.player.GetComponent<ContainerMovement>() : null;
-        rig?.MoveUp(floorHeight, movingUpSpeed);
+        rig?.MoveToHeight(floorHeight * (floor - 1), movingUpSpeed);
     }
 }
