@@ -217,5 +217,5 @@ public static class Widgets
     }
 
     /// <summary>A button's feedback: the click sound, when the game has its sounds.</summary>
-    public static void Click() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play("Click");
+    public static void Click() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play(AudioManager.ClickSound);
 }

@@ -5,6 +5,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Shop;
@@ -134,6 +135,7 @@ public sealed class ChestBox : Component
         UpdateKeys();
         var box = boxes[id];
         box.GetComponent<Animation>()?.Play(UnlockBoxState);
+        gameManager?.audioManager?.Play(AudioManager.ChestSound);
         if (box.GetComponent<Button>() is { } button) button.Interactable = false;
         StartRoutine(OpenChestBox(id));
         // Every box opened counts for the day's "open boxes" quest.
@@ -176,6 +178,7 @@ public sealed class ChestBox : Component
             ShowInBox(id, item);
             if (prizeTitle != null) prizeTitle.Value = ItemNames.Of(values, values.epicBulletsList[values.epicBulletsQueue.Peek()]);
             mainPrizeLayer?.SetActive(true);
+            gameManager?.audioManager?.Play(AudioManager.PrizeSound);
             if (shopPreviewPosition != null)
             {
                 foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
@@ -189,7 +192,7 @@ public sealed class ChestBox : Component
     public void ClaimPrize()
     {
         var values = Values;
-        if (!_prizeToClaim || values == null || values.epicBulletsQueue.Count == 0) return;
+        if (!_prizeToClaim || values == null || MainValues.PrizeHead(values.epicBulletsQueue, values.epicBulletsList) < 0) return;
         _prizeToClaim = false;
         foreach (var list in new[] { values.classicBulletsList, values.epicBulletsList, values.legendaryBulletsList })
             foreach (var t in list) LoadSave.ItemOf(t).itemActive = false;
@@ -291,9 +294,9 @@ public sealed class ChestBox : Component
 
     static ShopItem? HeadItem(MainValues? values)
     {
-        if (values == null || values.epicBulletsQueue.Count == 0) return null;
-        int head = values.epicBulletsQueue.Peek();
-        return head >= 0 && head < values.epicBulletsList.Count ? LoadSave.ItemOf(values.epicBulletsList[head]) : null;
+        if (values == null) return null;
+        int head = MainValues.PrizeHead(values.epicBulletsQueue, values.epicBulletsList);
+        return head >= 0 ? LoadSave.ItemOf(values.epicBulletsList[head]) : null;
     }
 
     /// <summary>An opened box shows what it held: the won rocket's picture, or the coin beside its amount.</summary>

@@ -40,6 +40,8 @@ public sealed class Daily : Component
     public static bool showDailyWindowInLobby;
     /// <summary>The later deadline of a player's first quests met late in the evening; year 1 means none.</summary>
     public static DateTime firstQuestLowTime;
+    /// <summary>Quests first met at 22 h last this many hours (at 23 h, one less): past midnight, into the small hours.</summary>
+    public const int LateQuestHours = 4;
     public static Dictionary<int, Quest> questsToDo = new();
     public static Dictionary<DailyQuestType, DailyQuestPrefab> questsDictionary = new();
     public static List<DaysAndQuests> daysNQuestsList = new();
@@ -217,8 +219,8 @@ public sealed class Daily : Component
         // Quests first met late in the evening last past midnight, until this deadline.
         firstQuestLowTime = DateTime.MinValue;
         var now = DailyClock.Now;
-        if (now.Hour == 23) firstQuestLowTime = now.AddHours(3);
-        else if (now.Hour == 22) firstQuestLowTime = now.AddHours(4);
+        if (now.Hour == 23) firstQuestLowTime = now.AddHours(LateQuestHours - 1);
+        else if (now.Hour == 22) firstQuestLowTime = now.AddHours(LateQuestHours);
         InitDailyQuests(0, 0, 0, 0, 0, true, 0);
         initQuestsForDay = todayNumber;
     }

@@ -90,7 +90,7 @@ public sealed class OptionsUI : Component
     public void SwitchSound(bool state)
     {
         SetSoundState(state);
-        if (state) AudioManagerOf()?.Play("Click");
+        if (state) AudioManagerOf()?.Play(AudioManager.ClickSound);
         Save();
     }
 

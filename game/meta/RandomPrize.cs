@@ -61,7 +61,7 @@ public sealed class RandomPrize : Component
             foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
         var values = Values;
         if (values == null) return;
-        if (values.legendaryBulletsQueue.Count == 0)
+        if (MainValues.PrizeHead(values.legendaryBulletsQueue, values.legendaryBulletsList) < 0)
         {
             moneyBar?.SetActive(true);
             lastMoney?.SetActive(true);
@@ -94,7 +94,7 @@ public sealed class RandomPrize : Component
             _done = true;
             var values = Values;
             if (values == null) { Close(); return; }
-            if (values.legendaryBulletsQueue.Count == 0)
+            if (MainValues.PrizeHead(values.legendaryBulletsQueue, values.legendaryBulletsList) < 0)
             {
                 if (claimButton != null) claimButton.Interactable = false;
                 if (claimNoButton != null) claimNoButton.Interactable = false;

@@ -373,7 +373,7 @@ public sealed class UIManager : Component
     public void ClaimAndGetPrizeFillBox()
     {
         if (_prize != PrizeState.Offered || Values is not { } v) return;
-        if (v.epicGunsQueue.Count == 0)
+        if (MainValues.PrizeHead(v.epicGunsQueue, v.epicGunsList) < 0)
         {
             _prize = PrizeState.PayingMoney;
             Victory?.GetMoneyFromFillBox();

@@ -188,17 +188,18 @@ public sealed class VictoryUI : Component
     /// <summary>Sets up what the revealed prize shows: the next gun of the queue, or the money instead.</summary>
     public void ShowFillBoxNewPrize()
     {
+        gameManager?.audioManager?.Play(AudioManager.PrizeSound);
         if (shopPreviewPosition != null)
             foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
         var values = Values;
         if (values == null) return;
-        if (values.epicGunsQueue.Count > 0)
+        int head = MainValues.PrizeHead(values.epicGunsQueue, values.epicGunsList);
+        if (head >= 0)
         {
             moneyBar?.SetActive(false);
             gunPrize?.SetActive(true);
-            int head = values.epicGunsQueue.Peek();
-            var gun = head >= 0 && head < values.epicGunsList.Count ? values.epicGunsList[head] : null;
-            if (gun != null) Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, gun);
+            var gun = values.epicGunsList[head];
+            Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, gun);
             if (prizeTitle != null) prizeTitle.Value = Strings.Get("prize.gun.title");
             if (prizeName != null) prizeName.Value = Shop.ItemNames.Of(values, gun);
         }

@@ -128,21 +128,20 @@ public class ScreenTests
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(9, 9)]
-    [InlineData(60, 0)]
-    [InlineData(61, 1)]
-    [InlineData(100, 20)]
-    [InlineData(1000, 320)]
-    public void Coin_weights_double_from_the_seventh_coin(int amount, int remainder)
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 1)]
+    [InlineData(9, 0, 9)]
+    [InlineData(60, 6, 0)]
+    [InlineData(61, 6, 1)]
+    [InlineData(100, 7, 20)]    // six of 10, then 20; 40 no longer fits
+    [InlineData(1000, 11, 320)] // six of 10, then 20, 40, 80, 160, 320
+    public void Coin_weights_double_from_the_seventh_coin(int amount, int coins, int remainder)
     {
         var (weights, left) = CoinPayout.Plan(amount);
-        Assert.Equal(remainder, left);
+        Assert.Equal((coins, remainder), (weights.Count, left));
         Assert.Equal(amount, weights.Sum() + left);
         Assert.All(weights.Take(6), w => Assert.Equal(10, w));
         for (int i = 6; i < weights.Count; i++) Assert.Equal(weights[i - 1] * 2, weights[i]);
-        Assert.Equal(amount switch { 100 => 7, 1000 => 11, _ => weights.Count }, weights.Count);
     }
 
     [Theory]
