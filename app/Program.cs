@@ -27,8 +27,7 @@ public static class Program
         catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{e.Message} (--help lists the options)");
             return 2;
         }
         if (options.Headless && options.Frames == 0 && !options.Autoplay && options.ReplayPath == null)
@@ -87,7 +86,7 @@ public static class Program
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
-        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)}");
+        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)} dead_before_shot={Bot.DeadBeforeFirstShot}");
         summary += " state_hash=" + StateHash.Format(FinalHash);
         if (Bot is { } played && options.ReportDir != null)
         {
@@ -219,10 +218,17 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(options.Width, options.Height);
+            // Headless runs are silent unless the sound is asked for in a file.
+            if (options.AudioTap != null)
+            {
+                Engine.Audio.AudioOutput.TapTo(options.AudioTap);
+                Engine.Audio.AudioOutput.Enable();
+            }
             if (replay != null) PlayBack(host, replay);
             else if (options.Autoplay) Play(host, options);
             else for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
             frames = host.FramesRun;
+            Engine.Audio.AudioOutput.Shutdown();
         }
         else
         {

@@ -20,6 +20,8 @@ public static class Program
         ["rewards"] = BotBench.Rewards,
         // 1,000 levels with videos at random and the shop: levels per minute, checked.
         ["bot"] = BotBench.Endurance,
+        // The sounds to WAV through the game's mix, each alone and a stacked barrel chain: sounds [folder]
+        ["sounds"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)

@@ -19,7 +19,7 @@ public static class GameContent
         SceneManager.Register(StartupScene.Index, "Startup", StartupScene.Build);
         SceneManager.Register(GameScene.Index, "Game", GameScene.Build);
         Editor.LevelEditorScene.Register();
-        FloorCube.Register();
+        FloorCubeTemplate.Register();
         WorldThings.Register();
         ClassicGun.Register();
         ClassicRocket.Register();

@@ -53,6 +53,7 @@ public sealed class GameWindow : IGameHost, IDisposable
             GpuResources.Open();
             WarmUp();
             // Sound goes to the device from here on; no device just means silence.
+            if (options.AudioTap != null) Audio.AudioOutput.TapTo(options.AudioTap);
             Audio.AudioOutput.Enable();
             _view = new GameView(width, height);
             _renderer = new SceneRenderer(_view);

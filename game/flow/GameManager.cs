@@ -163,7 +163,7 @@ public sealed class GameManager : Component
             else if (!mv.wasShowmRateUs && mv.whenToShowRateUs < mv.mainLevel)
             {
                 // A missed prompt (say, a save loaded further on) moves on by one cycle per start.
-                mv.whenToShowRateUs += 6;
+                mv.whenToShowRateUs = MainValues.Plus(mv.whenToShowRateUs, 6);
             }
         }
         yield return WaitForFixedUpdate.Instance;
@@ -205,6 +205,7 @@ public sealed class GameManager : Component
         gun?.HideGuns();
         gameState = GameState.Win;
         PlaySalut();
+        audioManager?.Play(AudioManager.WinSound);
         if (gun != null) StartRoutine(gun.GetPlayerPositionUp());
         yield return new WaitForSeconds(2f);
 
@@ -221,6 +222,7 @@ public sealed class GameManager : Component
         AnalyticsAndAdsBrindlex.LevelFailed(LevelName);
         SetTouchBlocked(true);
         gameState = GameState.Lose;
+        audioManager?.Play(AudioManager.LoseSound);
         yield return new WaitForSeconds(1f);
 
         PlayerGun?.HideGuns();

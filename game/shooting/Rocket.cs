@@ -197,13 +197,13 @@ public sealed class Rocket : Component
         switch (obj.Tag)
         {
             case CharacterTag or EnemyTag:
-                obj.SendMessage("HitCharacterByRocket");
+                obj.SendMessage(nameof(ICharacterHit.HitCharacterByRocket));
                 break;
             case NavGroundTag:
-                obj.SendMessage("CreateNewCube");
+                obj.SendMessage(nameof(FloorCube.CreateNewCube));
                 break;
             case BarrelTag:
-                obj.SendMessage("RocketHitBarrel", new BarrelMessage(centre));
+                obj.SendMessage(nameof(Barrel.RocketHitBarrel), new BarrelMessage(centre));
                 break;
             case RopeTag:
                 obj.GetComponent<CableComponent>()?.HitByRocket();
@@ -227,7 +227,7 @@ public sealed class Rocket : Component
     public static void ThrowDebris(Collider[] found, Vector3 centre, float force, float radius, float upwards, bool piecesFromOwnHeight)
     {
         foreach (var c in found)
-            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage("HitByRocket");
+            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage(nameof(FloorCube.HitByRocket));
         foreach (var c in found)
         {
             if (c == null || c.SceneObject.IsDestroyed) continue;

@@ -47,8 +47,9 @@ public class LevelForgeTests
     [InlineData("frames=900 sim_seconds=15.00 wall_seconds=2.00 levels_won=1 levels_lost=1 shots=9 play_seconds=12.5 stalled=0", true, 1, 9, 12.5f, false, "")]
     [InlineData("frames=36000 sim_seconds=600 wall_seconds=90 levels_won=0 levels_lost=0 shots=3 play_seconds=0 stalled=1", false, 0, 3, 0f, true, "")]
     [InlineData("frames=900 sim_seconds=15.00 wall_seconds=2.00", false, 0, 0, 0f, false, "the game did not report the bot's figures")]
-    public void The_games_closing_line_gives_the_runs_figures(string line, bool won, int lost, int shots, float seconds, bool stalled, string problem)
-        => Assert.Equal(new Prover.Run(7, won, lost, shots, seconds, stalled, problem), Prover.Parse(7, line));
+    [InlineData("frames=900 sim_seconds=15.00 wall_seconds=2.00 levels_won=1 levels_lost=0 shots=2 play_seconds=3 stalled=0 dead_before_shot=2", true, 0, 2, 3f, false, "", 2)]
+    public void The_games_closing_line_gives_the_runs_figures(string line, bool won, int lost, int shots, float seconds, bool stalled, string problem, int dead = 0)
+        => Assert.Equal(new Prover.Run(7, won, lost, shots, seconds, stalled, problem, dead), Prover.Parse(7, line));
 
     [Fact]
     public void A_level_passes_only_when_every_run_wins_cleanly_within_its_budget()
@@ -61,6 +62,9 @@ public class LevelForgeTests
         Assert.False(With(clean, clean with { Seed = 2, Lost = 1 }).Passed);
         Assert.False(With(clean, clean with { Seed = 2, Shots = 9 }).Passed);
         Assert.False(With(clean, clean with { Seed = 2, Won = false, Stalled = true }).Passed);
+        // Won cleanly, but someone died before the player fired: the level kills its own.
+        Assert.False(With(clean, clean with { Seed = 2, DeadBeforeShot = 1 }).Passed);
+        Assert.Contains("seed 2: 1 dead before the first shot", With(clean, clean with { Seed = 2, DeadBeforeShot = 1 }).Why);
         Assert.False(With().Passed);
         Assert.Equal(4f, With(clean, clean with { Shots = 5, Seconds = 7 }).Shots);
         Assert.Contains("seed 2: 1 lost", With(clean, clean with { Seed = 2, Lost = 1 }).Why);

@@ -186,7 +186,7 @@ public class ShotScenarioTests
         var gun = Gun(game);
         // A cube of an upper floor, 3 units above the floor, right above a rocket's start.
         var start = new Vector3(1.5f, 0.5f, 0.5f);
-        var upper = SceneObject.Instantiate(Resources.LoadTemplate(Floorbreaker.Content.Environment.FloorCube.ResourcePath)!, game.Gm.levelContainer!.Transform);
+        var upper = SceneObject.Instantiate(Resources.LoadTemplate(Floorbreaker.Content.Environment.FloorCubeTemplate.ResourcePath)!, game.Gm.levelContainer!.Transform);
         upper.Transform.Position = new Vector3(1.5f, 3f, 0.5f);
         game.Host.Step();
 
