@@ -221,6 +221,19 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
         _marks.Add(new Mark(at, (scale - 1f) * 0.6f, Kind.Block, false));
     }
 
+    public void Steel(Vector2 at, float scale)
+    {
+        if (scale == 1f) Add("steel_block", at, 0, rng.Next(0, 4) * 15);
+        else Add("steel_block", at, 0, rng.Next(0, 4) * 15, ("scale", scale));
+        _marks.Add(new Mark(at, 0.1f + (scale - 1f) * 0.5f, Kind.Block, false));
+    }
+
+    public void Glass(Vector2 at)
+    {
+        Add("glass_crate", at, 0, rng.Next(0, 4) * 15);
+        _marks.Add(new Mark(at, 0.1f, Kind.Block, false));
+    }
+
     /// <summary>A wall of its own brick pattern and colour.</summary>
     public void PatternedWall(Vector2 at, float yaw, float width, float height, int rows, int columns, string color)
     {
