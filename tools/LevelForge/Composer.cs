@@ -395,8 +395,8 @@ public static class Composer
         int built = 0;
         foreach (var e in enemies.Take(Count(1, 3, d)))
         {
-            var at = FloorPlan.Snap(e - Vector2.Normalize(e) * 1.2f);
-            if (plan.FitsBlock(at)) { plan.Steel(at, 1f + plan.Rng.Next(0, 3) * 0.15f); built++; }
+            var at = FloorPlan.Snap(e - Vector2.Normalize(e) * 1.4f);
+            if (plan.FitsBlock(at) && plan.FarFromEnemies(at, 1.1f)) { plan.Steel(at, 1f + plan.Rng.Next(0, 3) * 0.15f); built++; }
         }
         return built > 0 && PlaceFriends(plan, Count(0, 2, d));
     }
@@ -410,7 +410,7 @@ public static class Composer
         {
             float a = (float)(plan.Rng.NextDouble() * Math.PI * 2);
             var at = FloorPlan.Snap(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.5f);
-            if (MathF.Abs(at.X) <= 4f && MathF.Abs(at.Y) <= 4f && plan.FitsBlock(at)) { plan.Glass(at); laid++; }
+            if (MathF.Abs(at.X) <= 4f && MathF.Abs(at.Y) <= 4f && plan.FitsBlock(at) && plan.FarFromEnemies(at, 0.9f)) { plan.Glass(at); laid++; }
         }
         return laid >= 2 && PlaceEnemies(plan, Count(0, 2, d)) && PlaceFriends(plan, Count(0, 2, d));
     }

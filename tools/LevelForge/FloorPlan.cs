@@ -91,7 +91,8 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
     public bool FitsBarrel(Vector2 p) =>
         Clear(p, 0.6f) && Nearest(p, m => m.Kind == Kind.Friend) >= BarrelRoom && FromRoutes(p) >= 1f;
 
-    public bool FitsBlock(Vector2 p) => Clear(p, 0.9f) && FromRoutes(p) >= 1.2f;
+    // A turned crate half as big again reaches 0.95 from its middle at the corners, and a body takes 0.2 more.
+    public bool FitsBlock(Vector2 p) => Clear(p, 1.15f) && FromRoutes(p) >= 1.2f;
 
     public bool FitsVariant(Vector2 p) => Clear(p, 1.1f) && FromRoutes(p) >= 1.3f && Nearest(p, m => m.Kind == Kind.Friend) >= 1.5f;
 
