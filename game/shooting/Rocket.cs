@@ -54,12 +54,26 @@ public sealed class Rocket : Component
     /// <summary>Where the blast went off (none before).</summary>
     public Vector3? BlastPosition { get; private set; }
 
-    int _rayMask = Layers.Everything;
+    /// <summary>
+    /// What a rocket flying from <paramref name="from"/> along <paramref name="direction"/> meets
+    /// within <paramref name="distance"/>: the test of every flight step, and of the aim marker.
+    /// Rockets look through one another.
+    /// </summary>
+    public static bool FlightHit(Vector3 from, Vector3 direction, out RaycastHit hit, float distance = float.PositiveInfinity)
+    {
+        int rockets = Layers.NameToLayer(LayerName);
+        return Physics.Raycast(from, direction, out hit, distance, rockets >= 0 ? ~(1 << rockets) : ~0);
+    }
+
+    /// <summary>
+    /// An impact at <paramref name="at"/> of a rocket that started at <paramref name="start"/> is a
+    /// harmless bang: on a boss level, a unit or more above where it left, up in the floors above.
+    /// </summary>
+    public static bool Harmless(Vector3 at, Vector3 start, float floorHeight) => at.Y >= start.Y + 1f && floorHeight != 0f;
 
     protected override void Start()
     {
         startPos = Transform.Position;
-        _rayMask = ~Layers.Mask(LayerName);
         gameManager = GameManager.FindObject()?.GetComponent<GameManager>();
         audioManager = gameManager?.audioManager;
         // A wider touch zone around the rocket; a trigger, so it never shoves what it flies past.
@@ -111,7 +125,7 @@ public sealed class Rocket : Component
         var position = Transform.Position;
         var next = position + Transform.Forward * (speed * dt);
         float step = Vector3.Distance(position, next);
-        if (step > 0f && Physics.Raycast(position, direction, out _, step, _rayMask))
+        if (step > 0f && FlightHit(position, direction, out _, step))
         {
             isRocketHit = true;
             Impact();
@@ -130,7 +144,7 @@ public sealed class Rocket : Component
     void Impact()
     {
         // Upward into the floors above on a boss level: a bang, and nothing breaks.
-        if (Transform.Position.Y >= startPos.Y + 1f && floorHeight != 0f) OnlyDestroyRocket();
+        if (Harmless(Transform.Position, startPos, floorHeight)) OnlyDestroyRocket();
         else StartRoutine(RocketHitCoroutine());
     }
 
