@@ -15,6 +15,7 @@ public static class GameHost
         DataFolderName = "Floorbreaker",
         SettingsPrefix = "FLOORBREAKER_",
         AssemblyPrefix = "Floorbreaker",
+        IconPath = Content.GameContent.IconPath,
         WarmUpGround = Ground(),
     };
 

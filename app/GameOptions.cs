@@ -35,15 +35,20 @@ public sealed class GameOptions : HostOptions
     public static readonly IReadOnlyList<HostOption> Rows =
     [
         Row("--autoplay", null, "let the bot play", (o, _) => o.Autoplay = true),
-        Row("--levels", "N", "with --autoplay, stop after N won levels", (o, a) => o.Levels = a.Whole()),
+        Row("--levels", "N", "with --autoplay, stop after N won levels", (o, a) =>
+        {
+            o.Levels = a.Whole();
+            // 0 would never be reached: the bot would play on for ever.
+            if (o.Levels == 0) throw new ArgumentException("--levels needs 1 or more (leave it out to play on without a limit).");
+        }),
         Row("--videos", "WHEN", "with --autoplay, take rewarded videos: never (default), always, random", (o, a) =>
         {
             o.Videos = a.Text();
             if (o.Videos is not ("never" or "always" or "random")) throw new ArgumentException($"--videos needs never, always or random, not '{o.Videos}'.");
         }),
         Row("--shop", null, "with --autoplay, shop, upgrade and take daily rewards between levels", (o, _) => o.Shop = true),
-        Row("--report", "DIR", "with --autoplay, write levels.csv, summary.csv and levels.svg into DIR", (o, a) => o.ReportDir = a.Text()),
-        Row("--level", "FILE", "play this one level file at every level instead of the cycle\n(with --scene editor: open it in the level editor)", (o, a) => o.Level = a.Text()),
+        Row("--report", "DIR", "with --autoplay, write levels.csv, summary.csv and levels.svg into DIR", (o, a) => o.ReportDir = a.Path()),
+        Row("--level", "FILE", "play this one level file at every level instead of the cycle\n(with --scene editor: open it in the level editor)", (o, a) => o.Level = a.Path()),
     ];
 
     /// <summary>One showcase: its --scene name and how it starts. <paramref name="OwnScene"/>: it builds a scene of its own instead of the game's.</summary>

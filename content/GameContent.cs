@@ -10,6 +10,9 @@ namespace Floorbreaker.Content;
 /// <summary>Registers everything the game loads: the two scenes, the floor cube and the level templates.</summary>
 public static class GameContent
 {
+    /// <summary>The game's icon, shipped beside the game (the window's and the desktop entry's).</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "content", "icon", "floorbreaker.png");
+
     public static void Register()
     {
         GameLayers.Register();

@@ -4,7 +4,7 @@ using Floorbreaker.Engine.Rendering;
 namespace Floorbreaker.Engine.Hosts;
 
 /// <summary>
-/// What the engine takes from the game it runs: its name (the window's title, messages), the data
+/// What the engine takes from the game it runs: its name (the window's title, messages), its icon, the data
 /// folder's name, the prefix of its settings in the environment, which assemblies are its own (compiled
 /// ahead first), and a piece of walkable ground like its levels' to build while the window opens.
 /// The game sets <see cref="Current"/> before anything starts.
@@ -21,6 +21,9 @@ public sealed record HostGame
 
     /// <summary>Assemblies whose names start so are the game's: compiled ahead first, the rest once it is up.</summary>
     public string AssemblyPrefix { get; init; } = "Game";
+
+    /// <summary>A PNG the window shows as its icon; null: the system's.</summary>
+    public string? IconPath { get; init; }
 
     /// <summary>Walkable ground built on a worker while the window opens, so the builder is compiled before a blast rebuilds; null: none.</summary>
     public GroundWarmUp? WarmUpGround { get; init; }

@@ -29,13 +29,15 @@ public class HostOptions
     public string? ReplayPath { get; set; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; set; }
+    /// <summary>Play the sound to this WAV file instead of a sound card (--audio-tap FILE), headless or in the window.</summary>
+    public string? AudioTap { get; set; }
 
     /// <summary>The hosts' own options, in the order --help lists them.</summary>
     public static readonly IReadOnlyList<HostOption> HostRows =
     [
         new("--headless", null, "run without a window, as fast as the CPU allows (1/60 s per frame)", (o, _) => o.Headless = true),
         new("--frames", "N", "stop after N frames", (o, a) => o.Frames = a.Whole()),
-        new("--screenshot", "PATH", "save the last frame as a PNG, then exit (window only)", (o, a) => o.ScreenshotPath = a.Text()),
+        new("--screenshot", "PATH", "save the last frame as a PNG, then exit (window only)", (o, a) => o.ScreenshotPath = a.Path()),
         new("--data-dir", "DIR", "keep the save file and preferences in DIR", (o, a) => o.DataDir = a.Text()),
         new("--seed", "N", "seed the random source for a repeatable run", (o, a) => o.Seed = a.Whole()),
         new("--size", "WxH", "window / view size in pixels (default 540x960)", (o, a) =>
@@ -54,9 +56,10 @@ public class HostOptions
             try { o.Clock = Recording.ParseClock(s); }
             catch (FormatException e) { throw new ArgumentException($"--clock needs an ISO date and time: {e.Message}."); }
         }),
-        new("--record", "FILE", "write the run (seed, clock, settings, every input with its frame) to FILE", (o, a) => o.RecordPath = a.Text()),
-        new("--replay", "FILE", "play a recording back, headless or in the window, and check its state hash", (o, a) => o.ReplayPath = a.Text()),
+        new("--record", "FILE", "write the run (seed, clock, settings, every input with its frame) to FILE", (o, a) => o.RecordPath = a.Path()),
+        new("--replay", "FILE", "play a recording back, headless or in the window, and check its state hash", (o, a) => o.ReplayPath = a.Path()),
         new("--stats", null, "print frame-time figures at exit", (o, _) => o.Stats = true),
+        new("--audio-tap", "FILE", "mix the sound into FILE (32-bit float WAV) instead of a sound card,\nheadless or in the window", (o, a) => o.AudioTap = a.Text()),
     ];
 
     /// <summary>The game's options that a replay takes from its recording instead (e.g. the bot's), as written on the command line.</summary>
@@ -133,6 +136,14 @@ public readonly struct OptionArgs(string option, Func<string> next)
     public string Option => option;
 
     public string Text() => next();
+
+    /// <summary>A file or folder to read or write: an empty name is no name.</summary>
+    public string Path()
+    {
+        var s = next();
+        if (string.IsNullOrWhiteSpace(s)) throw new ArgumentException($"{option} needs a file name, not an empty one.");
+        return s;
+    }
 
     /// <summary>A whole number, 0 or more.</summary>
     public int Whole()
