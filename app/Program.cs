@@ -148,10 +148,7 @@ public static class Program
     /// </summary>
     public static int Run(HostOptions options, Recording? replay = null, Action<GameWindow>? play = null)
     {
-        Runtime.Reset();
-        // A fresh start of the game: the rocket boost lives only in memory, so a run before this one
-        // in the same process (the tests, the repeat bench) must not hand it on.
-        Game.Shop.PowerUp.ResetBoost();
+        FreshStart.Begin();
         Bot = null;
         KeptRecording = null;
         if (replay != null)

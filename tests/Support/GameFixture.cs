@@ -28,9 +28,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true, (int width, int height)? size = null,
         string? language = Floorbreaker.Game.Tools.Strings.English)
     {
-        Runtime.Reset();
-        // A fresh run of the app: class-wide state that is never saved starts over.
-        Floorbreaker.Game.Shop.PowerUp.ResetBoost();
+        FreshStart.Begin();
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDir);

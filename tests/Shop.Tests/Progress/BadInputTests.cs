@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Floorbreaker.Bench;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
