@@ -386,7 +386,7 @@ public sealed partial class AutoplayBot
             float d = yaw - _lastYaw;
             if (d > MathF.PI) d -= 2 * MathF.PI;
             if (d < -MathF.PI) d += 2 * MathF.PI;
-            _yawRate = Lerp(_yawRate, d / dt, 0.2f);
+            _yawRate = MathUtil.Lerp(_yawRate, d / dt, 0.2f);
         }
         _lastYaw = yaw;
 
@@ -401,8 +401,6 @@ public sealed partial class AutoplayBot
             foreach (var gone in _seen.Keys.Where(k => k.SceneObject.IsDestroyed).ToList()) _seen.Remove(gone);
         _lastWatchAt = now;
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     Vector3 Velocity(Component c) => _seen.TryGetValue(c, out var s) ? s.velocity : Vector3.Zero;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
 
 namespace Floorbreaker.LevelForge;
 
@@ -106,7 +107,7 @@ public static class Composer
 
     static FloorPlan? Lay(IReadOnlyList<Idea> ideas, float d, Random rng, int floor, bool lower)
     {
-        var plan = new FloorPlan(rng, floor, lower) { FriendGap = Lerp(3.6f, 2.1f, d) };
+        var plan = new FloorPlan(rng, floor, lower) { FriendGap = MathUtil.Lerp(3.6f, 2.1f, d) };
         // Two ideas share a floor: each laid a little lighter, so the floor holds both and they mix.
         float each = ideas.Count > 1 ? d * 0.75f : d;
         foreach (var idea in ideas)
@@ -159,8 +160,7 @@ public static class Composer
         return things;
     }
 
-    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-    static int Count(float from, float to, float d) => (int)MathF.Round(Lerp(from, to, d));
+    static int Count(float from, float to, float d) => (int)MathF.Round(MathUtil.Lerp(from, to, d));
 
     // ---- the ideas ----
 
@@ -212,7 +212,7 @@ public static class Composer
             float yaw = MathF.Atan2(side.X, side.Y) * 180 / MathF.PI;
             var at = FloorPlan.Snap(c + side * 1.6f);
             float width = 2f + plan.Rng.Next(0, 3) * 0.5f;
-            if (plan.FitsWall(at, yaw, width)) { plan.Wall(at, Round(yaw), width, Lerp(1.2f, 1.7f, d)); built++; }
+            if (plan.FitsWall(at, yaw, width)) { plan.Wall(at, Round(yaw), width, MathUtil.Lerp(1.2f, 1.7f, d)); built++; }
         }
         if (built == 0) return false;
         for (int i = 0; i < Count(0, 2, d); i++)
@@ -359,7 +359,7 @@ public static class Composer
 
     static bool FriendsInTheCrowd(FloorPlan plan, float d)
     {
-        plan.FriendGap = Lerp(3.0f, 2.05f, d);
+        plan.FriendGap = MathUtil.Lerp(3.0f, 2.05f, d);
         var friends = Count(2, 4, d);
         var enemies = Count(2, 4, d);
         // Friends and enemies in turn, so they mix.
@@ -438,7 +438,7 @@ public static class Composer
             float yaw = plan.Rng.Next(0, 4) * 45;
             float width = 1.5f + plan.Rng.Next(0, 4) * 0.5f;
             if (!plan.FitsWall(at, yaw, width)) continue;
-            plan.PatternedWall(at, yaw, width, Lerp(1.1f, 1.6f, d), 2 + plan.Rng.Next(0, 4), 2 + plan.Rng.Next(0, 5), BrickColours[plan.Rng.Next(BrickColours.Length)]);
+            plan.PatternedWall(at, yaw, width, MathUtil.Lerp(1.1f, 1.6f, d), 2 + plan.Rng.Next(0, 4), 2 + plan.Rng.Next(0, 5), BrickColours[plan.Rng.Next(BrickColours.Length)]);
             built++;
         }
         return built >= 2 && PlaceEnemies(plan, Count(2, 4, d), p => plan.FarFromEnemies(p, 1.5f)) && PlaceFriends(plan, Count(0, 1, d));
