@@ -510,14 +510,23 @@ public sealed partial class AutoplayBot
             var here = Orbit(from + dir * d, _yawRate * time);
             var leg = here - previous;
             float legLength = leg.Length();
-            if (legLength > 1e-5f && Physics.Raycast(previous, leg / legLength, out var solid, legLength, ~(1 << GameLayers.Rocket)))
+            if (legLength > 1e-5f && Rocket.FlightHit(previous, leg / legLength, legLength, out var solid))
                 return (solid.Point, time);
+            // A walking character meets the rocket where it will be by then, not where it stands now.
             foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << GameLayers.Rocket)))
-                if (c.Enabled && c.AttachedRigidBody != null && !OnTheRig(c)) return (here, time);
+                if (c.Enabled && Rocket.SetsOff(c) && !OnTheRig(c) && !OnAWalker(c)) return (here, time);
+            foreach (var w in Characters())
+                if (w is RouteWalker { isAlive: true } && DistanceToBlast(Ahead(w, time) + new Vector3(0, 0.9f, 0), here, 0.9f) <= RocketTouchZone + WalkerGirth)
+                    return (here, time);
             previous = here;
         }
         return (point, length / speed);
     }
+
+    /// <summary>How far a walking character's limbs reach out from its upright middle line.</summary>
+    const float WalkerGirth = 0.3f;
+
+    static bool OnAWalker(Collider c) => c.SceneObject.GetComponentInParent<RouteWalker>() is { isAlive: true };
 
     bool OnTheRig(Collider c)
     {

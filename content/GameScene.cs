@@ -88,6 +88,8 @@ public static class GameScene
         foreach (float screens in GameScreens.Build(gmObject, ui))
             if (SceneManager.Spreading) yield return 0.4f + 0.1f * screens;
         gmObject.AddComponent<TouchControls>();
+        gmObject.AddComponent(AimMarkerLook.Build());
+        gmObject.AddComponent<BossFloorView>();
         gmObject.AddComponent<CreativeFour>();
         gmObject.AddComponent<SwipeInput>();
         gmObject.AddComponent<AnalyticsModule>();

@@ -198,7 +198,7 @@ public static class LevelValidator
         public bool Holds(Vector3 p, float r, float lo, float hi) => Under(p, r) && hi > Middle.Y - Half.Y + 0.05f && lo < Top - 0.05f;
     }
 
-    /// <summary>The box of a wall, crate, pillar or prop as its maker builds it (placed by its foot); null for other kinds.</summary>
+    /// <summary>The box of a wall, crate, pillar, prop, steel block or glass crate as its maker builds it (placed by its foot); null for other kinds.</summary>
     static Solid? SolidOf(PlacedThing t, int i)
     {
         var p = t.PositionVector;
@@ -207,6 +207,8 @@ public static class LevelValidator
             "wall" => new(t.FloatParam("width", 2f), t.FloatParam("height", 1.5f), t.FloatParam("depth", 0.3f)),
             "crate" => new Vector3(0.8f) * t.FloatParam("scale", 1f),
             "pillar" => new Vector3(0.6f, 2f, 0.6f) * t.FloatParam("scale", 1f),
+            World.WorldThings.SteelType => new Vector3(World.WorldThings.SteelSide) * t.FloatParam("scale", 1f),
+            World.WorldThings.GlassType => new Vector3(World.WorldThings.GlassSide) * t.FloatParam("scale", 1f),
             "prop" => new(t.FloatParam("width", 1.5f), t.FloatParam("height", 0.3f), t.FloatParam("depth", 1.5f)),
             _ => default,
         };

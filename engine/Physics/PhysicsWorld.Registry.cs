@@ -126,6 +126,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts everything that joined since the last step into the Jitter world.</summary>
+    /// <summary>
+    /// Bodies, colliders, masses or joints wait to join the world: the next query or step joins them.
+    /// A look that must leave the world as it stands (a hint drawn for the player) waits until none do.
+    /// </summary>
+    public bool HasPendingChanges => _pendingBodies.Count > 0 || _pendingColliders.Count > 0 || _massDirty.Count > 0 || _jointsDirty;
+
     internal void Flush()
     {
         if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _massDirty.Count == 0 && !_jointsDirty) return;

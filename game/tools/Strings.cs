@@ -80,19 +80,19 @@ public static class Strings
     }
 
     /// <summary>The text of <paramref name="key"/> in the player's language.</summary>
-    public static string Get(string key) => Get(Language, key);
+    public static string Get(string key) => In(Language, key);
 
     /// <summary>The text of <paramref name="key"/> with its "{0}", "{1}"… filled in (numbers written the same in every language).</summary>
-    public static string Format(string key, params object?[] args) => Format(Language, key, args);
+    public static string Format(string key, params object?[] args) => FormatIn(Language, key, args);
 
-    public static string Format(string language, string key, params object?[] args)
-        => string.Format(CultureInfo.InvariantCulture, Get(language, key), args);
+    public static string FormatIn(string language, string key, params object?[] args)
+        => string.Format(CultureInfo.InvariantCulture, In(language, key), args);
 
     /// <summary>
     /// The text of <paramref name="key"/> in <paramref name="language"/>; a key the table lacks falls
     /// back to English and then to the key itself, with one line in the log.
     /// </summary>
-    public static string Get(string language, string key)
+    public static string In(string language, string key)
     {
         if (Table(language).TryGetValue(key, out var text)) return text;
         if (Reported.Add(language + ":" + key)) Log.Warning($"No text \"{key}\" in the {language} string table");

@@ -35,7 +35,9 @@ public static class Composer
         new("crate fort", CrateFort),
         // What the later run brings, one every ten levels or so, each met first on an easy level.
         new("slow fuses", SlowFuses, From: 25),
+        new("steel cover", SteelCover, From: 31),
         new("brick maze", BrickMaze, From: 37),
+        new("glass cases", GlassCases, From: 43),
         new("friends on patrol", FriendsOnPatrol, From: 49),
         new("giant pillars", GiantPillars, From: 61),
         new("spinning screens", SpinningScreens, From: 73),
@@ -147,7 +149,7 @@ public static class Composer
             var at = Move(new Vector2(t.Position[0], t.Position[2]));
             t.Position = [at.X, t.Position[1], at.Y];
             // Walls and props turn with the plan; characters keep facing the player's side.
-            if (t.Type is "wall" or "prop" or "crate") t.Rotation = [0, Yaw(t.Rotation[1]), 0];
+            if (t.Type is "wall" or "prop" or "crate" or "steel_block" or "glass_crate") t.Rotation = [0, Yaw(t.Rotation[1]), 0];
             if (t.Params.TryGetValue("route", out var route))
             {
                 var pts = route.EnumerateArray().Select(p => p.EnumerateArray().Select(e => e.GetSingle()).ToArray())
@@ -384,6 +386,34 @@ public static class Composer
     }
 
     // ---- the later run's ideas ----
+
+    /// <summary>Steel blocks no rocket breaks stand before the enemies: shoot round them, or break the floor they stand by.</summary>
+    static bool SteelCover(FloorPlan plan, float d)
+    {
+        if (!PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2.2f)) return false;
+        var enemies = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        int built = 0;
+        foreach (var e in enemies.Take(Count(1, 3, d)))
+        {
+            var at = FloorPlan.Snap(e - Vector2.Normalize(e) * 1.4f);
+            if (plan.FitsBlock(at) && plan.FarFromEnemies(at, 1.1f)) { plan.Steel(at, 1f + plan.Rng.Next(0, 3) * 0.15f); built++; }
+        }
+        return built > 0 && PlaceFriends(plan, Count(0, 2, d));
+    }
+
+    /// <summary>Enemies stand among glass crates that shatter at a touch: one blast sends the glass flying.</summary>
+    static bool GlassCases(FloorPlan plan, float d)
+    {
+        if (!Group(plan, Count(1, 3, d), out var c, 1.4f)) return false;
+        int crates = Count(2, 5, d), laid = 0;
+        for (int i = 0; i < crates * 3 && laid < crates; i++)
+        {
+            float a = (float)(plan.Rng.NextDouble() * Math.PI * 2);
+            var at = FloorPlan.Snap(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.5f);
+            if (MathF.Abs(at.X) <= 4f && MathF.Abs(at.Y) <= 4f && plan.FitsBlock(at) && plan.FarFromEnemies(at, 0.9f)) { plan.Glass(at); laid++; }
+        }
+        return laid >= 2 && PlaceEnemies(plan, Count(0, 2, d)) && PlaceFriends(plan, Count(0, 2, d));
+    }
 
     /// <summary>A barrel chain on slow fuses: the chain creeps from barrel to barrel while walkers move on.</summary>
     static bool SlowFuses(FloorPlan plan, float d)

@@ -91,7 +91,8 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
     public bool FitsBarrel(Vector2 p) =>
         Clear(p, 0.6f) && Nearest(p, m => m.Kind == Kind.Friend) >= BarrelRoom && FromRoutes(p) >= 1f;
 
-    public bool FitsBlock(Vector2 p) => Clear(p, 0.9f) && FromRoutes(p) >= 1.2f;
+    // A turned crate half as big again reaches 0.95 from its middle at the corners, and a body takes 0.2 more.
+    public bool FitsBlock(Vector2 p) => Clear(p, 1.15f) && FromRoutes(p) >= 1.2f;
 
     public bool FitsVariant(Vector2 p) => Clear(p, 1.1f) && FromRoutes(p) >= 1.3f && Nearest(p, m => m.Kind == Kind.Friend) >= 1.5f;
 
@@ -219,6 +220,19 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
         if (scale == 1f) Add("pillar", at, 0, 0);
         else Add("pillar", at, 0, 0, ("scale", scale));
         _marks.Add(new Mark(at, (scale - 1f) * 0.6f, Kind.Block, false));
+    }
+
+    public void Steel(Vector2 at, float scale)
+    {
+        if (scale == 1f) Add("steel_block", at, 0, rng.Next(0, 4) * 15);
+        else Add("steel_block", at, 0, rng.Next(0, 4) * 15, ("scale", scale));
+        _marks.Add(new Mark(at, 0.1f + (scale - 1f) * 0.5f, Kind.Block, false));
+    }
+
+    public void Glass(Vector2 at)
+    {
+        Add("glass_crate", at, 0, rng.Next(0, 4) * 15);
+        _marks.Add(new Mark(at, 0.1f, Kind.Block, false));
     }
 
     /// <summary>A wall of its own brick pattern and colour.</summary>

@@ -203,10 +203,17 @@ public static class Program
                 bool boss = kind == LevelData.Boss;
                 for (int c = 0; c < candidates; c++)
                 {
-                    var ideas = Pick(kind, level, number, round, c, rng);
-                    // A level that brings in a new idea is an easy one: the idea alone, below the curve.
-                    float knob = ideas.Count == 1 && Composer.IntroducedAt(level) != null ? Math.Max(0.05f, Knob(level, boss) - 0.1f) : Knob(level, boss);
-                    var data = boss ? Composer.Boss($"Boss_{number:00}", ideas, knob, rng.Next()) : Composer.Stage($"Stage_{number:00}", ideas, knob, rng.Next());
+                    LevelData? data = null;
+                    // Some pairs don't fit one floor together: another pair then.
+                    for (int tries = 0; tries < 20 && data == null; tries++)
+                    {
+                        var ideas = Pick(kind, level, number, round, c + tries, rng);
+                        // A level that brings in a new idea is an easy one: the idea alone, below the curve.
+                        float knob = ideas.Count == 1 && Composer.IntroducedAt(level) != null ? Math.Max(0.05f, Knob(level, boss) - 0.1f) : Knob(level, boss);
+                        try { data = boss ? Composer.Boss($"Boss_{number:00}", ideas, knob, rng.Next()) : Composer.Stage($"Stage_{number:00}", ideas, knob, rng.Next()); }
+                        catch (InvalidOperationException) { }
+                    }
+                    if (data == null) continue;
                     var file = Path.Combine(scratch, $"{kind}_{number:000}_{round}_{c}.json");
                     LevelWriter.Save(data, file);
                     files.Add((s, file));

@@ -35,6 +35,41 @@ public class LevelForgeTests
     }
 
     [Fact]
+    public void Every_pair_of_ideas_that_fits_one_floor_makes_a_level_the_game_accepts_named_for_both()
+    {
+        Runtime.Reset();
+        GameContent.Register();
+        int made = 0;
+        foreach (var a in Composer.Ideas)
+            foreach (var b in Composer.Ideas.Where(b => b != a))
+                foreach (var d in new[] { 0.3f, 0.9f })
+                {
+                    LevelData stage;
+                    try { stage = Composer.Stage("S", [a, b], d, seed: 3); }
+                    catch (InvalidOperationException) { continue; } // the forge then tries another pair
+                    made++;
+                    Assert.Equal($"{a.Name} + {b.Name}", stage.Idea);
+                    var problems = LevelValidator.Check(stage);
+                    Assert.True(problems.Count == 0, $"{stage.Idea} at {d}: {string.Join("; ", problems)}");
+                }
+        // Most pairs fit: the forge has plenty to combine.
+        int pairs = Composer.Ideas.Length * (Composer.Ideas.Length - 1) * 2;
+        Assert.True(made > pairs * 3 / 4, $"{made} of {pairs}");
+    }
+
+    [Fact]
+    public void Each_later_idea_is_met_alone_first_one_every_twelve_levels_or_fewer_from_level_25()
+    {
+        var firsts = Composer.Ideas.Where(i => i.From > 0).Select(i => i.From).Order().ToList();
+        Assert.True(firsts.Count >= 8);
+        Assert.Equal(Composer.CombinedFrom, firsts[0]);
+        Assert.All(firsts.Zip(firsts.Skip(1).Append(121)), p => Assert.InRange(p.Second - p.First, 1, 12));
+        // Each comes on the first level after a boss, the easy one of its round.
+        Assert.All(firsts, l => Assert.Equal(1, l % 6));
+        Assert.All(firsts, l => Assert.Same(Composer.Ideas.Single(i => i.From == l), Composer.IntroducedAt(l)));
+    }
+
+    [Fact]
     public void The_same_seed_makes_the_same_level_and_another_seed_another()
     {
         var idea = Composer.Find("barrel chain");

@@ -3,6 +3,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 using Floorbreaker.Tests.Game;
 
@@ -45,7 +46,8 @@ public class ScreenTests
     public void Each_state_shows_its_screen_and_the_claim_waits_two_seconds()
     {
         using var videos = new TestVideos(ready: false);
-        using var game = new GameFixture();
+        // In Chinese, the game's own words.
+        using var game = new GameFixture(language: Strings.Chinese);
         game.WaitForLobby();
         Assert.True(Shows("Canvas/Tutor"));
         Assert.False(Shows("Canvas/Victory") || Shows("Canvas/Defeat"));
@@ -149,7 +151,7 @@ public class ScreenTests
     public void The_reward_video_pays_only_when_watched_through(bool boss, bool watched, int paid)
     {
         using var videos = new TestVideos();
-        using var game = new GameFixture(save: d =>
+        using var game = new GameFixture(language: Strings.Chinese, save: d =>
         {
             d.coinsForLevel = 10;
             if (boss) { d.mainLevel = 5; d.stageLevel = 5; d.standardLevelNumber = 5; }
@@ -349,7 +351,7 @@ public class ScreenTests
     [InlineData(5, "WWWWWB")]
     public void The_level_bar_shows_the_place_in_the_six_level_cycle_with_the_boss_at_the_sixth(int stage, string dots)
     {
-        using var game = new GameFixture(save: d => { d.mainLevel = stage; d.stageLevel = stage; d.standardLevelNumber = stage; });
+        using var game = new GameFixture(language: Strings.Chinese, save: d => { d.mainLevel = stage; d.stageLevel = stage; d.standardLevelNumber = stage; });
         game.WaitForLobby();
         var bar = Ui(game).levelBar!;
         string Code(int i) => bar.PictureOf(i) == bar.winLevel ? "W" : bar.PictureOf(i) == bar.currentLevel ? "C" : bar.PictureOf(i) == bar.nextLevel ? "N" : bar.PictureOf(i) == bar.bossLevel ? "B" : "?";
