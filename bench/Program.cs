@@ -26,7 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        Floorbreaker.App.GameHost.Install();
+        Floorbreaker.Content.GameHost.Install();
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
             Console.Error.WriteLine($"Usage: bench <{string.Join("|", Benchmarks.Keys)}>");

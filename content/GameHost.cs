@@ -4,7 +4,7 @@ using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Navigation;
 using Floorbreaker.Engine.Rendering;
 
-namespace Floorbreaker.App;
+namespace Floorbreaker.Content;
 
 /// <summary>The game as the engine's hosts see it: its name, its data folder, its settings' prefix, its assemblies, and ground like its levels' to warm up on.</summary>
 public static class GameHost
@@ -15,7 +15,7 @@ public static class GameHost
         DataFolderName = "Floorbreaker",
         SettingsPrefix = "FLOORBREAKER_",
         AssemblyPrefix = "Floorbreaker",
-        IconPath = Content.GameContent.IconPath,
+        IconPath = GameContent.IconPath,
         WarmUpGround = Ground(),
     };
 
