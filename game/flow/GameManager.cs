@@ -45,6 +45,11 @@ public sealed class GameManager : Component
     public SceneObject? cameraLookAt;
     public SceneObject? _camera;
     public SceneObject? player;
+    /// <summary>
+    /// A level is won and its screens are up: progress moves on only when they are through, but every
+    /// save meanwhile keeps it as moved on, so a player who quits at the victory panel keeps the win.
+    /// </summary>
+    public bool wonLevelPending;
     public SceneObject? salut;
     public AudioManager? audioManager;
     public SceneObject? rateUs;
@@ -208,9 +213,11 @@ public sealed class GameManager : Component
         if (gun != null) StartRoutine(gun.GetPlayerPositionUp());
         yield return new WaitForSeconds(2f);
 
+        // Counted before the win's screens start, which keep the win in the save at once.
+        Daily.PassedLevel();
+        wonLevelPending = true;
         uIManager?.ShowUIfor(GameState.Win);
         levelLoaded = false;
-        Daily.PassedLevel();
     }
 
     IEnumerator Lose()
@@ -239,6 +246,7 @@ public sealed class GameManager : Component
         ClearLevel();
         if (PlayerGun is { } gun) StartRoutine(gun.ReturnPlayerPosition());
         levelManager?.AddLevel();
+        wonLevelPending = false;
         if (mainValues != null) mainValues.getKeyOnLevel = 0;
         loadSave?.SaveGame();
         StartRoutine(StartGame());

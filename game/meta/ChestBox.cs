@@ -256,9 +256,9 @@ public sealed class ChestBox : Component
 
     // ---- coins ----
 
-    void StartPayout(int prizeCoins, SceneObject start) => _payouts.Add(CoinPayout.Start(this, prizeCoins, PayoutForm(start)));
-
-    public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject coinClaimStartPosition) => CoinPayout.Pay(prizeCoins, PayoutForm(coinClaimStartPosition));
+    /// <summary>A box's coins: counted now, saved by the caller with the box, flown for show.</summary>
+    void StartPayout(int prizeCoins, SceneObject start)
+        => _payouts.Add(CoinPayout.Start(this, prizeCoins, CoinPayout.Bank(Values, prizeCoins, PayoutForm(start), "chest box")));
 
     CoinPayout.Form PayoutForm(SceneObject coinClaimStartPosition) => new()
     {

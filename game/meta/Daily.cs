@@ -361,13 +361,14 @@ public sealed class Daily : Component
     {
         if (!questsToDo.TryGetValue(questId, out var quest) || quest.claimed || !IsDone(quest)) return;
         var row = questId < questUis.Count ? questUis[questId] : null;
+        // Claimed and paid in one write, so a claimed quest can't pay twice after a restart.
+        quest.claimed = true;
         DailyMainPrize.RunPayout(this, ClaimCoroutine(quest.prize, row?.questMoney?.SceneObject));
         AnalyticsAndAdsBrindlex.SendEvent("Quest_completed", new Dictionary<string, object>
         {
             ["num"] = (questId + 1).ToString(CultureInfo.InvariantCulture),
             ["type"] = quest.questType.ToString(),
         });
-        quest.claimed = true;
         row?.HideAllButtons();
         UpdateQuestUI();
     }
@@ -375,15 +376,13 @@ public sealed class Daily : Component
     public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject? coinClaimStartPosition)
     {
         var at = coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : Vector3.Zero;
-        return CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+        return CoinPayout.PayKept(Values, Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
         {
             StartAt = () => at,
             Spawn = (w, p) => InstantiateCoin(w, p),
             Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
             FinalWait = 1f,
-            // Kept once the coins are in, so a claimed quest can't pay twice after a restart.
-            Completion = Save,
-        });
+        }, "quest prize");
     }
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)

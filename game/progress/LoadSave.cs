@@ -333,6 +333,17 @@ public sealed class LoadSave : Component
     {
         var c = Context();
         foreach (var field in SaveFields.All) field.Save(c, savedData);
+        if (gameManager is { wonLevelPending: true }) KeepWonLevel(savedData);
+    }
+
+    /// <summary>The save of a won level whose screens are still up: progress as the next level will find it.</summary>
+    void KeepWonLevel(SavedData d)
+    {
+        if (gameManager?.levelManager is not { } levels || mainValues is not { } v) return;
+        var next = levels.After(new LevelManager.CyclePlace(d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber), v.coinsIncrement);
+        (d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber) =
+            (next.MainLevel, next.StableCoins, next.StageLevel, next.StandardLevelNumber, next.BossLevelNumber);
+        d.getKeyOnLevel = 0;
     }
 
     /// <summary>

@@ -219,6 +219,34 @@ public sealed class UIManager : Component
 
     // ---- the win sequence ----
 
+    /// <summary>
+    /// The win sequence's stages, in the order a win goes through them. The win is kept first, before
+    /// anything shows it; each later stage waits for its screen to set <see cref="WinSequenceNext"/>.
+    /// </summary>
+    public enum WinStage
+    {
+        /// <summary>No win under way.</summary>
+        None,
+        /// <summary>The level as won, its base coins and the fill box's step, in one save.</summary>
+        Kept,
+        /// <summary>The victory panel: the reward flies in (a video adds its extra when granted), the fill box fills.</summary>
+        Reward,
+        /// <summary>A full fill box offers its gun (or money).</summary>
+        FillBoxPrize,
+        /// <summary>Three keys open the chest room.</summary>
+        ChestRoom,
+        /// <summary>The gift, every few levels.</summary>
+        RandomPrize,
+        /// <summary>Progress moves on and the next level is built.</summary>
+        NextLevel,
+    }
+
+    public WinStage Stage { get; private set; }
+
+    /// <summary>The won level's base coins, counted into the balance when the win was kept.</summary>
+    int _wonCoins;
+    Routine? _fillRoutine;
+
     IEnumerator WinSequence()
     {
         WinSequenceRunning = true;
@@ -227,12 +255,16 @@ public sealed class UIManager : Component
         _rewardStarted = false;
         _prize = PrizeState.None;
         var values = Values;
+        Stage = WinStage.Kept;
+        _fillRoutine = StartRoutine(FillBoxRoutine());
+        KeepWin(values);
+
+        Stage = WinStage.Reward;
         if (victory != null) FadeIn(victory);
         lastMoney?.SetActive(true);
         if (coinsWinForLevelText != null && values != null)
-            coinsWinForLevelText.Value = "+" + values.coinsForLevel.ToString(CultureInfo.InvariantCulture);
+            coinsWinForLevelText.Value = "+" + _wonCoins.ToString(CultureInfo.InvariantCulture);
         Victory?.ShowVicAdButton();
-        StartRoutine(FillBoxRoutine());
 
         yield return new WaitUntil(() => WinSequenceNext);
         WinSequenceNext = false;
@@ -240,6 +272,7 @@ public sealed class UIManager : Component
         bool prizeShown = false;
         if (values != null && FillBoxFull(values))
         {
+            Stage = WinStage.FillBoxPrize;
             prizeShown = true;
             yield return new WaitForSeconds(1f);
             victory?.GetComponent<Animator>()?.SetTrigger(WinPrizeTrigger);
@@ -255,6 +288,7 @@ public sealed class UIManager : Component
 
         if (values != null && values.keys == 3)
         {
+            Stage = WinStage.ChestRoom;
             OpenChestBoxC();
             randomPrizeAllowed = false;
             yield return new WaitUntil(() => WinSequenceNext);
@@ -264,6 +298,7 @@ public sealed class UIManager : Component
 
         if (randomPrizeAllowed && values != null && values.currentLevelsWithoutAds >= values.levelsWithoutAds)
         {
+            Stage = WinStage.RandomPrize;
             values.currentLevelsWithoutAds = 0;
             if (randomPrize != null)
             {
@@ -275,9 +310,33 @@ public sealed class UIManager : Component
             WinSequenceNext = false;
         }
 
+        Stage = WinStage.NextLevel;
         Manager?.NextLevel();
         yield return null;
         WinSequenceRunning = false;
+        Stage = WinStage.None;
+    }
+
+    /// <summary>
+    /// The win, kept before any screen shows it: the base coins go into the balance and the save
+    /// writes the level as won (see <see cref="GameManager.wonLevelPending"/>), with the fill box's step.
+    /// </summary>
+    void KeepWin(MainValues? values)
+    {
+        _wonCoins = values?.coinsForLevel ?? 0;
+        values?.Earn(_wonCoins, "level won");
+        UpdateCoinText();
+        GetComponent<LoadSave>()?.SaveGame();
+    }
+
+    /// <summary>The prize resolved: the next box starts empty, and a gauge still filling stops where it is.</summary>
+    void NextFillBox(MainValues v)
+    {
+        StopRoutine(_fillRoutine);
+        v.fillBoxFilled = 0;
+        v.lastFillPercent = 0;
+        v.fillBoxNumber++;
+        if (v.fillBoxNumber >= v.levelsToFillBox.Count) v.fillBoxNumber = 0;
     }
 
     static bool FillBoxFull(MainValues v)
@@ -289,7 +348,8 @@ public sealed class UIManager : Component
         var v = Values;
         if (v == null || v.fillBoxNumber >= v.levelsToFillBox.Count) yield break;
         int n = v.levelsToFillBox[v.fillBoxNumber];
-        v.fillBoxFilled++;
+        // A box already full (its prize was offered when the game was quit) offers it again.
+        if (v.fillBoxFilled < n) v.fillBoxFilled++;
         float target = n > 0 ? 100 / n * v.fillBoxFilled : 100f;
         float current = v.lastFillPercent;
         ShowFill(current);
@@ -324,7 +384,7 @@ public sealed class UIManager : Component
         if (!WinSequenceRunning || _rewardStarted || Values == null) return;
         _rewardStarted = true;
         Victory?.DisableClaimButtonsVictory();
-        StartRoutine(PayLevelReward(Values.coinsForLevel));
+        StartRoutine(PayLevelReward(_wonCoins));
     }
 
     /// <summary>The reward after a watched video: three times the level's coins, five on a boss level.</summary>
@@ -334,11 +394,18 @@ public sealed class UIManager : Component
         _rewardStarted = true;
         Victory?.DisableClaimButtonsVictory();
         int factor = Manager?.bossLevel == null ? 3 : 5;
-        StartRoutine(PayLevelReward(MainValues.Times(Values.coinsForLevel, factor)));
+        int amount = MainValues.Times(_wonCoins, factor);
+        // The base is in already: the video's extra is counted and kept the moment it is granted.
+        Values.Earn(amount - _wonCoins, "level won, video");
+        GetComponent<LoadSave>()?.SaveGame();
+        UpdateCoinText();
+        StartRoutine(PayLevelReward(amount));
     }
 
+    /// <summary>The reward's coins fly for show: they are counted already.</summary>
     IEnumerator PayLevelReward(int amount) => CoinPayout.Pay(amount, new CoinPayout.Form
     {
+        Banked = true,
         RaiseZeroToOne = false,
         StartAt = () => coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : System.Numerics.Vector3.Zero,
         Spawn = (w, at) => InstantiateCoin(w, at),
@@ -349,9 +416,7 @@ public sealed class UIManager : Component
         },
         Remainder = left =>
         {
-            if (left == 0 || Values == null) return;
-            Values.coins = MainValues.Plus(Values.coins, left);
-            Daily.MoneyEarned(left);
+            if (left == 0) return;
             if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ 0";
             UpdateCoinText();
         },
@@ -371,8 +436,14 @@ public sealed class UIManager : Component
         if (_prize != PrizeState.Offered || Values is not { } v) return;
         if (MainValues.PrizeHead(v.epicGunsQueue, v.epicGunsList) < 0)
         {
+            // The money and the box moving on are kept together, before a coin of it flies.
             _prize = PrizeState.PayingMoney;
-            Victory?.GetMoneyFromFillBox();
+            int amount = MainValues.Times(v.coinsForLevel, 3);
+            v.Earn(amount, "fill-box prize");
+            NextFillBox(v);
+            GetComponent<LoadSave>()?.SaveGame();
+            UpdateCoinText();
+            Victory?.GetMoneyFromFillBox(amount);
             return;
         }
         // The won gun is the one equipped, owned and kept: the shop shows it so and a restart keeps it.
@@ -394,14 +465,12 @@ public sealed class UIManager : Component
 
     void CloseFillBoxPrize(MainValues v)
     {
-        // A prize closed while its money is still being paid pays the rest at once.
-        if (_prize == PrizeState.PayingMoney) Victory?.SettleMoney();
+        // The money prize moved the box on when it was granted; its coins still in the air land now.
+        bool movedOn = _prize == PrizeState.PayingMoney;
+        if (movedOn) Victory?.SettleMoney();
         _prize = PrizeState.None;
         Victory?.DisableAllButtons();
-        v.fillBoxFilled = 0;
-        v.lastFillPercent = 0;
-        v.fillBoxNumber++;
-        if (v.fillBoxNumber >= v.levelsToFillBox.Count) v.fillBoxNumber = 0;
+        if (!movedOn) NextFillBox(v);
         FadeOut(victory);
         WinSequenceNext = true;
     }
