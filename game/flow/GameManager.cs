@@ -215,7 +215,6 @@ public sealed class GameManager : Component
 
         // Counted before the win's screens start, which keep the win in the save at once.
         Daily.PassedLevel();
-        wonLevelPending = true;
         uIManager?.ShowUIfor(GameState.Win);
         levelLoaded = false;
     }
@@ -325,7 +324,7 @@ public sealed class GameManager : Component
     public void AddNewKey()
     {
         if (mainValues == null || mainValues.getKeyOnLevel != 0) return;
-        mainValues.keys = Math.Min(mainValues.keys + 1, 3);
+        mainValues.EarnKeys(1, "key taken");
         uIManager?.AddNewKey();
         // The level number the player sees, so a key taken on the very first level (mainLevel 0)
         // still counts as taken: 0 must keep meaning "none".

@@ -124,8 +124,8 @@ public sealed class ChestBox : Component
         // Until the visit is set up a moment after the room shows, a press would spend a key on the last visit's boxes.
         if (!_visitOpen || values == null || values.keys <= 0) return;
         if (id < 0 || id >= boxes.Count || _opened.Contains(id)) return;
+        if (!values.SpendKey("chest box")) return;
         _opened.Add(id);
-        values.keys--;
         UpdateKeys();
         var box = boxes[id];
         box.GetComponent<Animation>()?.Play(UnlockBoxState);
@@ -236,7 +236,7 @@ public sealed class ChestBox : Component
         if (values == null) return;
         keysBarChestBox?.SetActive(true);
         adButton?.SetActive(false);
-        values.keys = 3;
+        values.EarnKeys(SaveFields.MaxKeys, "chest room video");
         UpdateKeys();
         Save();
     }

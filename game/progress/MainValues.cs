@@ -169,6 +169,23 @@ public sealed class MainValues : Component
         return true;
     }
 
+    /// <summary>Keys in, never past the most a player holds.</summary>
+    public void EarnKeys(int amount, string why)
+    {
+        if (amount <= 0) return;
+        keys = Math.Clamp(Plus(keys, amount), 0, SaveFields.MaxKeys);
+        Log.Info($"+{amount} keys: {why}");
+    }
+
+    /// <summary>One key out (a chest box opened); false when none is held.</summary>
+    public bool SpendKey(string why)
+    {
+        if (keys <= 0) return false;
+        keys--;
+        Log.Info($"-1 key: {why}");
+        return true;
+    }
+
     /// <summary>
     /// The next prize a queue names: an index of its list not yet owned. Indices the player has come
     /// to own another way (the shop, another prize) leave the queue here; -1 when none is left.
