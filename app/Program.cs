@@ -86,7 +86,7 @@ public static class Program
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
-        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)}");
+        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)} dead_before_shot={Bot.DeadBeforeFirstShot}");
         summary += " state_hash=" + StateHash.Format(FinalHash);
         if (Bot is { } played && options.ReportDir != null)
         {
@@ -148,10 +148,7 @@ public static class Program
     /// </summary>
     public static int Run(HostOptions options, Recording? replay = null, Action<GameWindow>? play = null)
     {
-        Runtime.Reset();
-        // A fresh start of the game: the rocket boost lives only in memory, so a run before this one
-        // in the same process (the tests, the repeat bench) must not hand it on.
-        Game.Shop.PowerUp.ResetBoost();
+        FreshStart.Begin();
         Bot = null;
         KeptRecording = null;
         if (replay != null)
@@ -221,13 +218,21 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(options.Width, options.Height);
+            // Headless runs are silent unless the sound is asked for in a file.
+            if (options.AudioTap != null)
+            {
+                Engine.Audio.AudioOutput.TapTo(options.AudioTap);
+                Engine.Audio.AudioOutput.Enable();
+            }
             if (replay != null) PlayBack(host, replay);
             else if (options.Autoplay) Play(host, options);
             else for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
             frames = host.FramesRun;
+            Engine.Audio.AudioOutput.Shutdown();
         }
         else
         {
+            options.IconPath ??= GameContent.IconPath;
             // The bot and a replay never mean to leave the game for a web page.
             Url.LaunchBrowser = !options.Autoplay && replay == null;
             frames = WindowHost.Run(options,

@@ -31,7 +31,12 @@ public static class Runtime
     public static void Frame(float deltaTime, in InputSample input)
     {
         FrameStats.BeginFrame();
-        try { RunFrame(deltaTime, input); }
+        try
+        {
+            RunFrame(deltaTime, input);
+            // A device without a clock of its own (the tap to a file) hears the frame once its sounds have started.
+            Audio.AudioOutput.Advance(Time.UnscaledDeltaTime);
+        }
         finally { FrameStats.EndFrame(); }
     }
 

@@ -36,6 +36,10 @@ public sealed class HostOptions
     public string? ReplayPath { get; set; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; set; }
+    /// <summary>Play the sound to this WAV file instead of a sound card (--audio-tap FILE), headless or in the window.</summary>
+    public string? AudioTap { get; set; }
+    /// <summary>A PNG the window shows as its icon (the game names it; not an option on the command line).</summary>
+    public string? IconPath { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
@@ -66,6 +70,8 @@ public sealed class HostOptions
           --record FILE       write the run (seed, clock, settings, every input with its frame) to FILE
           --replay FILE       play a recording back, headless or in the window, and check its state hash
           --stats             print frame-time figures at exit
+          --audio-tap FILE    mix the sound into FILE (32-bit float WAV) instead of a sound card,
+                              headless or in the window
           --help              show this text
         """;
 
@@ -124,6 +130,7 @@ public sealed class HostOptions
                 case "--record": o.RecordPath = Next(); break;
                 case "--replay": o.ReplayPath = Next(); break;
                 case "--stats": o.Stats = true; break;
+                case "--audio-tap": o.AudioTap = Next(); break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

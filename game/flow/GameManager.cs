@@ -210,6 +210,7 @@ public sealed class GameManager : Component
         gun?.HideGuns();
         gameState = GameState.Win;
         PlaySalut();
+        audioManager?.Play(AudioManager.WinSound);
         if (gun != null) StartRoutine(gun.GetPlayerPositionUp());
         yield return new WaitForSeconds(2f);
 
@@ -227,6 +228,7 @@ public sealed class GameManager : Component
         AnalyticsAndAdsBrindlex.LevelFailed(LevelName);
         SetTouchBlocked(true);
         gameState = GameState.Lose;
+        audioManager?.Play(AudioManager.LoseSound);
         yield return new WaitForSeconds(1f);
 
         PlayerGun?.HideGuns();
@@ -290,7 +292,11 @@ public sealed class GameManager : Component
         badMan++;
     }
 
-    /// <summary>An enemy died. The last of a boss floor, with enemies left elsewhere, lifts the rig one floor.</summary>
+    /// <summary>
+    /// An enemy died. The last of a boss floor, with enemies left elsewhere, sends the rig to the
+    /// lowest floor that still has some: one floor up when the floors are cleared from the bottom,
+    /// and never past a floor whose enemies live (blasts from below can clear a floor above first).
+    /// </summary>
     public void BadManMinus(int floor)
     {
         badMan--;
@@ -299,8 +305,17 @@ public sealed class GameManager : Component
         // A floor that never registered anyone has nothing to clear.
         if (!EnemyOnFloor.TryGetValue(floor, out int count)) return;
         EnemyOnFloor[floor] = --count;
-        if (count == 0 && badMan != 0 && bossLevel != null)
-            bossLevel.GetComponent<BossLevel>()?.MoveToNextFloor();
+        if (count == 0 && badMan != 0 && bossLevel != null && LowestFloorWithEnemies() is int lowest)
+            bossLevel.GetComponent<BossLevel>()?.MoveToFloor(lowest);
+    }
+
+    /// <summary>The lowest boss floor with a live enemy on it; none when every floor is clear.</summary>
+    public int? LowestFloorWithEnemies()
+    {
+        int? lowest = null;
+        foreach (var (f, alive) in EnemyOnFloor)
+            if (alive > 0 && (lowest == null || f < lowest)) lowest = f;
+        return lowest;
     }
 
     /// <summary>A friendly character died: the level is lost.</summary>

@@ -6,6 +6,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
@@ -19,7 +20,6 @@ public sealed partial class Daily : Component
 {
     public const string WindowName = "DAYLY_window";
     public const string BadgeName = "ATTENTION_Daily";
-    public const string TimerCaption = "NEW MISSIONS IN ";
 
     // ---- the window ----
 
@@ -41,19 +41,20 @@ public sealed partial class Daily : Component
 
     protected override void Update()
     {
-        if (timeLeft != null) timeLeft.Value = TimerCaption + (mainValues?.dailyTimeLeft ?? Values?.dailyTimeLeft ?? "");
+        if (timeLeft != null) timeLeft.Value = Strings.Format("daily.timer", mainValues?.dailyTimeLeft ?? Values?.dailyTimeLeft ?? "");
     }
 
-    static readonly Dictionary<QuestType, string> Names = new()
+    /// <summary>The string-table key of each kind's name.</summary>
+    static readonly Dictionary<QuestType, string> NameKeys = new()
     {
-        [QuestType.Kill] = "Kill enemies",
-        [QuestType.PassLevel] = "Complete levels",
-        [QuestType.Buy] = "Make purchases",
-        [QuestType.EarnMoney] = "Earn money",
-        [QuestType.OpenBoxes] = "Open boxes",
+        [QuestType.Kill] = "quest.kill",
+        [QuestType.PassLevel] = "quest.pass.level",
+        [QuestType.Buy] = "quest.buy",
+        [QuestType.EarnMoney] = "quest.earn.money",
+        [QuestType.OpenBoxes] = "quest.open.boxes",
     };
 
-    public static string NameOf(QuestType kind) => Names[kind];
+    public static string NameOf(QuestType kind) => Strings.Get(NameKeys[kind]);
 
     /// <summary>Shows each quest's name, progress, prize and buttons, then tells the main prize how many are done.</summary>
     public void UpdateQuestUI()

@@ -5,6 +5,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
@@ -15,8 +16,6 @@ namespace Floorbreaker.Game.Meta;
 /// </summary>
 public sealed class DailyReward : Component
 {
-    public const string CountdownCaption = "NEXT REWARD IN ";
-
     public static DateTime firstDay;
     public static DateTime secondDay;
     public static DateTime thirdDay;
@@ -99,9 +98,9 @@ public sealed class DailyReward : Component
         if (nextRewardTimeTextII != null) nextRewardTimeTextII.Value = text;
     }
 
-    /// <summary>"NEXT REWARD IN hh:mm:ss", the time left to midnight.</summary>
+    /// <summary>"NEXT REWARD IN hh:mm:ss" in the player's language, the time left to midnight.</summary>
     public static string CountdownText(DateTime now)
-        => CountdownCaption + Two(23 - now.Hour) + ":" + Two(59 - now.Minute) + ":" + Two(59 - now.Second);
+        => Strings.Format("login.countdown", Two(23 - now.Hour) + ":" + Two(59 - now.Minute) + ":" + Two(59 - now.Second));
 
     static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
 

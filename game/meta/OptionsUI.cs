@@ -90,7 +90,7 @@ public sealed class OptionsUI : Component
     public void SwitchSound(bool state)
     {
         SetSoundState(state);
-        if (state) AudioManagerOf()?.Play("Click");
+        if (state) AudioManagerOf()?.Play(AudioManager.ClickSound);
         Save();
     }
 
@@ -100,6 +100,19 @@ public sealed class OptionsUI : Component
         SetVibroState(state);
         if (state) Vibration.Vibrate();
         Save();
+    }
+
+    /// <summary>
+    /// The language button: the next language, kept in the preferences, and every text on screen
+    /// says it at once. The panel stays open a while longer for another press.
+    /// </summary>
+    public void SwitchLanguage()
+    {
+        Strings.Use(Strings.Next(Strings.Language));
+        LocalText.SayAll();
+        gameManager?.GetComponent<UI.UIManager>()?.UpdateLevelText();
+        lastOpen = Time.Now;
+        AudioManagerOf()?.Play("Click");
     }
 
     AudioManager? AudioManagerOf() => gameManager?.audioManager;

@@ -29,6 +29,8 @@ public sealed class RandomPrize : Component
     public SceneObject? coinCollectPoint;
     /// <summary>Its first child holds the amount text.</summary>
     public SceneObject? moneyBar;
+    /// <summary>Names the rocket on offer; empty when the gift is coins.</summary>
+    public Text? prizeName;
     public SceneObject? lastMoney;
     public Button? claimButton;
     public Button? claimNoButton;
@@ -64,8 +66,11 @@ public sealed class RandomPrize : Component
             moneyBar?.SetActive(true);
             lastMoney?.SetActive(true);
             SetMoneyText("+ " + (MainValues.Times(values.coinsForLevel, CoinLevels)).ToString(CultureInfo.InvariantCulture));
+            if (prizeName != null) prizeName.Value = "";
             return;
         }
+        int head = values.legendaryBulletsQueue.Peek();
+        if (prizeName != null) prizeName.Value = head >= 0 && head < values.legendaryBulletsList.Count ? ItemNames.Of(values, values.legendaryBulletsList[head]) : "";
         moneyBar?.SetActive(false);
         lastMoney?.SetActive(false);
         var item = HeadItem(values);

@@ -89,7 +89,7 @@ public sealed class MoneyMove : Component
         if (gameManager != null)
         {
             gameManager.GetComponent<UIManager>()?.UpdateCoinText();
-            gameManager.GetComponent<AudioManager>()?.Play("Coin");
+            gameManager.GetComponent<AudioManager>()?.Play(AudioManager.CoinSound);
         }
     }
 }

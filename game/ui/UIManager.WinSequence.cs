@@ -6,6 +6,7 @@ using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.UI;
 
@@ -172,7 +173,12 @@ public sealed partial class UIManager
             if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ 0";
             UpdateCoinText();
         },
-        Closing = () => lastMoney?.SetActive(false),
+        Closing = () =>
+        {
+            lastMoney?.SetActive(false);
+            // Not "+ 0": the coins have gone to the counter, and the line says how many.
+            if (coinsWinForLevelText != null) coinsWinForLevelText.Value = Strings.Format("victory.collected", amount);
+        },
         FinalWait = 1f,
         Completion = () => WinSequenceNext = true,
     });

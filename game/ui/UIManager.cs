@@ -24,7 +24,6 @@ public sealed partial class UIManager : Component
     /// <summary>Hand-shake of the win sequence: a screen sets it when done, the sequence clears it as it goes on.</summary>
     public static bool WinSequenceNext;
 
-    public const string LevelCaption = "关卡 ";
     public const string WinPrizeTrigger = "WinPrize";
     /// <summary>Fill-box gauge speed, percentage points per second.</summary>
     public const float FillSpeed = 15f;
@@ -187,7 +186,7 @@ public sealed partial class UIManager : Component
     {
         var values = Values;
         if (values == null) return;
-        if (lvlText != null) lvlText.Value = LevelCaption + MainValues.Plus(values.mainLevel, 1).ToString(CultureInfo.InvariantCulture);
+        if (lvlText != null) lvlText.Value = Strings.Format("level", MainValues.Plus(values.mainLevel, 1));
         levelBar?.SetCurrentPoint(values.stageLevel);
     }
 

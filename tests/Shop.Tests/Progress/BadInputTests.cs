@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Floorbreaker.Bench;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
@@ -147,7 +146,7 @@ public class BadInputTests
             Assert.True(game.Gm.levelContainer!.Transform.ChildCount > 0);
             var notice = Scene.Current!.FindAll<SaveNotice>().Single();
             Assert.True(notice.panel!.ActiveSelf);
-            Assert.Equal(SaveNotice.Caption + "a folder is in its place", notice.text!.Value);
+            Assert.Equal("Progress can't be saved: a folder is in its place", notice.text!.Value);
             NoticeFits(notice);
             // Once the way is clear the next save works, and the notice goes.
             Directory.Delete(Path.Combine(game.DataDir, LoadSave.FileName));
@@ -270,12 +269,20 @@ public class BadInputTests
         Assert.True(line.Length < 300, line);
     }
 
-    /// <summary>The notice's line fits its strip on one line at its own size.</summary>
+    /// <summary>The notice's line fits its strip on one line at its own size, and so does every other reason in every language.</summary>
     static void NoticeFits(SaveNotice notice)
     {
         var text = notice.text!;
-        var width = text.ResolvedFont!.Measure(text.Value, text.FontSize);
-        Assert.True(width <= text.Rect.LocalRect.Width, $"\"{text.Value}\" is {width:0} wide in {text.Rect.LocalRect.Width:0}");
+        var lines = new List<string> { text.Value };
+        foreach (var language in Floorbreaker.Game.Tools.Strings.Languages)
+            foreach (var reason in (string[])["folder", "readonly", "full", "permission", "gone", "refused"])
+                lines.Add(Floorbreaker.Game.Tools.Strings.FormatIn(language, "save.problem", Floorbreaker.Game.Tools.Strings.In(language, "save.reason." + reason)));
+        foreach (var line in lines)
+        {
+            var width = text.ResolvedFont!.Measure(line, text.FontSize);
+            Assert.True(width <= text.Rect.LocalRect.Width, $"\"{line}\" is {width:0} wide in {text.Rect.LocalRect.Width:0}");
+        }
+        Assert.DoesNotContain(lines, l => l.Contains("save.reason"));
     }
 
     static Dictionary<string, byte[]> Snapshot(string dir)

@@ -6,7 +6,7 @@ using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.UI;
 
-namespace Floorbreaker.Bench;
+namespace Floorbreaker.Tests;
 
 /// <summary>
 /// A hostile tester's power switch: the real game plays itself (headless, the bot at the controls)
@@ -57,6 +57,30 @@ public static class KillTrial
             if (after != null) best = Math.Max(best, after.mainLevel);
         }
         return new Result(kills, best, faults);
+    }
+
+    /// <summary>
+    /// Plays until the save shows <paramref name="reached"/> (it is read as the game would, every
+    /// 50 ms), then kills the game; false when that took longer than <paramref name="timeout"/>.
+    /// A slow machine only takes longer; the trial never depends on how far it got in a set time.
+    /// </summary>
+    public static bool PlayUntil(string dataDir, int seed, Func<SavedData, bool> reached, TimeSpan timeout)
+    {
+        using var game = Start(dataDir, seed);
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        bool done = false;
+        while (!done && !game.HasExited && clock.Elapsed < timeout)
+        {
+            done = ReadSave(dataDir) is { } save && reached(save);
+            if (!done) Thread.Sleep(50);
+        }
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+        return done;
     }
 
     /// <summary>The game, headless, playing on until it is stopped.</summary>
@@ -154,7 +178,7 @@ public static class KillTrial
         FrameStats.Committed += OnFrame;
         try
         {
-            App.Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+            Floorbreaker.App.Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
                 "--seed", seed.ToString(CultureInfo.InvariantCulture), "--videos", "random", "--shop", "--data-dir", dataDir]));
         }
         finally
@@ -175,29 +199,5 @@ public static class KillTrial
         }
         try { Directory.Delete(dataDir + "-kills", true); } catch (IOException) { }
         return new ScreenResult(kills.Count, kills.Count(k => k.shown.Where == "victory panel"), kills.Count(k => k.shown.Where != "victory panel"), faults);
-    }
-
-    /// <summary>
-    /// The bench: hundreds of kills at random instants, then kills at every victory panel and in every
-    /// payout of a long bot run. Usage: bench kill [kills] [seed] [levels]
-    /// </summary>
-    public static void Bench(string[] args)
-    {
-        int kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
-        int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
-        int levels = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 120;
-        var dir = Directory.CreateTempSubdirectory("fb-kill-").FullName;
-        var clock = Stopwatch.StartNew();
-        var result = Run(dir, kills, seed);
-        Console.WriteLine(result + string.Create(CultureInfo.InvariantCulture, $" wall_seconds={clock.Elapsed.TotalSeconds:F1}"));
-        foreach (var f in result.Faults) Console.WriteLine("fault: " + f);
-        Directory.Delete(dir, true);
-
-        dir = Directory.CreateTempSubdirectory("fb-kill-screens-").FullName;
-        clock.Restart();
-        var screens = RunAtScreens(dir, levels, seed);
-        Console.WriteLine(screens + string.Create(CultureInfo.InvariantCulture, $" levels={levels} wall_seconds={clock.Elapsed.TotalSeconds:F1}"));
-        foreach (var f in screens.Faults.Take(40)) Console.WriteLine("fault: " + f);
-        Directory.Delete(dir, true);
     }
 }
