@@ -25,7 +25,7 @@ public static class KillBench
 
         dir = Directory.CreateTempSubdirectory("fb-kill-screens-").FullName;
         clock.Restart();
-        var screens = KillTrial.RunAtScreens(dir, levels, seed);
+        var screens = ScreenKillTrial.RunAtScreens(dir, levels, seed);
         Console.WriteLine(screens + string.Create(CultureInfo.InvariantCulture, $" levels={levels} wall_seconds={clock.Elapsed.TotalSeconds:F1}"));
         foreach (var f in screens.Faults.Take(40)) Console.WriteLine("fault: " + f);
         Directory.Delete(dir, true);

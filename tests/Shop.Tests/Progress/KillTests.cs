@@ -87,7 +87,7 @@ public class KeptWhenShownTests
         var dir = Directory.CreateTempSubdirectory("fb-kill-screens-").FullName;
         try
         {
-            var result = KillTrial.RunAtScreens(dir, levels: 14, seed: 5);
+            var result = ScreenKillTrial.RunAtScreens(dir, levels: 14, seed: 5);
             Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
             Assert.True(result.AtVictory >= 14 && result.InPayouts >= 14, result.ToString());
         }
