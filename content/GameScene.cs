@@ -94,6 +94,7 @@ public static class GameScene
         gmObject.AddComponent(new NavMashBaker { levelContainer = levelContainer });
         var loadSave = gmObject.GetComponent<LoadSave>()!;
         loadSave.options = OptionsScreen.Build(gameManager);
+        PausePanel.Build(loadSave.options);
         gameManager.rateUs = RatePrompt.Build(gmObject.GetComponent<MainValues>()!, loadSave).SceneObject;
         ConsentWindow.Build(reopenWhenPending: true);
         SaveNoticeScreen.Build();
