@@ -386,7 +386,7 @@ public sealed partial class AutoplayBot
             float d = yaw - _lastYaw;
             if (d > MathF.PI) d -= 2 * MathF.PI;
             if (d < -MathF.PI) d += 2 * MathF.PI;
-            _yawRate = Lerp(_yawRate, d / dt, 0.2f);
+            _yawRate = MathUtil.Lerp(_yawRate, d / dt, 0.2f);
         }
         _lastYaw = yaw;
 
@@ -401,8 +401,6 @@ public sealed partial class AutoplayBot
             foreach (var gone in _seen.Keys.Where(k => k.SceneObject.IsDestroyed).ToList()) _seen.Remove(gone);
         _lastWatchAt = now;
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     Vector3 Velocity(Component c) => _seen.TryGetValue(c, out var s) ? s.velocity : Vector3.Zero;
 
@@ -512,14 +510,23 @@ public sealed partial class AutoplayBot
             var here = Orbit(from + dir * d, _yawRate * time);
             var leg = here - previous;
             float legLength = leg.Length();
-            if (legLength > 1e-5f && Physics.Raycast(previous, leg / legLength, out var solid, legLength, ~(1 << GameLayers.Rocket)))
+            if (legLength > 1e-5f && Rocket.FlightHit(previous, leg / legLength, legLength, out var solid))
                 return (solid.Point, time);
+            // A walking character meets the rocket where it will be by then, not where it stands now.
             foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << GameLayers.Rocket)))
-                if (c.Enabled && c.AttachedRigidBody != null && !OnTheRig(c)) return (here, time);
+                if (c.Enabled && Rocket.SetsOff(c) && !OnTheRig(c) && !OnAWalker(c)) return (here, time);
+            foreach (var w in Characters())
+                if (w is RouteWalker { isAlive: true } && DistanceToBlast(Ahead(w, time) + new Vector3(0, 0.9f, 0), here, 0.9f) <= RocketTouchZone + WalkerGirth)
+                    return (here, time);
             previous = here;
         }
         return (point, length / speed);
     }
+
+    /// <summary>How far a walking character's limbs reach out from its upright middle line.</summary>
+    const float WalkerGirth = 0.3f;
+
+    static bool OnAWalker(Collider c) => c.SceneObject.GetComponentInParent<RouteWalker>() is { isAlive: true };
 
     bool OnTheRig(Collider c)
     {
@@ -617,8 +624,13 @@ public sealed partial class AutoplayBot
         return rocket != null ? rocket.explosionRadius : FallbackBlastRadius;
     }
 
+    /// <summary>Characters found dead as a level's first shot was fired: a level that kills its own before the player acts.</summary>
+    public int DeadBeforeFirstShot { get; private set; }
+
     void Fire(Vector2 screen)
     {
+        if (Ledger.Current is { } row && row.ShotsAtStart == Shots)
+            DeadBeforeFirstShot += Characters().Count(c => c is RouteWalker { isAlive: false } or EnemyVariant { isAlive: false });
         _host.Press(screen);
         Step();
         _host.Release();

@@ -28,8 +28,7 @@ public static class Program
         catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{e.Message} (--help lists the options)");
             return 2;
         }
         if (options.Headless && options.Frames == 0 && !options.Autoplay && options.ReplayPath == null)
@@ -91,7 +90,7 @@ public static class Program
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
-        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)}");
+        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)} dead_before_shot={Bot.DeadBeforeFirstShot}");
         summary += " state_hash=" + StateHash.Format(FinalHash);
         if (Bot is { } played && options.ReportDir != null)
         {
@@ -179,10 +178,7 @@ public static class Program
     /// </summary>
     public static int Run(HostOptions options, Recording? replay = null, Action<GameWindow>? play = null)
     {
-        Runtime.Reset();
-        // A fresh start of the game: the rocket boost lives only in memory, so a run before this one
-        // in the same process (the tests, the repeat bench) must not hand it on.
-        Game.Shop.PowerUp.ResetBoost();
+        FreshStart.Begin();
         Bot = null;
         KeptRecording = null;
         if (replay != null)
@@ -266,6 +262,7 @@ public static class Program
         }
         else
         {
+            options.IconPath ??= GameContent.IconPath;
             // The bot and a replay never mean to leave the game for a web page.
             Url.LaunchBrowser = !options.Autoplay && replay == null;
             frames = WindowHost.Run(options,

@@ -15,7 +15,7 @@ public static class Program
         // Needs a display too: the frames around twelve level starts.
         ["levelstarts"] = LevelStartBench.Run,
         // The game killed at random instants while it plays: kill [kills] [seed]
-        ["kill"] = KillTrial.Bench,
+        ["kill"] = KillBench.Bench,
         // The bot through the reward paths: every video and the shop for 60 levels, checked.
         ["rewards"] = BotBench.Rewards,
         // 1,000 levels with videos at random and the shop: levels per minute, checked.

@@ -88,6 +88,8 @@ public static class GameScene
         foreach (float screens in GameScreens.Build(gmObject, ui))
             if (SceneManager.Spreading) yield return 0.4f + 0.1f * screens;
         gmObject.AddComponent<TouchControls>();
+        gmObject.AddComponent(AimMarkerLook.Build());
+        gmObject.AddComponent<BossFloorView>();
         gmObject.AddComponent<CreativeFour>();
         gmObject.AddComponent<SwipeInput>();
         gmObject.AddComponent<AnalyticsModule>();
@@ -120,7 +122,7 @@ public static class GameScene
             standardLevelsList = stages,
             bossLevelsList = bosses,
             playOnly = LevelLibrary.Chosen,
-            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCube.ResourcePath),
+            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCubeTemplate.ResourcePath),
             levelContainer = levelContainer,
         });
         yield return 1f;

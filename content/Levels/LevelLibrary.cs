@@ -133,17 +133,24 @@ public static class LevelLibrary
     public static void Register()
     {
         Chosen = null;
+        StagePaths.Clear();
+        BossPaths.Clear();
         var all = LoadAll();
         if (LevelValidator.CheckCycle(all.Count(l => !l.level.IsBoss), all.Count(l => l.level.IsBoss)) is { } fault)
             throw new LevelFilesException($"Level files in {DataFolder}: {fault}.");
         foreach (var (_, level) in all)
         {
             var data = level;
-            var folder = data.IsBoss ? BossFolder : StageFolder;
+            var path = $"{(data.IsBoss ? BossFolder : StageFolder)}/{data.Name}";
             // Each level's tree is built when the level is first played: the start-up builds none.
-            Resources.RegisterLazy($"{folder}/{data.Name}", () => ObjectTemplate.Later(data.Name, () => Build(data)));
+            Resources.RegisterLazy(path, () => ObjectTemplate.Later(data.Name, () => Build(data)));
+            (data.IsBoss ? BossPaths : StagePaths).Add(path);
         }
     }
+
+    // The registered levels in file order: the cycle plays them so, whatever their names.
+    static readonly List<string> StagePaths = [];
+    static readonly List<string> BossPaths = [];
 
     /// <summary>The level to play alone at every level in place of the cycle; none plays the cycle.</summary>
     public static ObjectTemplate? Chosen { get; private set; }
@@ -172,8 +179,13 @@ public static class LevelLibrary
         Resources.Register(ChosenPath, Chosen);
     }
 
-    public static List<ObjectTemplate> Stages() => Resources.LoadAll<ObjectTemplate>(StageFolder).Select(x => x.asset).ToList();
-    public static List<ObjectTemplate> Bosses() => Resources.LoadAll<ObjectTemplate>(BossFolder).Select(x => x.asset).ToList();
+    /// <summary>The stage levels in file order (stage_9 before stage_10), as the cycle plays them.</summary>
+    public static List<ObjectTemplate> Stages() => InFileOrder(StagePaths);
+    /// <summary>The boss levels in file order, as the cycle plays them.</summary>
+    public static List<ObjectTemplate> Bosses() => InFileOrder(BossPaths);
+
+    static List<ObjectTemplate> InFileOrder(List<string> paths)
+        => paths.Select(Resources.LoadTemplate).OfType<ObjectTemplate>().ToList();
 
     /// <summary>The template of one level.</summary>
     public static ObjectTemplate Build(LevelData data)
@@ -191,7 +203,7 @@ public static class LevelLibrary
         {
             levelPartsPrefabs = parts,
             floorHeight = data.FloorHeight,
-            floorPrefab = Resources.LoadTemplate(FloorCube.ResourcePath),
+            floorPrefab = Resources.LoadTemplate(FloorCubeTemplate.ResourcePath),
             floorRows = data.FloorRows,
             floorCol = data.FloorCol,
             camPosition = LevelData.ToVector(data.CamPosition),

@@ -12,8 +12,6 @@ public static class PausePanel
 {
     public const string ObjectName = "Canvas_Pause";
     public const string ResumeButtonName = "ResumeButton", OptionsButtonName = "PauseOptionsButton", QuitButtonName = "QuitButton";
-    public const string Title = "Paused";
-    public const string ResumeText = "Resume", OptionsText = "Options", QuitText = "Quit game";
 
     public static PauseUI Build(OptionsUI options)
     {
@@ -27,13 +25,13 @@ public static class PausePanel
         var card = Card(root, "Card", new Vector2(700, 640), radius: 40);
         var t = card.Transform;
         Vector2 top = new(0.5f, 1f), centre = new(0.5f);
-        Label(t, "Title", Title, 66, Ink, new Vector2(640, 100)).Placed(top, new Vector2(0, -90), centre);
-        WideButton(t, ResumeButtonName, ButtonGreen, new Vector2(560, 120), Vector2.Zero, ResumeText, fontSize: 52, radius: 60)
-            .Placed(top, new Vector2(0, -230), centre).OnClick.AddListener(pause.Resume);
-        WideButton(t, OptionsButtonName, ButtonGrey, new Vector2(560, 110), Vector2.Zero, OptionsText, fontSize: 46, radius: 55)
-            .Placed(top, new Vector2(0, -375), centre).OnClick.AddListener(pause.ShowOptions);
-        WideButton(t, QuitButtonName, ButtonDark, new Vector2(560, 110), Vector2.Zero, QuitText, fontSize: 46, radius: 55)
-            .Placed(top, new Vector2(0, -510), centre).OnClick.AddListener(pause.Quit);
+        Label(t, "Title", "", 66, Ink, new Vector2(640, 100)).Fitted().Placed(top, new Vector2(0, -90), centre).Says("pause.title");
+        WideButton(t, ResumeButtonName, ButtonGreen, new Vector2(560, 120), Vector2.Zero, "", fontSize: 52, radius: 60)
+            .Says("pause.resume").Placed(top, new Vector2(0, -230), centre).OnClick.AddListener(pause.Resume);
+        WideButton(t, OptionsButtonName, ButtonGrey, new Vector2(560, 110), Vector2.Zero, "", fontSize: 46, radius: 55)
+            .Says("pause.options").Placed(top, new Vector2(0, -375), centre).OnClick.AddListener(pause.ShowOptions);
+        WideButton(t, QuitButtonName, ButtonDark, new Vector2(560, 110), Vector2.Zero, "", fontSize: 46, radius: 55)
+            .Says("pause.quit").Placed(top, new Vector2(0, -510), centre).OnClick.AddListener(pause.Quit);
         pause.card = card.SceneObject;
 
         canvas.SceneObject.SetActive(false);

@@ -310,6 +310,21 @@ public static class Icons
         return A(p, -0.5f, -0.6f, 0.7f) || A(p, 0.28f, -0.6f, 1.3f);
     }, Color.White).Later("Letters");
 
+    /// <summary>A globe: a ring with its equator, two parallels and a meridian, for the language switch.</summary>
+    public static Texture Globe() => new Painter(128).Fill(p =>
+    {
+        float r = p.Length();
+        const float line = 0.09f;
+        bool ring = r > 0.74f && r < 0.74f + line;
+        bool inside = r < 0.76f;
+        bool equator = MathF.Abs(p.Y) < line * 0.5f;
+        bool parallels = MathF.Abs(MathF.Abs(p.Y) - 0.4f) < line * 0.5f;
+        // The meridian: an ellipse half as wide as the globe.
+        float e = MathF.Sqrt(p.X * p.X * 4f + p.Y * p.Y);
+        bool meridian = MathF.Abs(e - 0.74f) < line * 0.9f || MathF.Abs(p.X) < line * 0.5f;
+        return ring || (inside && (equator || parallels || meridian));
+    }, Color.White).Later("Globe");
+
     /// <summary>A five-pointed star.</summary>
     public static Texture Star()
     {

@@ -54,6 +54,7 @@ public sealed class GameWindow : IGameHost, IDisposable
         {
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon(options.IconPath);
             Raylib.SetTargetFPS(WindowHost.TargetFps);
             Raylib.SetWindowMinSize(width / 4, height / 4);
             FitToMonitor(width, height);
@@ -72,6 +73,18 @@ public sealed class GameWindow : IGameHost, IDisposable
             Close();
             throw;
         }
+    }
+
+    /// <summary>The window's icon from a PNG; a missing or broken file leaves the system's own icon.</summary>
+    static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image)) return;
+        // The window takes its own copy.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>

@@ -38,6 +38,8 @@ public sealed class HostOptions
     public bool Stats { get; set; }
     /// <summary>Play the sound to this WAV file instead of a sound card (--audio-tap FILE), headless or in the window.</summary>
     public string? AudioTap { get; set; }
+    /// <summary>A PNG the window shows as its icon (the game names it; not an option on the command line).</summary>
+    public string? IconPath { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 

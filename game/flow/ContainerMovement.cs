@@ -96,15 +96,25 @@ public sealed class ContainerMovement : Component
     }
 
     /// <summary>Lifts the rig by one boss floor.</summary>
-    public void MoveUp(float floorHeight, float speed)
+    public void MoveUp(float floorHeight, float speed) => MoveToHeight(Transform.Position.Y + floorHeight, speed);
+
+    /// <summary>
+    /// Takes the rig up or down to the height of a boss floor. A move still under way gives way to
+    /// this one, so two floors cleared in quick succession end on the floor, not between two.
+    /// </summary>
+    public void MoveToHeight(float height, float speed)
     {
-        Log.Info("moveUP");
-        StartRoutine(MoveUpCoroutine(floorHeight, speed));
+        Log.Info(height >= Transform.Position.Y ? "moveUP" : "moveDown");
+        StopRoutine(_floorMove);
+        _floorMove = StartRoutine(MoveUpCoroutine(height, speed));
     }
 
-    IEnumerator MoveUpCoroutine(float floorHeight, float speed)
+    Routine? _floorMove;
+
+    IEnumerator MoveUpCoroutine(float height, float speed)
     {
-        var target = Transform.Position + new Vector3(0, floorHeight, 0);
+        var p = Transform.Position;
+        var target = new Vector3(p.X, height, p.Z);
         while (true)
         {
             if (Vector3.Distance(Transform.Position, target) < 0.01f)

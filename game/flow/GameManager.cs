@@ -163,7 +163,7 @@ public sealed class GameManager : Component
             else if (!mv.wasShowmRateUs && mv.whenToShowRateUs < mv.mainLevel)
             {
                 // A missed prompt (say, a save loaded further on) moves on by one cycle per start.
-                mv.whenToShowRateUs += 6;
+                mv.whenToShowRateUs = MainValues.Plus(mv.whenToShowRateUs, 6);
             }
         }
         yield return WaitForFixedUpdate.Instance;
@@ -285,7 +285,11 @@ public sealed class GameManager : Component
         badMan++;
     }
 
-    /// <summary>An enemy died. The last of a boss floor, with enemies left elsewhere, lifts the rig one floor.</summary>
+    /// <summary>
+    /// An enemy died. The last of a boss floor, with enemies left elsewhere, sends the rig to the
+    /// lowest floor that still has some: one floor up when the floors are cleared from the bottom,
+    /// and never past a floor whose enemies live (blasts from below can clear a floor above first).
+    /// </summary>
     public void BadManMinus(int floor)
     {
         badMan--;
@@ -294,8 +298,17 @@ public sealed class GameManager : Component
         // A floor that never registered anyone has nothing to clear.
         if (!EnemyOnFloor.TryGetValue(floor, out int count)) return;
         EnemyOnFloor[floor] = --count;
-        if (count == 0 && badMan != 0 && bossLevel != null)
-            bossLevel.GetComponent<BossLevel>()?.MoveToNextFloor();
+        if (count == 0 && badMan != 0 && bossLevel != null && LowestFloorWithEnemies() is int lowest)
+            bossLevel.GetComponent<BossLevel>()?.MoveToFloor(lowest);
+    }
+
+    /// <summary>The lowest boss floor with a live enemy on it; none when every floor is clear.</summary>
+    public int? LowestFloorWithEnemies()
+    {
+        int? lowest = null;
+        foreach (var (f, alive) in EnemyOnFloor)
+            if (alive > 0 && (lowest == null || f < lowest)) lowest = f;
+        return lowest;
     }
 
     /// <summary>A friendly character died: the level is lost.</summary>

@@ -6,6 +6,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
@@ -19,7 +20,6 @@ public sealed class Daily : Component
 {
     public const string WindowName = "DAYLY_window";
     public const string BadgeName = "ATTENTION_Daily";
-    public const string TimerCaption = "NEW MISSIONS IN ";
 
     // ---- today's state (one set per game) ----
 
@@ -40,6 +40,8 @@ public sealed class Daily : Component
     public static bool showDailyWindowInLobby;
     /// <summary>The later deadline of a player's first quests met late in the evening; year 1 means none.</summary>
     public static DateTime firstQuestLowTime;
+    /// <summary>Quests first met at 22 h last this many hours (at 23 h, one less): past midnight, into the small hours.</summary>
+    public const int LateQuestHours = 4;
     public static Dictionary<int, Quest> questsToDo = new();
     public static Dictionary<DailyQuestType, DailyQuestPrefab> questsDictionary = new();
     public static List<DaysAndQuests> daysNQuestsList = new();
@@ -217,8 +219,8 @@ public sealed class Daily : Component
         // Quests first met late in the evening last past midnight, until this deadline.
         firstQuestLowTime = DateTime.MinValue;
         var now = DailyClock.Now;
-        if (now.Hour == 23) firstQuestLowTime = now.AddHours(3);
-        else if (now.Hour == 22) firstQuestLowTime = now.AddHours(4);
+        if (now.Hour == 23) firstQuestLowTime = now.AddHours(LateQuestHours - 1);
+        else if (now.Hour == 22) firstQuestLowTime = now.AddHours(LateQuestHours);
         InitDailyQuests(0, 0, 0, 0, 0, true, 0);
         initQuestsForDay = todayNumber;
     }
@@ -288,19 +290,20 @@ public sealed class Daily : Component
 
     protected override void Update()
     {
-        if (timeLeft != null) timeLeft.Value = TimerCaption + (mainValues?.dailyTimeLeft ?? Values?.dailyTimeLeft ?? "");
+        if (timeLeft != null) timeLeft.Value = Strings.Format("daily.timer", mainValues?.dailyTimeLeft ?? Values?.dailyTimeLeft ?? "");
     }
 
-    static readonly Dictionary<QuestType, string> Names = new()
+    /// <summary>The string-table key of each kind's name.</summary>
+    static readonly Dictionary<QuestType, string> NameKeys = new()
     {
-        [QuestType.Kill] = "Kill enemies",
-        [QuestType.PassLevel] = "Complete levels",
-        [QuestType.Buy] = "Make purchases",
-        [QuestType.EarnMoney] = "Earn money",
-        [QuestType.OpenBoxes] = "Open boxes",
+        [QuestType.Kill] = "quest.kill",
+        [QuestType.PassLevel] = "quest.pass.level",
+        [QuestType.Buy] = "quest.buy",
+        [QuestType.EarnMoney] = "quest.earn.money",
+        [QuestType.OpenBoxes] = "quest.open.boxes",
     };
 
-    public static string NameOf(QuestType kind) => Names[kind];
+    public static string NameOf(QuestType kind) => Strings.Get(NameKeys[kind]);
 
     /// <summary>Shows each quest's name, progress, prize and buttons, then tells the main prize how many are done.</summary>
     public void UpdateQuestUI()

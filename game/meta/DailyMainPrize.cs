@@ -83,15 +83,15 @@ public sealed class DailyMainPrize : Component
     public void ShowLegendaryGun()
     {
         var values = mainValues;
-        if (values == null || values.legendaryGunsQueue.Count == 0)
+        int head = values == null ? -1 : MainValues.PrizeHead(values.legendaryGunsQueue, values.legendaryGunsList);
+        if (head < 0)
         {
             ShowPreview(shopPreviewPosition, null);
             money?.SetActive(true);
             return;
         }
         money?.SetActive(false);
-        int head = values.legendaryGunsQueue.Peek();
-        ShowPreview(shopPreviewPosition, head < values.legendaryGunsList.Count ? values.legendaryGunsList[head] : null);
+        ShowPreview(shopPreviewPosition, values!.legendaryGunsList[head]);
     }
 
     public void NewGunsTomorrow()
@@ -127,7 +127,7 @@ public sealed class DailyMainPrize : Component
         TakeReferences();
         var values = mainValues;
         if (values == null) return;
-        if (values.legendaryGunsQueue.Count == 0)
+        if (MainValues.PrizeHead(values.legendaryGunsQueue, values.legendaryGunsList) < 0)
         {
             _paying = true;
             claimLayout?.SetActive(false);

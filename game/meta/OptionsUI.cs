@@ -158,6 +158,19 @@ public sealed class OptionsUI : Component
         Save();
     }
 
+    /// <summary>
+    /// The language button: the next language, kept in the preferences, and every text on screen
+    /// says it at once. The panel stays open a while longer for another press.
+    /// </summary>
+    public void SwitchLanguage()
+    {
+        Strings.Use(Strings.Next(Strings.Language));
+        LocalText.SayAll();
+        gameManager?.GetComponent<UI.UIManager>()?.UpdateLevelText();
+        // The button clicks as every button of the toolkit does.
+        lastOpen = Time.Now;
+    }
+
     AudioManager? AudioManagerOf() => gameManager?.audioManager;
 
     void Save()

@@ -45,7 +45,7 @@ public sealed class RateUs : Component
     public void Later()
     {
         if (!Answer()) return;
-        if (Values is { } mv) mv.whenToShowRateUs += LaterLevels;
+        if (Values is { } mv) mv.whenToShowRateUs = MainValues.Plus(mv.whenToShowRateUs, LaterLevels);
         Save();
     }
 

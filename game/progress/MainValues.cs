@@ -142,6 +142,30 @@ public sealed class MainValues : Component
     public static int Plus(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary><paramref name="a"/> × <paramref name="b"/>, held at the 32-bit limits.</summary>
+    /// <summary>
+    /// The next prize a queue names: an index of its list not yet owned. Indices the player has come
+    /// to own another way (the shop, another prize) leave the queue here; -1 when none is left.
+    /// </summary>
+    public static int PrizeHead(Queue<int> queue, List<ObjectTemplate> list)
+    {
+        while (queue.Count > 0)
+        {
+            int head = queue.Peek();
+            if (head >= 0 && head < list.Count && !LoadSave.ItemOf(list[head]).itemOpen) return head;
+            queue.Dequeue();
+        }
+        return -1;
+    }
+
+    /// <summary>The four prize queues, each with the list its indices point into.</summary>
+    public IEnumerable<(string name, Queue<int> queue, List<ObjectTemplate> list)> PrizeQueues()
+    {
+        yield return ("epicGunsQueue", epicGunsQueue, epicGunsList);
+        yield return ("epicBulletsQueue", epicBulletsQueue, epicBulletsList);
+        yield return ("legendaryGunsQueue", legendaryGunsQueue, legendaryGunsList);
+        yield return ("legendaryBulletsQueue", legendaryBulletsQueue, legendaryBulletsList);
+    }
+
     public static int Times(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
 
     /// <summary>A whole-number amount from a rounded product, held at the 32-bit limits.</summary>

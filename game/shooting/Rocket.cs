@@ -54,12 +54,15 @@ public sealed class Rocket : Component
     /// <summary>Where the blast went off (none before).</summary>
     public Vector3? BlastPosition { get; private set; }
 
-    int _rayMask = Layers.Everything;
+    /// <summary>
+    /// An impact at <paramref name="at"/> of a rocket that started at <paramref name="start"/> is a
+    /// harmless bang: on a boss level, a unit or more above where it left, up in the floors above.
+    /// </summary>
+    public static bool Harmless(Vector3 at, Vector3 start, float floorHeight) => at.Y >= start.Y + 1f && floorHeight != 0f;
 
     protected override void Start()
     {
         startPos = Transform.Position;
-        _rayMask = ~Layers.Mask(LayerName);
         gameManager = GameManager.FindObject()?.GetComponent<GameManager>();
         audioManager = gameManager?.audioManager;
         // A wider touch zone around the rocket; a trigger, so it never shoves what it flies past.
@@ -111,8 +114,10 @@ public sealed class Rocket : Component
         var position = Transform.Position;
         var next = position + Transform.Forward * (speed * dt);
         float step = Vector3.Distance(position, next);
-        if (step > 0f && Physics.Raycast(position, direction, out _, step, _rayMask))
+        if (step > 0f && FlightHit(position, direction, step, out var hit))
         {
+            // The blast goes off on what the flight ran into, not a step short of it.
+            Transform.Position = hit.Point;
             isRocketHit = true;
             Impact();
             return;
@@ -120,17 +125,40 @@ public sealed class Rocket : Component
         Transform.Position = next;
     }
 
+    /// <summary>
+    /// Where a rocket leaving <paramref name="from"/> along <paramref name="direction"/> first runs
+    /// into something within <paramref name="range"/>: the test its flight makes each frame, so a
+    /// shot at the floor, a wall or a slab bursts at <c>hit.Point</c>. Nothing on the rockets' own
+    /// layer counts. The rig's orbit bends a real flight a little; over a short flight the point
+    /// stays where the camera saw it.
+    /// </summary>
+    public static bool FlightHit(Vector3 from, Vector3 direction, float range, out RaycastHit hit)
+        => Physics.Raycast(from, direction, out hit, range, ~Layers.Mask(LayerName));
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isRocketHit) return;
+        if (isRocketHit || !SetsOff(other)) return;
         isRocketHit = true;
         Impact();
+    }
+
+    /// <summary>
+    /// What the rocket's touch zone goes off on: what moves into the line of flight — characters
+    /// (their bones are carried by their animation), ropes and whatever hangs from them, and loose
+    /// bodies such as debris and falling props. The floor, walls, slabs and floor pieces still in
+    /// place never do: the flight ray finds them where they are.
+    /// </summary>
+    public static bool SetsOff(Collider other)
+    {
+        if (other.SceneObject.Tag is CharacterTag or EnemyTag or RopeTag) return true;
+        var body = other.AttachedRigidBody;
+        return body != null && (!body.IsKinematic || body.SceneObject.Tag is CharacterTag or EnemyTag or RopeTag);
     }
 
     void Impact()
     {
         // Upward into the floors above on a boss level: a bang, and nothing breaks.
-        if (Transform.Position.Y >= startPos.Y + 1f && floorHeight != 0f) OnlyDestroyRocket();
+        if (Harmless(Transform.Position, startPos, floorHeight)) OnlyDestroyRocket();
         else StartRoutine(RocketHitCoroutine());
     }
 
@@ -197,13 +225,13 @@ public sealed class Rocket : Component
         switch (obj.Tag)
         {
             case CharacterTag or EnemyTag:
-                obj.SendMessage("HitCharacterByRocket");
+                obj.SendMessage(nameof(ICharacterHit.HitCharacterByRocket));
                 break;
             case NavGroundTag:
-                obj.SendMessage("CreateNewCube");
+                obj.SendMessage(nameof(FloorCube.CreateNewCube));
                 break;
             case BarrelTag:
-                obj.SendMessage("RocketHitBarrel", new BarrelMessage(centre));
+                obj.SendMessage(nameof(Barrel.RocketHitBarrel), new BarrelMessage(centre));
                 break;
             case RopeTag:
                 obj.GetComponent<CableComponent>()?.HitByRocket();
@@ -227,7 +255,7 @@ public sealed class Rocket : Component
     public static void ThrowDebris(Collider[] found, Vector3 centre, float force, float radius, float upwards, bool piecesFromOwnHeight)
     {
         foreach (var c in found)
-            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage("HitByRocket");
+            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage(nameof(FloorCube.HitByRocket));
         foreach (var c in found)
         {
             if (c == null || c.SceneObject.IsDestroyed) continue;

@@ -23,7 +23,6 @@ public sealed class UIManager : Component
     /// <summary>Hand-shake of the win sequence: a screen sets it when done, the sequence clears it as it goes on.</summary>
     public static bool WinSequenceNext;
 
-    public const string LevelCaption = "关卡 ";
     public const string WinPrizeTrigger = "WinPrize";
     /// <summary>Fill-box gauge speed, percentage points per second.</summary>
     public const float FillSpeed = 15f;
@@ -186,7 +185,7 @@ public sealed class UIManager : Component
     {
         var values = Values;
         if (values == null) return;
-        if (lvlText != null) lvlText.Value = LevelCaption + MainValues.Plus(values.mainLevel, 1).ToString(CultureInfo.InvariantCulture);
+        if (lvlText != null) lvlText.Value = Strings.Format("level", MainValues.Plus(values.mainLevel, 1));
         levelBar?.SetCurrentPoint(values.stageLevel);
     }
 
@@ -355,7 +354,12 @@ public sealed class UIManager : Component
             if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ 0";
             UpdateCoinText();
         },
-        Closing = () => lastMoney?.SetActive(false),
+        Closing = () =>
+        {
+            lastMoney?.SetActive(false);
+            // Not "+ 0": the coins have gone to the counter, and the line says how many.
+            if (coinsWinForLevelText != null) coinsWinForLevelText.Value = Strings.Format("victory.collected", amount);
+        },
         FinalWait = 1f,
         Completion = () => WinSequenceNext = true,
     });
@@ -369,7 +373,7 @@ public sealed class UIManager : Component
     public void ClaimAndGetPrizeFillBox()
     {
         if (_prize != PrizeState.Offered || Values is not { } v) return;
-        if (v.epicGunsQueue.Count == 0)
+        if (MainValues.PrizeHead(v.epicGunsQueue, v.epicGunsList) < 0)
         {
             _prize = PrizeState.PayingMoney;
             Victory?.GetMoneyFromFillBox();

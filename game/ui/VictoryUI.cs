@@ -33,6 +33,9 @@ public sealed class VictoryUI : Component
     public MainValues? mainValues;
     /// <summary>Shown in place of the money when the prize is a gun.</summary>
     public SceneObject? gunPrize;
+    /// <summary>The revealed prize's heading (a new gun, or coins) and the gun's name.</summary>
+    public Text? prizeTitle;
+    public Text? prizeName;
 
     // A pressed claim or video must not be pressable again when its delayed button comes back.
     bool _rewardLocked;
@@ -73,7 +76,7 @@ public sealed class VictoryUI : Component
         if (victoryAdButton != null)
         {
             var label = victoryAdButton.Transform.ChildCount > 1 ? victoryAdButton.Transform.GetChild(1).SceneObject.GetComponent<Text>() : null;
-            if (label != null) label.Value = gameManager?.bossLevel == null ? "获取 x3" : "获取 x5";
+            if (label != null) label.Value = Strings.Format("collect.times", gameManager?.bossLevel == null ? 3 : 5);
             victoryAdButton.Interactable = AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
         }
         if (victoryClaimButton != null) ShowButtonAfter(victoryClaimButton, ClaimDelay);
@@ -190,16 +193,20 @@ public sealed class VictoryUI : Component
             foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
         var values = Values;
         if (values == null) return;
-        if (values.epicGunsQueue.Count > 0)
+        int head = MainValues.PrizeHead(values.epicGunsQueue, values.epicGunsList);
+        if (head >= 0)
         {
             moneyBar?.SetActive(false);
             gunPrize?.SetActive(true);
-            int head = values.epicGunsQueue.Peek();
-            if (head >= 0 && head < values.epicGunsList.Count)
-                Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, values.epicGunsList[head]);
+            var gun = values.epicGunsList[head];
+            Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, gun);
+            if (prizeTitle != null) prizeTitle.Value = Strings.Get("prize.gun.title");
+            if (prizeName != null) prizeName.Value = Shop.ItemNames.Of(values, gun);
         }
         else
         {
+            if (prizeTitle != null) prizeTitle.Value = Strings.Get("prize.coins.title");
+            if (prizeName != null) prizeName.Value = "";
             gunPrize?.SetActive(false);
             moneyBar?.SetActive(true);
             lastMoney?.SetActive(true);
@@ -226,7 +233,8 @@ public sealed class VictoryUI : Component
             Closing = () =>
             {
                 lastMoney?.SetActive(false);
-                SetMoneyBarText("+ 0");
+                // Not "+ 0": the coins have gone to the counter, and the bar says how many.
+                SetMoneyBarText(Strings.Format("victory.collected", 3 * values.coinsForLevel));
                 Ui?.UpdateCoinText();
             },
             FinalWait = 2f,

@@ -74,8 +74,13 @@ public class FrameStatsTests : IDisposable
             int frames = Program.Run(HostOptions.Parse(["--headless", "--frames", "700", "--seed", "1", "--data-dir", dir, "--stats"]));
             var f = Figures(stats.Line());
             Assert.Equal(frames.ToString(CultureInfo.InvariantCulture), f["stats_frames"]);
-            foreach (var key in new[] { "frame_ms_p50", "frame_ms_p99", "frame_ms_max", "physics_ms_p50", "scripts_ms_p50", "navigation_ms_p50", "render_ms_p50", "loading_frame_ms_max", "play_frame_ms_max" })
-                Assert.True(double.Parse(f[key], CultureInfo.InvariantCulture) >= 0, key);
+            double F(string key) => double.Parse(f[key], CultureInfo.InvariantCulture);
+            foreach (var key in new[] { "physics_ms_p50", "scripts_ms_p50", "navigation_ms_p50", "render_ms_p50" })
+                Assert.True(F(key) >= 0, key);
+            // The frame times in order, and the slowest frames seen: a start-up builds two scenes and plays.
+            Assert.True(F("frame_ms_p50") <= F("frame_ms_p99") && F("frame_ms_p99") <= F("frame_ms_max"), stats.Line());
+            Assert.True(F("loading_frame_ms_max") > 0 && F("play_frame_ms_max") > 0, stats.Line());
+            Assert.True(Math.Max(F("loading_frame_ms_max"), F("play_frame_ms_max")) <= F("frame_ms_max") + 0.05, stats.Line());
             // A first start waits up to 8 s on the consent question before the lobby comes.
             Assert.True(double.Parse(f["startup_ms"], CultureInfo.InvariantCulture) > 0, "the lobby never took a tap");
             Assert.Equal("0", f["level_starts"]);

@@ -66,6 +66,31 @@ public class BossLevelTests
         Assert.Equal(GameState.Pause, game.Gm.gameState);
     }
 
+    /// <summary>
+    /// Blasts from below can clear a floor above first: the rig never climbs past a floor whose
+    /// enemies live, and once the lowest is cleared it goes straight to the next floor that has some.
+    /// </summary>
+    [Theory]
+    [InlineData("2 1 3", "0 6 6")]
+    [InlineData("3 2 1", "0 0 0")]
+    [InlineData("1 3 2", "3 3 3")]
+    [InlineData("2 3 1", "0 0 0")]
+    public void The_rig_stays_level_with_the_lowest_floor_that_still_has_enemies(string clearedInOrder, string heights)
+    {
+        using var game = AtBoss(0, ThreeFloors);
+        var rig = game.Gm.player!.Transform;
+        game.FirstTouch();
+        var seen = new List<string>();
+        foreach (var floor in clearedInOrder.Split(' ').Select(int.Parse))
+        {
+            game.KillAll(floor);
+            game.Host.StepSeconds(1f);
+            seen.Add(rig.Position.Y.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(heights, string.Join(' ', seen));
+        Assert.Equal(GameState.Pause, game.Gm.gameState);
+    }
+
     [Fact]
     public void A_loss_mid_climb_leaves_the_rig_where_it_is()
     {

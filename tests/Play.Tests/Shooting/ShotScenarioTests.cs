@@ -168,7 +168,13 @@ public class ShotScenarioTests
         var blast = WaitForBlast(game).BlastPosition!.Value;
         game.Host.Step(3);
         Assert.True(hits == target.hits, $"{target.hits} hits, blast at {blast}, target at {target.Transform.Position}");
-        Assert.Equal(hits > 0 ? 1 : 0, target.deaths);
+
+        // A real enemy told as often dies once: one fewer on the level, one kill for the day's quest.
+        var enemy = game.BadMen().First();
+        int left = game.Gm.badMan, killed = Floorbreaker.Game.Meta.Daily.killedEnemies;
+        for (int i = 0; i < target.hits; i++) enemy.SceneObject.SendMessage(nameof(enemy.HitCharacterByRocket));
+        int died = hits > 0 ? 1 : 0;
+        Assert.Equal((left - died, killed + died), (game.Gm.badMan, Floorbreaker.Game.Meta.Daily.killedEnemies));
     }
 
     [Theory]
@@ -180,7 +186,7 @@ public class ShotScenarioTests
         var gun = Gun(game);
         // A cube of an upper floor, 3 units above the floor, right above a rocket's start.
         var start = new Vector3(1.5f, 0.5f, 0.5f);
-        var upper = SceneObject.Instantiate(Resources.LoadTemplate(Floorbreaker.Content.Environment.FloorCube.ResourcePath)!, game.Gm.levelContainer!.Transform);
+        var upper = SceneObject.Instantiate(Resources.LoadTemplate(Floorbreaker.Content.Environment.FloorCubeTemplate.ResourcePath)!, game.Gm.levelContainer!.Transform);
         upper.Transform.Position = new Vector3(1.5f, 3f, 0.5f);
         game.Host.Step();
 
@@ -195,6 +201,42 @@ public class ShotScenarioTests
         game.Host.Step(3);
         Assert.Equal(breaks, upper.IsDestroyed);
         Assert.Equal(1, Explosions(game)); // a bang either way
+    }
+
+    /// <summary>
+    /// A thing standing 0.7 units beside the last stretch of a shot at the floor: only what moves sets
+    /// off the rocket's touch zone there; past anything else the rocket bursts on the floor, exactly
+    /// where its flight ray meets it.
+    /// </summary>
+    [Theory]
+    [InlineData("floor piece still in place", "FloorBrkParts", true, false)]
+    [InlineData("wall block", "EnvElem", false, false)]
+    [InlineData("loose debris", "FloorBrkParts", false, true)]
+    [InlineData("character bone", "Сharacter", true, true)]
+    public void Only_what_moves_sets_a_rocket_off_short_of_where_its_flight_ray_hits(string what, string tag, bool kinematic, bool setsOff)
+    {
+        using var game = Lobby();
+        game.Rig.rotationSpeed = 0f; // the aim stays put in the world while the rocket flies
+        var gun = Gun(game);
+        var aim = new Vector3(-2.5f, 0f, -2.5f);
+        var muzzle = gun.shotPoint!.Transform.Position;
+        var direction = Vector3.Normalize(aim - muzzle);
+        Assert.True(Rocket.FlightHit(muzzle, direction, 100f, out var landing), "the flight ray meets the floor");
+        Assert.True(Vector3.Distance(aim, landing.Point) < 0.01f);
+
+        // Two units before the floor, 0.7 to the side of the line of flight: inside the 1-unit zone.
+        var side = Vector3.Normalize(Vector3.Cross(direction, Vector3.UnitY));
+        var thing = new SceneObject(what) { Tag = tag };
+        thing.Transform.Position = aim - direction * 2f + side * 0.7f;
+        thing.AddComponent(new BoxCollider { Size = new Vector3(0.2f) });
+        if (tag != "EnvElem") thing.AddComponent(new RigidBody { IsKinematic = kinematic, UseGravity = false });
+        game.Host.Step();
+
+        gun.Shoot(new Ray(Camera.Main!.Transform.Position, Vector3.Normalize(aim - Camera.Main.Transform.Position)));
+        var blast = WaitForBlast(game).BlastPosition!.Value;
+        float fromLanding = Vector3.Distance(blast, landing.Point);
+        if (setsOff) Assert.True(fromLanding > 1f, $"{what}: the rocket flew past it and burst {fromLanding:F2} from the landing");
+        else Assert.True(fromLanding < 0.02f, $"{what}: burst {fromLanding:F2} from where the flight ray meets the floor");
     }
 
     static int Explosions(GameFixture game)

@@ -1,5 +1,3 @@
-using Floorbreaker.Bench;
-
 namespace Floorbreaker.Tests.Progress;
 
 /// <summary>The real game killed while the bot plays it: what was saved before a kill is there after it.</summary>
@@ -11,6 +9,9 @@ public class KillTests
         var dir = Directory.CreateTempSubdirectory("fb-kill-").FullName;
         try
         {
+            // First a won level on file, however long this machine takes to play one; then the kills
+            // have progress to lose.
+            Assert.True(KillTrial.PlayUntil(dir, 10, save => save.mainLevel >= 1, TimeSpan.FromMinutes(3)), "no level won and saved");
             var result = KillTrial.Run(dir, kills: 24, seed: 11);
             Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
             Assert.True(result.LevelReached >= 1, result.ToString());

@@ -90,7 +90,11 @@ public class SaveFileTests
             Assert.Equal(once, ReadJson(dir));
 
             file.coinsIncrement = 5; // never copied: always the record's own value
-            Assert.Equal(JsonSerializer.Serialize(file, LoadSave.Json), once);
+            // The file as the format is written down: every field by its name, text unescaped.
+            var format = new JsonSerializerOptions { IncludeFields = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+            Assert.Equal(JsonSerializer.Serialize(file, format), once);
+            Assert.Contains("\"mainLevel\":7,", once);
+            Assert.Contains("\"activeClassicGun\":\"Cannon_classic_4\"", once);
         }
         Directory.Delete(dir, true);
     }
