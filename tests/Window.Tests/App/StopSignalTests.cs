@@ -15,27 +15,27 @@ public class StopSignalTests
         {
             var start = new ProcessStartInfo("dotnet")
             {
-                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Floorbreaker.dll"), "--headless", "--autoplay", "--seed", "3", "--data-dir", dir },
+                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Floorbreaker.dll"), "--headless", "--frames", "100000000", "--seed", "3", "--data-dir", dir },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             using var run = Process.Start(start)!;
             var error = run.StandardError.ReadToEndAsync();
             var output = run.StandardOutput.ReadToEndAsync();
-            // Until the bot is playing: the save is there once the first start has been kept.
+            // The game waits in the lobby, where nothing saves once the first start has been kept:
+            // a save after the signal is the one made on the way out.
             var save = Path.Combine(dir, LoadSave.FileName);
             for (int i = 0; i < 300 && !File.Exists(save); i++) await Task.Delay(100);
             await Task.Delay(1500);
-            Assert.False(run.HasExited, "the bot's endless run stopped by itself");
-            var killedAt = DateTime.UtcNow;
+            Assert.False(run.HasExited, "the endless run stopped by itself");
+            File.Delete(save);
             Process.Start("kill", ["-TERM", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
             Assert.True(run.WaitForExit(30_000), "the run did not end on the signal");
             var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(run.ExitCode == 0, await error);
             Assert.Contains("state_hash=", lines[^1]);
             Assert.StartsWith("frames=", lines[^1]);
-            // Saved on the way out.
-            Assert.True(File.GetLastWriteTimeUtc(save) >= killedAt);
+            Assert.True(File.Exists(save), "not saved on the way out");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
