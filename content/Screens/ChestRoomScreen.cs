@@ -71,7 +71,7 @@ public static class ChestRoomScreen
             room.keyPos.Add(Picture(keys.Transform, $"Key{i}", Key(Gold, GoldDark), new Vector2(104, 104), at).SceneObject);
         }
         room.keysBarChestBox = keys.SceneObject;
-        var video = WideButton(panel, "KeysVideoButton", ButtonGreen, new Vector2(520, 140), new Vector2(0, 390), "", play: true, icon: Key(Ink, Color.FromHex("#00000055"))).Says("chest.more.keys");
+        var video = WideButton(panel, "KeysVideoButton", ButtonGreen, new Vector2(520, 140), new Vector2(0, 390), "", play: true).Says("chest.more.keys");
         video.SceneObject.AddComponent(new AdsButtons());
         video.OnClick.AddListener(room.ShowAd);
         video.SceneObject.SetActive(false);

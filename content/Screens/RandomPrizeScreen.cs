@@ -39,7 +39,7 @@ public static class RandomPrizeScreen
         gift.coinClaimStartPosition = Group(card.Transform, "CoinClaimStart", new Vector2(10, 10), new Vector2(0, 170));
         gift.moneyBar = GameScreens.MoneyBar(card.Transform, new Vector2(560, 124), new Vector2(0, -80));
 
-        Label(card.Transform, "Title", "", 76, Gold, new Vector2(820, 100), new Vector2(0, 420)).Fitted().Outlined(5).Says("random.title");
+        Label(card.Transform, "Title", "", 76, Gold, new Vector2(820, 100), new Vector2(0, 350)).Fitted().Outlined(5).Says("random.title");
         gift.prizeName = Label(card.Transform, "PrizeName", "", 56, Ink, new Vector2(820, 76), new Vector2(0, -190)).Fitted().Outlined(3);
 
         var claim = WideButton(card.Transform, "ClaimVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -300), "", play: true).Says("collect");

@@ -87,6 +87,13 @@ public sealed class HostOptions
                 if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value.");
                 return args[++i];
             }
+            // A file or folder to read or write: an empty name is no name.
+            string NextPath()
+            {
+                var s = Next();
+                if (string.IsNullOrWhiteSpace(s)) throw new ArgumentException($"{a} needs a file name, not an empty one.");
+                return s;
+            }
             int NextInt()
             {
                 var s = Next();
@@ -98,7 +105,7 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = NextInt(); break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--screenshot": o.ScreenshotPath = NextPath(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;
                 case "--size":
@@ -111,16 +118,20 @@ public sealed class HostOptions
                     break;
                 }
                 case "--autoplay": o.Autoplay = true; break;
-                case "--levels": o.Levels = NextInt(); break;
+                case "--levels":
+                    o.Levels = NextInt();
+                    // 0 would never be reached: the bot would play on for ever.
+                    if (o.Levels == 0) throw new ArgumentException("--levels needs 1 or more (leave it out to play on without a limit).");
+                    break;
                 case "--videos":
                     o.Videos = Next();
                     if (o.Videos is not ("never" or "always" or "random")) throw new ArgumentException($"--videos needs never, always or random, not '{o.Videos}'.");
                     break;
                 case "--shop": o.Shop = true; break;
-                case "--report": o.ReportDir = Next(); break;
+                case "--report": o.ReportDir = NextPath(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--nav-debug": o.NavDebug = true; break;
-                case "--level": o.Level = Next(); break;
+                case "--level": o.Level = NextPath(); break;
                 case "--clock":
                 {
                     var s = Next();
@@ -128,8 +139,8 @@ public sealed class HostOptions
                     catch (FormatException e) { throw new ArgumentException($"--clock needs an ISO date and time: {e.Message}."); }
                     break;
                 }
-                case "--record": o.RecordPath = Next(); break;
-                case "--replay": o.ReplayPath = Next(); break;
+                case "--record": o.RecordPath = NextPath(); break;
+                case "--replay": o.ReplayPath = NextPath(); break;
                 case "--stats": o.Stats = true; break;
                 case "--audio-tap": o.AudioTap = Next(); break;
                 case "--help" or "-h": throw new HelpRequested();

@@ -23,6 +23,11 @@ public sealed class AimMarker : Component
     public const float Lift = 0.03f;
     /// <summary>Farther than any rocket flies before it is dropped.</summary>
     public const float Reach = 80f;
+    /// <summary>
+    /// The marker has its own size this far from the camera and grows or shrinks with the distance
+    /// (within <see cref="MinScale"/> and <see cref="MaxScale"/>), so it reads the same near and far.
+    /// </summary>
+    public const float NaturalDistance = 12f, MinScale = 0.4f, MaxScale = 2.5f;
 
     /// <summary>The mark itself, hidden while no shot could be fired or it would meet nothing.</summary>
     public SceneObject? marker;
@@ -91,6 +96,8 @@ public sealed class AimMarker : Component
         }
         var up = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
         marker.Transform.SetPositionAndRotation(at + up * Lift, MathUtil.FromToRotation(Vector3.UnitY, up));
+        if (Camera.Main is { } cam)
+            marker.Transform.LocalScale = new Vector3(Math.Clamp(Vector3.Distance(cam.Transform.Position, at) / NaturalDistance, MinScale, MaxScale));
         if ((Harmless ? harmlessLook : blastLook) is { } look)
             foreach (var f in faces) f.Material = look;
         if (!marker.ActiveSelf) marker.SetActive(true);

@@ -208,12 +208,16 @@ public sealed class Player : Component
         yield return null;
     }
 
-    /// <summary>The rise after a level ends: a second's pause, then up to <see cref="hightPos"/>.</summary>
+    /// <summary>
+    /// The rise after a level ends: a second's pause, then up to <see cref="hightPos"/>. A rig on an
+    /// upper boss floor is above that already and stays on its floor through the end screens; the
+    /// return at the next level brings it down.
+    /// </summary>
     public IEnumerator GetPlayerPositionUp()
     {
         up = true;
-        float target = hightPos;
         yield return new WaitForSeconds(1f);
+        float target = MathF.Max(hightPos, Transform.Position.Y);
         float startTime = Time.Now;
         const float duration = 2f;
         while (up && Transform.Position.Y < target)

@@ -290,7 +290,8 @@ public static class Program
         bool boss = kind == LevelData.Boss;
         bool Fits(Composer.Idea i) => !boss || !(i.StageOnly || i.NeedsTop);
         var known = Composer.KnownBy(level).Where(Fits).ToList();
-        if (!boss && Composer.IntroducedAt(level) is { } fresh && candidate % 2 == 0) return [fresh];
+        // A level that brings in an idea shows it alone, so the player meets it on its own first.
+        if (!boss && Composer.IntroducedAt(level) is { } fresh) return [fresh];
         if (level < Composer.CombinedFrom)
             return [known[(number * 7 + (boss ? 3 : 0) + round + candidate) % known.Count]];
         var newest = known.Where(i => i.From > 0).OrderByDescending(i => i.From).Take(3).ToList();

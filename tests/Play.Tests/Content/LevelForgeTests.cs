@@ -141,6 +141,27 @@ public class LevelForgeTests
         }
     }
 
+    [Fact]
+    public void From_level_25_nine_levels_in_ten_combine_two_ideas_no_two_stage_levels_alike_and_the_curve_rises()
+    {
+        var rows = Catalogue.Read(CataloguePath);
+        var later = rows.Where(r => r.Level >= Composer.CombinedFrom).ToList();
+        int combined = later.Count(r => r.Idea.Contains(" + ", StringComparison.Ordinal));
+        Assert.True(combined * 10 >= later.Count * 9, $"{combined} of {later.Count} levels from {Composer.CombinedFrom} combine two ideas");
+        var sets = later.Where(r => r.Kind == LevelData.Stage).Select(r => string.Join('+', r.Idea.Split(" + ").Order(StringComparer.Ordinal)) + " | " + r.Things).ToList();
+        Assert.Equal(sets.Count, sets.Distinct().Count());
+        // Every later idea is in the run, first met at its level.
+        foreach (var idea in Composer.Ideas.Where(i => i.From > 0))
+            Assert.Equal(idea.From, rows.Where(r => r.Idea.Split(" + ").Contains(idea.Name)).Min(r => r.Level));
+        // Stage levels rise from about 2 shots to about 6 to 8; no boss stands far above both its neighbours.
+        float Median(int from, int to) => Prover.Median(rows.Where(r => r.Kind == LevelData.Stage && r.Level >= from && r.Level <= to).Select(r => r.Shots));
+        Assert.InRange(Median(1, 30), 1.5f, 3.5f);
+        Assert.InRange(Median(91, 120), 5f, 9f);
+        var bosses = rows.Where(r => r.Kind == LevelData.Boss).Select(r => Catalogue.Score(r.Shots, r.Seconds)).ToList();
+        for (int i = 1; i + 1 < bosses.Count; i++)
+            Assert.True(bosses[i] <= 1.6f * Math.Max(bosses[i - 1], bosses[i + 1]), $"boss {i + 1} ({bosses[i]:F1}) stands far above its neighbours");
+    }
+
     /// <summary>A few shipped levels played by the bot as the forge proves them: the first made by the forge, the last stage and a late boss.</summary>
     [Theory]
     [InlineData("stage_13.json")]

@@ -91,6 +91,45 @@ public class BossLevelTests
         Assert.Equal(GameState.Pause, game.Gm.gameState);
     }
 
+    /// <summary>
+    /// Won or lost on the top floor, the rig stays there through the fireworks and the end screens,
+    /// then comes down a little each frame once the next level (or the retry) is set up.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_view_stays_on_its_floor_through_the_end_screens_and_comes_down_smoothly(bool won)
+    {
+        using var game = AtBoss(0, ThreeFloors);
+        var rig = game.Gm.player!.Transform;
+        game.FirstTouch();
+        game.KillAll(1);
+        game.Host.StepSeconds(1f);
+        game.KillAll(2);
+        game.Host.StepSeconds(1.5f);
+        Assert.Equal(6f, rig.Position.Y, 3);
+        if (won) game.KillAll(3);
+        else game.Gm.KillGreenLose();
+
+        var heights = new List<(bool onBossLevel, float y)>();
+        bool retried = false;
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            var gm = game.Gm;
+            heights.Add((gm.bossLevel is { IsDestroyed: false }, rig.Position.Y));
+            if (gm.gameState == GameState.Win) game.TapButton("ClaimButton", "NoThanksButton", "CloseButton");
+            if (gm.gameState == GameState.Lose && heights.Count > 300 && !retried) { retried = true; gm.RestartGame(); }
+            return gm.gameState == GameState.Lobby && gm.levelLoaded && rig.Position.Y == 0f;
+        }, 3000), "the rig never came back down in the next lobby");
+
+        // Until the level is cleared away for the next one or the retry.
+        var ending = heights.TakeWhile(h => h.onBossLevel).ToList();
+        Assert.True(ending.Count > 200, $"{ending.Count} frames of end screens");
+        Assert.All(ending, h => Assert.Equal(6f, h.y, 3));
+        float drop = heights.Zip(heights.Skip(1), (a, b) => a.y - b.y).Max();
+        Assert.True(drop < 0.1f, $"the view fell {drop:F2} in one frame");
+    }
+
     [Fact]
     public void A_loss_mid_climb_leaves_the_rig_where_it_is()
     {

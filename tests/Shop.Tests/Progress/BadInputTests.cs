@@ -277,6 +277,27 @@ public class BadInputTests
         Assert.True(width <= text.Rect.LocalRect.Width, $"\"{text.Value}\" is {width:0} wide in {text.Rect.LocalRect.Width:0}");
     }
 
+    /// <summary>A command line that can't be used: exit 2, and the first line names the option and what it needs; no stack trace.</summary>
+    [Theory]
+    [InlineData("--levels needs 1 or more", "--headless", "--autoplay", "--levels", "0")]
+    [InlineData("--replay needs a file name", "--headless", "--replay", "")]
+    [InlineData("--record needs a file name", "--headless", "--autoplay", "--levels", "1", "--record", " ")]
+    [InlineData("--report needs a file name", "--headless", "--autoplay", "--levels", "1", "--report", "")]
+    [InlineData("--level needs a file name", "--headless", "--frames", "10", "--level", "")]
+    public void A_command_line_that_cant_be_used_stops_at_once_with_one_reason(string reason, params string[] args)
+    {
+        var error = new StringWriter();
+        var oldError = Console.Error;
+        Console.SetError(error);
+        int code;
+        try { code = Floorbreaker.App.Program.Main(args); }
+        finally { Console.SetError(oldError); Runtime.Reset(); }
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith(reason, lines[0]);
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at "));
+    }
+
     static Dictionary<string, byte[]> Snapshot(string dir)
         => Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
