@@ -419,7 +419,7 @@ public sealed partial class AutoplayBot
             float d = yaw - _lastYaw;
             if (d > MathF.PI) d -= 2 * MathF.PI;
             if (d < -MathF.PI) d += 2 * MathF.PI;
-            _yawRate = Lerp(_yawRate, d / dt, 0.2f);
+            _yawRate = MathUtil.Lerp(_yawRate, d / dt, 0.2f);
         }
         _lastYaw = yaw;
 
@@ -434,8 +434,6 @@ public sealed partial class AutoplayBot
             foreach (var gone in _seen.Keys.Where(k => k.SceneObject.IsDestroyed).ToList()) _seen.Remove(gone);
         _lastWatchAt = now;
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     Vector3 Velocity(Component c) => _seen.TryGetValue(c, out var s) ? s.velocity : Vector3.Zero;
 
@@ -678,8 +676,13 @@ public sealed partial class AutoplayBot
         return rocket != null ? rocket.explosionRadius : FallbackBlastRadius;
     }
 
+    /// <summary>Characters found dead as a level's first shot was fired: a level that kills its own before the player acts.</summary>
+    public int DeadBeforeFirstShot { get; private set; }
+
     void Fire(Vector2 screen)
     {
+        if (Ledger.Current is { } row && row.ShotsAtStart == Shots)
+            DeadBeforeFirstShot += Characters().Count(c => c is RouteWalker { isAlive: false } or EnemyVariant { isAlive: false });
         _host.Press(screen);
         Step();
         _host.Release();

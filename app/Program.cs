@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Floorbreaker.Content;
 using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Dev;
@@ -27,8 +28,7 @@ public static class Program
         catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{e.Message} (--help lists the options)");
             return 2;
         }
         if (options.Headless && options.Frames == 0 && !options.Autoplay && options.ReplayPath == null)
@@ -71,6 +71,9 @@ public static class Program
 
         var clock = Stopwatch.StartNew();
         using var stats = options.Stats ? new StatsReport() : null;
+        // A stop signal ends the run as the quit button does: saved, the summary line, exit 0.
+        using var term = OnStopSignal(PosixSignal.SIGTERM);
+        using var interrupt = OnStopSignal(PosixSignal.SIGINT);
         int frames;
         // What the player or a designer can mend gets one line and an exit code, not a stack trace.
         try { frames = Run(options, replay); }
@@ -87,7 +90,7 @@ public static class Program
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
-        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)}");
+        if (Bot != null && PlayTime != null) summary += string.Create(CultureInfo.InvariantCulture, $" play_seconds={PlayTime.PlaySeconds:F2} stalled={(Bot.Stalled ? 1 : 0)} dead_before_shot={Bot.DeadBeforeFirstShot}");
         summary += " state_hash=" + StateHash.Format(FinalHash);
         if (Bot is { } played && options.ReportDir != null)
         {
@@ -109,6 +112,32 @@ public static class Program
         if (stats != null) Console.WriteLine(stats.Line());
         if (replay != null) return ReplayVerdict(replay, frames);
         return 0;
+    }
+
+    /// <summary>
+    /// The first stop signal asks the game to quit after its frame; a second one, if the game is
+    /// stuck, stops the process as the system would.
+    /// </summary>
+    static PosixSignalRegistration? OnStopSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Runtime.QuitRequested) return;
+                context.Cancel = true;
+                Runtime.Quit();
+            });
+        }
+        catch (PlatformNotSupportedException) { return null; }
+    }
+
+    /// <summary>A run the player ended keeps what the game holds, as a level's end would.</summary>
+    static void SaveOnQuit()
+    {
+        if (Scene.Current?.Find(GameManager.ObjectName)?.GetComponent<LoadSave>() is not { } save) return;
+        try { save.SaveGame(); }
+        catch (Exception e) { Console.Error.WriteLine($"The game could not be saved as it closed: {e.Message}"); }
     }
 
     /// <summary>Says whether the replay ended where the recording did; 1 when the same build parted from it.</summary>
@@ -149,10 +178,7 @@ public static class Program
     /// </summary>
     public static int Run(HostOptions options, Recording? replay = null, Action<GameWindow>? play = null)
     {
-        Runtime.Reset();
-        // A fresh start of the game: the rocket boost lives only in memory, so a run before this one
-        // in the same process (the tests, the repeat bench) must not hand it on.
-        Game.Shop.PowerUp.ResetBoost();
+        FreshStart.Begin();
         Bot = null;
         KeptRecording = null;
         if (replay != null)
@@ -222,13 +248,21 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(options.Width, options.Height);
+            // Headless runs are silent unless the sound is asked for in a file.
+            if (options.AudioTap != null)
+            {
+                Engine.Audio.AudioOutput.TapTo(options.AudioTap);
+                Engine.Audio.AudioOutput.Enable();
+            }
             if (replay != null) PlayBack(host, replay);
             else if (options.Autoplay) Play(host, options);
-            else for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
+            else for (int i = 0; (options.Frames == 0 || i < options.Frames) && !host.Ended; i++) host.Step();
             frames = host.FramesRun;
+            Engine.Audio.AudioOutput.Shutdown();
         }
         else
         {
+            options.IconPath ??= GameContent.IconPath;
             // The bot and a replay never mean to leave the game for a web page.
             Url.LaunchBrowser = !options.Autoplay && replay == null;
             frames = WindowHost.Run(options,
@@ -236,6 +270,7 @@ public static class Program
                 : play ?? (options.Autoplay ? window => Play(window, options) : null));
         }
         FinalHash = StateHash.Current();
+        if (Runtime.QuitRequested) SaveOnQuit();
         InputTape.Stop();
         if (recording != null) KeepRecording(recording, options, frames);
         return frames;

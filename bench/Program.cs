@@ -15,13 +15,15 @@ public static class Program
         // Needs a display too: the frames around twelve level starts.
         ["levelstarts"] = LevelStartBench.Run,
         // The game killed at random instants while it plays: kill [kills] [seed]
-        ["kill"] = KillTrial.Bench,
+        ["kill"] = KillBench.Bench,
         // The bot through the reward paths: every video and the shop for 60 levels, checked.
         ["rewards"] = BotBench.Rewards,
         // 1,000 levels with videos at random and the shop: levels per minute, checked.
         ["bot"] = BotBench.Endurance,
         // Stuck bots: stalls [seeds] [levels] [first seed] [jobs], 10 seeds of 200 levels, videos at random and the shop, in parallel processes.
         ["stalls"] = StallHunt.Bench,
+        // The sounds to WAV through the game's mix, each alone and a stacked barrel chain: sounds [folder]
+        ["sounds"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)

@@ -117,12 +117,19 @@ public static class RenderBench
         // Found before the clock starts: the bench's own search is no frame of the game's.
         var enemies = Scene.Current!.FindAll<Game.Characters.BadMan>().Where(e => e.floor == 1).OrderBy(e => e.Transform.Position.X).ToList();
         var targets = new[] { Feet(enemies[0]), Feet(enemies[^1]), Feet(enemies[0]) + new Vector3(1f, 0, 0) };
+        // The pointer rests on the first target before the tap, as a player's does, so the aim marker shows.
+        window.MoveTo(HeadlessHost.ScreenPointOf(targets[0])); window.Step();
         time(true);
-        foreach (var at in targets)
+        for (int k = 0; k < targets.Length; k++)
         {
-            window.Press(HeadlessHost.ScreenPointOf(at)); window.Step();
+            window.Press(HeadlessHost.ScreenPointOf(targets[k])); window.Step();
             window.Release(); window.Step();
-            for (int i = 0; i < 28; i++) window.Step();
+            for (int i = 0; i < 28; i++)
+            {
+                // Halfway to the next tap the pointer moves on to the next target.
+                if (i == 14 && k + 1 < targets.Length) window.MoveTo(HeadlessHost.ScreenPointOf(targets[k + 1]));
+                window.Step();
+            }
         }
         int awake = 0;
         for (int i = 3 * 30; i < BlastFrames; i++) { window.Step(); awake = Math.Max(awake, Scene.Current!.Physics.AwakeBodyCount); }

@@ -68,7 +68,11 @@ public static class GameScene
         gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
         gmObject.AddComponent<LoadSave>();
         gmObject.AddComponent<NavMeshDebug>();
-        var audio = new AudioManager { gameManager = gmObject, sounds = Sounds() };
+        // A watched window makes the loop on a worker, so the loading bar keeps moving; a headless
+        // run makes it now, so its music starts on the same frame every run (and its tap is the same).
+        if (SceneManager.Spreading) GameMusic.Prepare();
+        else _ = GameMusic.Loop;
+        var audio = new AudioManager { gameManager = gmObject, sounds = Sounds(), music = () => GameMusic.Ready ? GameMusic.Loop : null };
         gmObject.AddComponent(audio);
         var gameManager = new GameManager
         {
@@ -87,12 +91,15 @@ public static class GameScene
         foreach (float screens in GameScreens.Build(gmObject, ui))
             if (SceneManager.Spreading) yield return 0.4f + 0.1f * screens;
         gmObject.AddComponent<TouchControls>();
+        gmObject.AddComponent(AimMarkerLook.Build());
+        gmObject.AddComponent<BossFloorView>();
         gmObject.AddComponent<CreativeFour>();
         gmObject.AddComponent<SwipeInput>();
         gmObject.AddComponent<AnalyticsModule>();
         gmObject.AddComponent(new NavMashBaker { levelContainer = levelContainer });
         var loadSave = gmObject.GetComponent<LoadSave>()!;
         loadSave.options = OptionsScreen.Build(gameManager);
+        PausePanel.Build(loadSave.options);
         gameManager.rateUs = RatePrompt.Build(gmObject.GetComponent<MainValues>()!, loadSave).SceneObject;
         ConsentWindow.Build(reopenWhenPending: true);
         SaveNoticeScreen.Build();
@@ -118,19 +125,23 @@ public static class GameScene
             standardLevelsList = stages,
             bossLevelsList = bosses,
             playOnly = LevelLibrary.Chosen,
-            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCube.ResourcePath),
+            levelFloorCubePrefab = Resources.LoadTemplate(Environment.FloorCubeTemplate.ResourcePath),
             levelContainer = levelContainer,
         });
         yield return 1f;
     }
 
-    /// <summary>The sound table: the game plays "Shoot" and "explosion_1" or "explosion_2" by name; the screens the rest.</summary>
+    /// <summary>The sound table: the game plays "Shoot", "explosion_1" or "explosion_2" and the stings by name; the screens the rest.</summary>
     static Sound[] Sounds() =>
     [
         new Sound { name = "Shoot", clip = GameSounds.Shot, volume = 0.8f },
         new Sound { name = "explosion_1", clip = GameSounds.Explosion1 },
         new Sound { name = "explosion_2", clip = GameSounds.Explosion2 },
-        new Sound { name = "Click", clip = GameSounds.Click, volume = 0.6f },
-        new Sound { name = "Coin", clip = GameSounds.Coin, volume = 0.7f },
+        new Sound { name = AudioManager.ClickSound, clip = GameSounds.Click, volume = 0.6f },
+        new Sound { name = AudioManager.CoinSound, clip = GameSounds.Coin, volume = 0.5f },
+        new Sound { name = AudioManager.WinSound, clip = GameSounds.Win, volume = 0.9f },
+        new Sound { name = AudioManager.LoseSound, clip = GameSounds.Loss, volume = 0.8f },
+        new Sound { name = AudioManager.ChestSound, clip = GameSounds.Chest, volume = 0.8f },
+        new Sound { name = AudioManager.PrizeSound, clip = GameSounds.Prize, volume = 0.8f },
     ];
 }

@@ -4,6 +4,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Content.Toolkit;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Toolkit.Palette;
 using static Floorbreaker.Content.Toolkit.Widgets;
 
@@ -13,9 +14,6 @@ namespace Floorbreaker.Content;
 public static class StartupScene
 {
     public const int Index = 0;
-    public const string Title = "FLOORBREAKER";
-    public const string Tagline = "Break the floor. Spare your friends.";
-    public const string LoadingText = "Loading";
 
     public static IEnumerable<float> Build()
     {
@@ -25,11 +23,11 @@ public static class StartupScene
         Cover(root, "Background", Color.White).Sprite = Icons.Ramp("StartupSky", Color.FromHex("#2B3A8C"), Color.FromHex("#0D1030"));
 
         BuildLogo(root);
-        Label(root, "Title", Title, 118, Ink, new Vector2(1040, 160), new Vector2(0, -40)).Outlined(5, Color.FromHex("#0D1030C0"));
-        Label(root, "Tagline", Tagline, 46, Sand, new Vector2(1000, 80), new Vector2(0, -150));
+        Label(root, "Title", "", 118, Ink, new Vector2(1040, 160), new Vector2(0, -40)).Outlined(5, Color.FromHex("#0D1030C0")).Says("startup.title");
+        Label(root, "Tagline", "", 46, Sand, new Vector2(1000, 80), new Vector2(0, -150)).Says("startup.tagline");
 
         var bottom = new Vector2(0.5f, 0f);
-        Label(root, "LoadingLabel", LoadingText, 44, Muted, new Vector2(800, 70), align: TextAnchor.MiddleLeft).Placed(bottom, new Vector2(0, 330), new Vector2(0.5f));
+        Label(root, "LoadingLabel", "", 44, Muted, new Vector2(800, 70), align: TextAnchor.MiddleLeft).Placed(bottom, new Vector2(0, 330), new Vector2(0.5f)).Says("startup.loading");
         var percent = Label(root, "Percent", "0%", 44, Ink, new Vector2(800, 70), align: TextAnchor.MiddleRight).Placed(bottom, new Vector2(0, 330), new Vector2(0.5f));
         var bar = Bar(root, "Progress", new Vector2(800, 48), Vector2.Zero, ButtonOrange);
         bar.Transform.Parent!.SceneObject.Placed(bottom, new Vector2(0, 270), new Vector2(0.5f));

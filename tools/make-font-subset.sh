@@ -6,9 +6,10 @@
 #                                             non-ASCII letters from the documents into
 #                                             content/data/texts/shown-texts.txt, then rebuild
 #
-# glyphs.txt = printable ASCII + Latin-1 + Cyrillic + general punctuation + every character of
-# shown-texts.txt. The engine bakes exactly these characters, so a text the game shows must have
-# its characters here: add the text to shown-texts.txt and run this script.
+# glyphs.txt = printable ASCII + Latin-1 + Cyrillic + general punctuation + every character of the
+# string tables (content/data/strings/*.json) and of shown-texts.txt (the few texts kept outside
+# the tables). The engine bakes exactly these characters, so the font grows only with the texts:
+# add a text to its string tables and run this script.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -16,15 +17,16 @@ PY=/usr/bin/python3            # Debian's python carries python3-fonttools; anot
 SOURCE=${FONT_SOURCE:-/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc}
 FACE=2                         # face 2 of the collection is Simplified Chinese
 TEXTS=content/data/texts/shown-texts.txt
+TABLES=content/data/strings
 GLYPHS=content/fonts/glyphs.txt
 OUT=content/fonts/NotoSansCJKsc-Bold-subset.otf
 
 "$PY" -c 'import fontTools' 2>/dev/null || { echo "needs python3-fonttools (apt-get install python3-fonttools)" >&2; exit 1; }
 [ -f "$SOURCE" ] || { echo "needs $SOURCE (apt-get install fonts-noto-cjk)" >&2; exit 1; }
 
-"$PY" - "$TEXTS" "$GLYPHS" "$@" <<'PYEOF'
-import re, sys
-texts_path, glyphs_path, docs = sys.argv[1], sys.argv[2], sys.argv[3:]
+"$PY" - "$TEXTS" "$GLYPHS" "$TABLES" "$@" <<'PYEOF'
+import glob, json, os, re, sys
+texts_path, glyphs_path, tables, docs = sys.argv[1], sys.argv[2], sys.argv[3], sys.argv[4:]
 
 texts = []
 try:
@@ -39,10 +41,15 @@ for doc in docs:
                 texts.append(t)
 if docs:
     with open(texts_path, "w", encoding="utf-8") as f:
-        f.write("# Every text the game shows that has letters beyond ASCII, one a line, exactly as shown.\n")
+        f.write("# Texts with letters beyond ASCII kept outside the string tables (content/data/strings), one a line.\n")
         f.write("# tools/make-font-subset.sh builds content/fonts/glyphs.txt from them.\n")
         for t in texts:
             f.write(t + "\n")
+
+shown = list(texts)
+for table in sorted(glob.glob(os.path.join(tables, "*.json"))):
+    with open(table, encoding="utf-8") as f:
+        shown += list(json.load(f).values())
 
 groups = [
     ("ASCII", [chr(c) for c in range(0x20, 0x7F)]),
@@ -52,8 +59,7 @@ groups = [
     ("CJK punctuation", list("、。「」『』！（），：；？～")),
 ]
 seen = {c for _, cs in groups for c in cs}
-shown = sorted({c for t in texts for c in t if c not in seen and ord(c) > 126})
-groups.append(("Shown texts", shown))
+groups.append(("Shown texts", sorted({c for t in shown for c in t if c not in seen and ord(c) > 126})))
 with open(glyphs_path, "w", encoding="utf-8") as f:
     for _, cs in groups:
         if cs:

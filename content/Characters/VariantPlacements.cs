@@ -20,9 +20,12 @@ public static class VariantPlacements
     public const string Spider = "spider";
     public const string Invincible = "invincible";
 
+    /// <summary>One of the kinds above: a character that stands on its feet where it is placed.</summary>
+    public static bool IsVariant(string? type) => type is Big or Robot or WheeledRobot or Spider or Invincible;
+
     public static void Register()
     {
-        PlacedThings.Register(Big, t => Group(t, VariantModels.BuildBigMan(t.BoolParam("rifle", true))));
+        PlacedThings.Register(Big, t => Group(t, VariantModels.BuildBigMan(t.BoolParam("rifle", true))), countsAsEnemy: true);
         PlacedThings.Register(Robot, t => Group(t, VariantModels.BuildRobot()));
         PlacedThings.Register(WheeledRobot, t => Group(t, VariantModels.BuildWheeledRobot()));
         PlacedThings.Register(Spider, t => Group(t, VariantModels.BuildSpider()));

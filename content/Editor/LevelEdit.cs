@@ -213,6 +213,36 @@ public sealed partial class LevelEdit
         });
     }
 
+    /// <summary>The point of a thing's route nearest <paramref name="at"/> within <paramref name="reach"/>; -1 when none.</summary>
+    public int RoutePointAt(int index, Vector2 at, float reach = 0.35f)
+    {
+        if (index < 0 || index >= Things.Count) return -1;
+        var route = Route(Things[index]);
+        int best = -1;
+        for (int i = 0; i < route.Count; i++)
+            if (Vector2.Distance(route[i], at) <= reach && (best < 0 || Vector2.Distance(route[i], at) < Vector2.Distance(route[best], at))) best = i;
+        return best;
+    }
+
+    /// <summary>Moves one point of a route; moving the first moves the walker too, since it starts there.</summary>
+    public void MoveRoutePoint(int index, int point, Vector2 at, bool free = false)
+    {
+        if (index < 0 || index >= Things.Count) return;
+        var t = Things[index];
+        var route = Route(t);
+        if (point < 0 || point >= route.Count) return;
+        void Apply()
+        {
+            var p = Clamp(free ? at : Snap(at), RouteMargin);
+            route[point] = p;
+            if (point == 0) t.Position = [p.X, t.Position[1], p.Y];
+            SetRoute(t, route);
+        }
+        if (_dragStart == null) { Change(Apply); return; }
+        Apply();
+        Changed();
+    }
+
     public void RemoveLastRoutePoint(int index)
     {
         if (index < 0 || index >= Things.Count) return;

@@ -62,7 +62,7 @@ public sealed class LevelEditorPanel : Component
         [Characters.CharacterPlacements.Enemy, Characters.CharacterPlacements.Friend],
         [Characters.VariantPlacements.Big, Characters.VariantPlacements.Robot, Characters.VariantPlacements.WheeledRobot, Characters.VariantPlacements.Spider, Characters.VariantPlacements.Invincible],
         [World.BarrelsAndKeys.BarrelType, World.BarrelsAndKeys.KeyType],
-        [World.WorldThings.WallType, World.WorldThings.CrateType, World.WorldThings.PillarType, World.WorldThings.RopeType, World.WorldThings.PropType, World.WorldThings.SpinnerType],
+        [World.WorldThings.WallType, World.WorldThings.CrateType, World.WorldThings.PillarType, World.WorldThings.SteelType, World.WorldThings.GlassType, World.WorldThings.RopeType, World.WorldThings.PropType, World.WorldThings.SpinnerType],
     ];
     static readonly string[] GroupNames = ["Characters", "Variants", "Barrels and keys", "World"];
 

@@ -61,7 +61,7 @@ public static class LevelEditorScene
         yield return 0.5f;
 
         var editor = new SceneObject("LevelEditor");
-        editor.AddComponent(new LevelEditorView { camera = camera, floorCube = Resources.LoadTemplate(FloorCube.ResourcePath) });
+        editor.AddComponent(new LevelEditorView { camera = camera, floorCube = Resources.LoadTemplate(FloorCubeTemplate.ResourcePath) });
         editor.AddComponent<LevelEditorPanel>();
         yield return 1f;
     }

@@ -41,10 +41,12 @@ public sealed class LevelEditorView : Component
     int _builtVersion = -1, _builtFloor = -1, _builtFloors = -1;
     bool _builtBoss;
 
-    enum Drag { None, Pending, Thing, Orbit }
+    enum Drag { None, Pending, Thing, Orbit, RoutePoint }
     Drag _drag;
     Vector2 _pressAt, _lastPointer;
     int _dragThing = -1;
+    /// <summary>The route point a drag holds.</summary>
+    int _dragPoint = -1;
 
     static LevelEdit Edit => LevelEditorScene.Edit;
 
@@ -166,7 +168,7 @@ public sealed class LevelEditorView : Component
         if (_drag != Drag.None && !Input.GetMouseButton(0)) Release();
         if (Input.MouseScroll != 0 && !ImmediateGui.WantsPointer)
         {
-            if (_drag == Drag.Thing) Edit.Turn(_dragThing, TurnStep * MathF.Sign(Input.MouseScroll));
+            if (_drag == Drag.Thing) TurnSelected(TurnStep * MathF.Sign(Input.MouseScroll), _dragThing);
             else Zoom(Input.MouseScroll);
         }
         _lastPointer = at;
@@ -178,6 +180,16 @@ public sealed class LevelEditorView : Component
         var hit = FloorPoint(at);
         _drag = Drag.Orbit;
         if (hit is not { } p) return;
+        // A press on a point of the selected route takes hold of it, route mode or not; a drag moves
+        // it. The first point is where the walker stands: a press there takes the walker, route and all.
+        if (Edit.SelectedThing != null && Edit.RoutePointAt(Edit.Selected, p) is var point and >= 1)
+        {
+            _dragThing = Edit.Selected;
+            _dragPoint = point;
+            _drag = Drag.RoutePoint;
+            Edit.BeginDrag();
+            return;
+        }
         if (PlacingRoute && Edit.SelectedThing != null)
         {
             Edit.AddRoutePoint(Edit.Selected, p, Free);
@@ -240,6 +252,12 @@ public sealed class LevelEditorView : Component
             Edit.MoveTo(_dragThing, p, Free);
             MoveBuilt(_dragThing);
         }
+        else if (_drag == Drag.RoutePoint && FloorPoint(at) is { } q)
+        {
+            Edit.MoveRoutePoint(_dragThing, _dragPoint, q, Free);
+            if (_dragPoint == 0) MoveBuilt(_dragThing);
+            BuildMarks();
+        }
         else if (_drag == Drag.Orbit && delta != Vector2.Zero)
             Orbit(delta.X * 0.3f, -delta.Y * 0.2f);
     }
@@ -250,6 +268,13 @@ public sealed class LevelEditorView : Component
         {
             Edit.EndDrag();
             if (Edit.SelectedThing is { } t) Status = $"{t.Type} moved to ({Show(t.Position[0])}, {Show(t.Position[2])}).";
+        }
+        if (_drag == Drag.RoutePoint)
+        {
+            Edit.EndDrag();
+            if (Edit.SelectedThing is { } w && _dragPoint < LevelEdit.Route(w).Count)
+                Status = $"Route point {_dragPoint + 1} at ({Show(LevelEdit.Route(w)[_dragPoint].X)}, {Show(LevelEdit.Route(w)[_dragPoint].Y)}).";
+            _dragPoint = -1;
         }
         // A click on nothing lets go of the selection.
         if (_drag == Drag.Orbit && Vector2.Distance(_lastPointer, _pressAt) < DragPixels) Edit.Selected = -1;
@@ -269,21 +294,34 @@ public sealed class LevelEditorView : Component
         if (Edit.Selected >= 0)
         {
             float step = Free ? 90f : TurnStep;
-            if (Input.GetKeyDown(Key.Q)) Edit.Turn(Edit.Selected, -step);
-            if (Input.GetKeyDown(Key.E)) Edit.Turn(Edit.Selected, step);
+            if (Input.GetKeyDown(Key.Q)) TurnSelected(-step);
+            if (Input.GetKeyDown(Key.E)) TurnSelected(step);
             if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) { Status = $"{Edit.SelectedThing!.Type} deleted."; Edit.Delete(Edit.Selected); }
         }
-        if (Input.GetKeyDown(Key.Escape)) { Armed = null; PlacingRoute = false; Edit.Selected = -1; }
+        if (Input.GetKeyDown(Key.Escape)) { Armed = null; PlacingRoute = false; Edit.Selected = -1; Status = "Nothing selected."; }
         if (Input.GetKey(Key.Left)) Orbit(-90f * Time.UnscaledDeltaTime, 0);
         if (Input.GetKey(Key.Right)) Orbit(90f * Time.UnscaledDeltaTime, 0);
         if (Input.GetKey(Key.Up)) Orbit(0, 45f * Time.UnscaledDeltaTime);
         if (Input.GetKey(Key.Down)) Orbit(0, -45f * Time.UnscaledDeltaTime);
     }
 
+    void TurnSelected(float degrees, int index = -1)
+    {
+        if (index < 0) index = Edit.Selected;
+        Edit.Turn(index, degrees);
+        if (index >= 0 && index < Edit.Things.Count && Edit.Things[index].Rotation is { Length: 3 } r)
+            Status = $"{Edit.Things[index].Type} turned to {Show(r[1])}°.";
+    }
+
     void Undo() { Status = Edit.CanUndo ? "Undone." : "Nothing to undo."; Edit.Undo(); }
     void Redo() { Status = Edit.CanRedo ? "Redone." : "Nothing to redo."; Edit.Redo(); }
 
-    static string Show(float v) => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A coordinate as the status line shows it: two places at most, and never "-0".</summary>
+    public static string Show(float v)
+    {
+        float r = MathF.Round(v, 2);
+        return (r == 0f ? 0f : r).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     // ---- building the view ----
 
@@ -370,6 +408,56 @@ public sealed class LevelEditorView : Component
         return o;
     }
 
+    static readonly Material RopeMark = Look(new Color(0.42f, 0.29f, 0.18f, 0.9f), "EditorRope");
+    static readonly Material PathLook = Look(new Color(0.25f, 0.85f, 0.8f, 0.6f), "EditorPropPath");
+
+    /// <summary>A thin bar from a to b.</summary>
+    static void Line(Transform root, string name, Vector3 a, Vector3 b, float width, Material look)
+    {
+        float length = Vector3.Distance(a, b);
+        if (length < 0.01f) return;
+        Box(root, name, (a + b) * 0.5f, new Vector3(width, width, length), look, MathUtil.LookRotation(b - a));
+    }
+
+    /// <summary>
+    /// What a thing does over time, drawn where it stands: a rope's line from its hook to its end
+    /// (and a hanging character's), a moving prop's travel both ways (or on and on when endless),
+    /// and a spinning prop's sweep.
+    /// </summary>
+    static void Paths(Transform root, PlacedThing t)
+    {
+        if (t.Position is not { Length: 3 } p3 || !p3.All(float.IsFinite)) return;
+        var at = new Vector3(p3[0], p3[1], p3[2]);
+        float rope = t.Type == Floorbreaker.Content.World.WorldThings.RopeType ? t.FloatParam("length", 3f) : t.FloatParam("rope");
+        if (rope > 0 && rope < 50) Line(root, "Rope line", at, at - new Vector3(0, rope, 0), 0.05f, RopeMark);
+        if (t.Type != Floorbreaker.Content.World.WorldThings.PropType) return;
+        float height = t.FloatParam("height", 0.3f);
+        var middle = at + new Vector3(0, height * 0.5f, 0);
+        var turn = MathUtil.Euler(t.RotationVector);
+        if (Floorbreaker.Content.World.Parts.FlagParam(t, "move"))
+        {
+            var dir = new Vector3(t.FloatParam("moveX"), t.FloatParam("moveY"), t.FloatParam("moveZ"));
+            if (dir.LengthSquared() > 1e-8f)
+            {
+                dir = StableMath.Rotate(Vector3.Normalize(dir), turn);
+                // Endless travel goes one way only, off the floor; drawn as far as the floor's edge and a little.
+                float reach = Floorbreaker.Content.World.Parts.FlagParam(t, "endless") ? 8f : MathF.Min(t.FloatParam("moveDistance", 2f), 20f);
+                Line(root, "Prop path", Floorbreaker.Content.World.Parts.FlagParam(t, "endless") ? middle : middle - dir * reach, middle + dir * reach, 0.06f, PathLook);
+            }
+        }
+        if (Floorbreaker.Content.World.Parts.FlagParam(t, "spin"))
+        {
+            // The sweep: the corners of its top, round the middle, in 12 steps.
+            float r = 0.5f * MathF.Sqrt(t.FloatParam("width", 1.5f) * t.FloatParam("width", 1.5f) + t.FloatParam("depth", 1.5f) * t.FloatParam("depth", 1.5f));
+            r = MathF.Min(r, 10f);
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * MathF.PI / 6, b = (i + 1) * MathF.PI / 6;
+                Line(root, "Prop sweep", middle + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r, middle + new Vector3(MathF.Cos(b), 0, MathF.Sin(b)) * r, 0.04f, PathLook);
+            }
+        }
+    }
+
     /// <summary>The boss level's other floors, see-through: a slab for each and a block for each thing, enemies red.</summary>
     void BuildGhosts()
     {
@@ -404,6 +492,7 @@ public sealed class LevelEditorView : Component
             var at = things[thing].Position;
             if (at.Length == 3) Box(root, "Problem", new Vector3(at[0], 0.02f, at[2]), new Vector3(0.9f, 0.04f, 0.9f), ProblemLook);
         }
+        foreach (var t in things) Paths(root, t);
         if (Edit.SelectedThing is not { } sel || sel.Position.Length != 3) return;
         Box(root, "Selected", new Vector3(sel.Position[0], 0.03f, sel.Position[2]), new Vector3(1f, 0.05f, 1f), SelectLook);
         var route = LevelEdit.Route(sel);

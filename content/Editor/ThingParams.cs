@@ -42,6 +42,8 @@ public static class ThingParams
         ],
         [WorldThings.CrateType] = [new("scale", ParamKind.Number, 1f)],
         [WorldThings.PillarType] = [new("scale", ParamKind.Number, 1f)],
+        [WorldThings.SteelType] = [new("scale", ParamKind.Number, 1f, Help: "0.1 to 4")],
+        [WorldThings.GlassType] = [new("scale", ParamKind.Number, 1f, Help: "0.1 to 4")],
         [WorldThings.RopeType] = [new("length", ParamKind.Number, 3f)],
         [WorldThings.PropType] =
         [
@@ -73,6 +75,8 @@ public static class ThingParams
         [WorldThings.WallType] = "A breakable brick wall standing on its foot.",
         [WorldThings.CrateType] = "A wooden crate that shatters into pieces.",
         [WorldThings.PillarType] = "A stone pillar, 2 high, that shatters into drums.",
+        [WorldThings.SteelType] = "A steel block no rocket breaks: it stops shots and pieces, and stays put.",
+        [WorldThings.GlassType] = "A glass crate that shatters at the first touch of anything moving.",
         [WorldThings.RopeType] = "A hook with a rope hanging from it.",
         [WorldThings.PropType] = "A moving or spinning platform.",
         [WorldThings.SpinnerType] = "A turnstile bar spinning about the vertical.",

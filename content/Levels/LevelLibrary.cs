@@ -209,7 +209,7 @@ public static class LevelLibrary
         {
             levelPartsPrefabs = parts,
             floorHeight = data.FloorHeight,
-            floorPrefab = Resources.LoadTemplate(FloorCube.ResourcePath),
+            floorPrefab = Resources.LoadTemplate(FloorCubeTemplate.ResourcePath),
             floorRows = data.FloorRows,
             floorCol = data.FloorCol,
             camPosition = LevelData.ToVector(data.CamPosition),

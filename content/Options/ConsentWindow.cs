@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Toolkit.Icons;
 using static Floorbreaker.Content.Toolkit.Palette;
 using static Floorbreaker.Content.Toolkit.Widgets;
@@ -11,10 +12,6 @@ namespace Floorbreaker.Content.Options;
 /// <summary>The privacy question of the first start: two answers of equal weight, nothing kept until one is given.</summary>
 public static class ConsentWindow
 {
-    public const string Title = "Your privacy";
-    public const string Question =
-        "May Floorbreaker keep anonymous play statistics (levels started, won and lost, videos watched) to help improve the game?";
-    public const string Promise = "Nothing is kept unless you allow it.";
 
     /// <summary>Builds the window on its own canvas, on top of everything but a rewarded video.</summary>
     public static ConsentUI Build(bool reopenWhenPending)
@@ -29,13 +26,13 @@ public static class ConsentWindow
         var t = Card(root, "Card", new Vector2(928, 888), new Vector2(0, 40), radius: 40).Transform;
         Vector2 top = new(0.5f, 1f), bottom = new(0.5f, 0f), centre = new(0.5f);
         Picture(t, "Shield", Shield(), new Vector2(170, 170), tint: ButtonBlue).Placed(top, new Vector2(0, -130), centre);
-        Label(t, "Title", Title, 72, Ink, new Vector2(860, 100)).Placed(top, new Vector2(0, -280), centre);
-        Label(t, "Question", Question, 46, Ink, new Vector2(820, 260)).Wrapped().Placed(top, new Vector2(0, -470), centre);
-        Label(t, "Promise", Promise, 40, Muted, new Vector2(820, 70)).Placed(top, new Vector2(0, -640), centre);
+        Label(t, "Title", "", 72, Ink, new Vector2(860, 100)).Placed(top, new Vector2(0, -280), centre).Says("consent.title");
+        Label(t, "Question", "", 46, Ink, new Vector2(820, 260)).Wrapped().Placed(top, new Vector2(0, -470), centre).Says("consent.question");
+        Label(t, "Promise", "", 40, Muted, new Vector2(820, 70)).Placed(top, new Vector2(0, -640), centre).Says("consent.promise");
 
-        WideButton(t, ConsentUI.RefuseButtonName, ButtonGrey, new Vector2(390, 130), Vector2.Zero, "Don't allow", fontSize: 48, radius: 65)
+        WideButton(t, ConsentUI.RefuseButtonName, ButtonGrey, new Vector2(390, 130), Vector2.Zero, "", fontSize: 48, radius: 65).Says("consent.refuse")
             .Placed(bottom, new Vector2(-210, 120), centre).OnClick.AddListener(ui.Refuse);
-        WideButton(t, ConsentUI.AllowButtonName, ButtonBlue, new Vector2(390, 130), Vector2.Zero, "Allow", fontSize: 48, radius: 65)
+        WideButton(t, ConsentUI.AllowButtonName, ButtonBlue, new Vector2(390, 130), Vector2.Zero, "", fontSize: 48, radius: 65).Says("consent.allow")
             .Placed(bottom, new Vector2(210, 120), centre).OnClick.AddListener(ui.Allow);
 
         if (!reopenWhenPending) canvas.SceneObject.SetActive(false);

@@ -17,8 +17,6 @@ public static class RatePrompt
     public const string RateButtonName = "RateButton";
     public const string LaterButtonName = "LaterButton";
     public const string CloseButtonName = "CloseButton";
-    public const string Title = "Enjoying Floorbreaker?";
-    public const string Ask = "If breaking floors makes you smile, please rate the game. It takes a moment and helps us a lot!";
 
     /// <summary>Builds the prompt hidden, on its own canvas over the screens.</summary>
     public static RateUs Build(MainValues mainValues, LoadSave loadSave)
@@ -38,12 +36,12 @@ public static class RatePrompt
         var star = Star();
         for (int i = 0; i < 5; i++)
             Picture(t, "Star" + i, star, new Vector2(120, 120), tint: Gold).Placed(top, new Vector2((i - 2) * 135f, -150 + (i is 1 or 3 ? 18 : i == 2 ? 30 : 0)), centre);
-        Label(t, "Title", Title, 66, Ink, new Vector2(860, 100)).Placed(top, new Vector2(0, -300), centre);
-        Label(t, "Ask", Ask, 46, Muted, new Vector2(800, 200)).Wrapped().Placed(top, new Vector2(0, -450), centre);
+        Label(t, "Title", "", 66, Ink, new Vector2(860, 100)).Placed(top, new Vector2(0, -300), centre).Says("rate.title");
+        Label(t, "Ask", "", 46, Muted, new Vector2(800, 200)).Wrapped().Placed(top, new Vector2(0, -450), centre).Says("rate.ask");
 
-        WideButton(t, RateButtonName, ButtonGreen, new Vector2(640, 130), Vector2.Zero, "Rate now", fontSize: 52, radius: 65)
+        WideButton(t, RateButtonName, ButtonGreen, new Vector2(640, 130), Vector2.Zero, "", fontSize: 52, radius: 65).Says("rate.now")
             .Placed(bottom, new Vector2(0, 250), centre).OnClick.AddListener(rate.Rate);
-        WideButton(t, LaterButtonName, ButtonGrey, new Vector2(640, 110), Vector2.Zero, "Later", fontSize: 46, radius: 55)
+        WideButton(t, LaterButtonName, ButtonGrey, new Vector2(640, 110), Vector2.Zero, "", fontSize: 46, radius: 55).Says("rate.later")
             .Placed(bottom, new Vector2(0, 100), centre).OnClick.AddListener(rate.Later);
         RoundButton(t, CloseButtonName, ButtonDark, 80, Vector2.Zero, Cross(Muted), 0.65f).Placed(new Vector2(1, 1), new Vector2(-30, -30)).OnClick.AddListener(rate.Close);
 

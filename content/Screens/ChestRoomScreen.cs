@@ -5,6 +5,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Toolkit.Icons;
 using static Floorbreaker.Content.Toolkit.Palette;
 using static Floorbreaker.Content.Toolkit.Widgets;
@@ -33,10 +34,11 @@ public static class ChestRoomScreen
         BuildOffer(t, room);
         BuildKeys(t, room);
         BuildBoxes(t, room, idle);
+        Label(t, "Hint", "", 44, Muted, new Vector2(900, 60), new Vector2(0, 292)).Fitted().Says("chest.hint");
         BuildWonPrize(t, room, idle);
 
         // The way out, always on top.
-        WideButton(t, "CloseButton", ButtonGrey, new Vector2(340, 120), new Vector2(0, -800), "→").OnClick.AddListener(ui.CloseChestBox);
+        WideButton(t, "CloseButton", ButtonGrey, new Vector2(340, 120), new Vector2(0, -800), "").Says("continue").OnClick.AddListener(ui.CloseChestBox);
 
         room.moneyLayer = null; // the canvas's coin layer, set by the caller once it exists
         panel.AddComponent(new Animation { Clips = { idle } });
@@ -69,7 +71,7 @@ public static class ChestRoomScreen
             room.keyPos.Add(Picture(keys.Transform, $"Key{i}", Key(Gold, GoldDark), new Vector2(104, 104), at).SceneObject);
         }
         room.keysBarChestBox = keys.SceneObject;
-        var video = WideButton(panel, "KeysVideoButton", ButtonGreen, new Vector2(520, 140), new Vector2(0, 390), "x3", play: true, icon: Key(Ink, Color.FromHex("#00000055")));
+        var video = WideButton(panel, "KeysVideoButton", ButtonGreen, new Vector2(520, 140), new Vector2(0, 390), "", play: true).Says("chest.more.keys");
         video.SceneObject.AddComponent(new AdsButtons());
         video.OnClick.AddListener(room.ShowAd);
         video.SceneObject.SetActive(false);
@@ -93,6 +95,8 @@ public static class ChestRoomScreen
             Picture(opened.Transform, "OpenChest", open, new Vector2(230, 230), new Vector2(0, -14));
             var content = Group(opened.Transform, "Content", new Vector2(250, 90), new Vector2(0, 62)).Transform;
             Picture(content, "Coin", coin, new Vector2(70, 70), new Vector2(-62, 0));
+            // The top prize's picture, in place of the coin, in the box that held it.
+            Picture(content, "Prize", null, new Vector2(200, 200), new Vector2(0, -40)).SceneObject.SetActive(false);
             Label(content, "Amount", "", 62, GoldLight, new Vector2(150, 90), new Vector2(36, 0)).Outlined();
             opened.SetActive(false);
             box.SceneObject.AddComponent(new Animation { Clips = { UnlockBox() } });
@@ -115,8 +119,9 @@ public static class ChestRoomScreen
         // The won rocket turns slowly, starting side on.
         room.shopPreviewPosition.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
         room.shopPreviewPosition.AddComponent(new Game.Shop.ShopItemRotate { rotateSpeed = 40f });
-        Label(t, "PrizeTitle", "特殊的子弹", 92, Color.FromHex("#D7B8FF"), new Vector2(900, 130), new Vector2(0, -260)).Outlined(5, Color.FromHex("#2A0E4ACC"));
-        WideButton(t, "ClaimButton", ButtonBlue, new Vector2(520, 150), new Vector2(0, -500), "获取").OnClick.AddListener(room.ClaimPrize);
+        Label(t, "PrizeHeading", "", 80, Gold, new Vector2(900, 110), new Vector2(0, 560)).Outlined(5).Says("prize.rocket.title");
+        room.prizeTitle = Label(t, "PrizeTitle", "", 80, Color.FromHex("#D7B8FF"), new Vector2(900, 130), new Vector2(0, -260)).Fitted().Outlined(5, Color.FromHex("#2A0E4ACC"));
+        WideButton(t, "ClaimButton", ButtonBlue, new Vector2(520, 150), new Vector2(0, -500), "").Says("collect").OnClick.AddListener(room.ClaimPrize);
         prize.AddComponent(new Animation { Clip = PrizeIn(), Clips = { PrizeIn(), PrizeOut() } });
         prize.SetActive(false);
         room.mainPrizeLayer = prize;

@@ -61,11 +61,11 @@ static class DailyParts
         var panel = Panel(root, "NewGunPanel");
         TurningShine(panel.Transform, "Shine", 1100, new Vector2(0, 140), 14f);
         var card = Card(panel.Transform, "Card", new Vector2(820, 900), new Vector2(0, 60));
-        Label(card.Transform, "Title", "NEW GUN!", 96, Gold, new Vector2(760, 130), new Vector2(0, 340)).Outlined(5);
+        Label(card.Transform, "Title", "", 96, Gold, new Vector2(760, 130), new Vector2(0, 340)).Outlined(5).Says("new.gun.title");
         var frame = Box(card.Transform, "PreviewFrame", new Vector2(560, 440), PreviewBack, 40, new Vector2(0, 40));
         var holder = GunPreview(panel, frame.Transform, "Preview", new Vector2(520, 400), Vector2.Zero);
-        Label(card.Transform, "Equipped", "Equipped and ready", 50, Muted, new Vector2(760, 80), new Vector2(0, -235));
-        var close = WideButton(card.Transform, "CloseButton", ButtonBlue, new Vector2(420, 130), new Vector2(0, -360), "OK");
+        Label(card.Transform, "Equipped", "", 50, Muted, new Vector2(760, 80), new Vector2(0, -235)).Says("new.gun.equipped");
+        var close = WideButton(card.Transform, "CloseButton", ButtonBlue, new Vector2(420, 130), new Vector2(0, -360), "").Says("ok");
         close.OnClick.AddListener(() =>
         {
             if (panel.GetComponent<Fade>() is { } fade) fade.SetActiveState(false);

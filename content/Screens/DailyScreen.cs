@@ -4,6 +4,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Screens.DailyParts;
 using static Floorbreaker.Content.Toolkit.Icons;
 using static Floorbreaker.Content.Toolkit.Palette;
@@ -17,7 +18,7 @@ namespace Floorbreaker.Content.Screens;
 /// </summary>
 public static class DailyScreen
 {
-    static readonly string[] Difficulty = ["EASY", "NORMAL", "HARD"];
+    static readonly string[] Difficulty = ["daily.easy", "daily.normal", "daily.hard"];
     static readonly Color[] DifficultyColor = [Green, Color.FromHex("#3C8CF0"), Red];
 
     /// <summary>The lobby's daily button, left under the shop button, with the badge "ATTENTION_Daily".</summary>
@@ -36,9 +37,9 @@ public static class DailyScreen
         var panel = Panel(root, Daily.WindowName);
         var card = Card(panel.Transform, "Card", new Vector2(980, 1520), new Vector2(0, 20));
         var t = card.Transform;
-        Label(t, "Title", "DAILY QUESTS", 88, Gold, new Vector2(800, 120), new Vector2(0, 720)).Outlined(5);
+        Label(t, "Title", "", 88, Gold, new Vector2(800, 120), new Vector2(0, 720)).Outlined(5).Says("daily.title");
         var timerBack = Box(t, "TimerBack", new Vector2(620, 70), Track, 35, new Vector2(0, 620));
-        var timer = Label(timerBack.Transform, "TimeLeft", Daily.TimerCaption + "00:00:00", 40, Muted, new Vector2(600, 70), Vector2.Zero);
+        var timer = Label(timerBack.Transform, "TimeLeft", Strings.Format("daily.timer", "00:00:00"), 40, Muted, new Vector2(600, 70), Vector2.Zero);
 
         var daily = new Daily { timeLeft = timer };
         for (int slot = 0; slot < 3; slot++)
@@ -63,7 +64,7 @@ public static class DailyScreen
         Box(back.Transform, "Stripe", new Vector2(14, 160), DifficultyColor[slot], 7, new Vector2(-428, 0));
 
         var chip = Box(rt, "Difficulty", new Vector2(170, 46), DifficultyColor[slot].WithAlpha(0.9f), 23, new Vector2(-310, 70));
-        Label(chip.Transform, "DifficultyText", Difficulty[slot], 30, Ink, new Vector2(170, 46), Vector2.Zero);
+        Label(chip.Transform, "DifficultyText", "", 30, Ink, new Vector2(170, 46), Vector2.Zero).Fitted().Says(Difficulty[slot]);
         var name = Label(rt, "QuestText", "", 52, Ink, new Vector2(520, 70), new Vector2(-140, 8), TextAnchor.MiddleLeft).Outlined(2);
         name.Rect.Pivot = new Vector2(0.5f);
         var fill = Bar(rt, "QuestProgress", new Vector2(520, 48), new Vector2(-140, -62), Gold);
@@ -72,16 +73,16 @@ public static class DailyScreen
         var coin = Picture(rt, "MoneyIcon", Coin(), new Vector2(58, 58), new Vector2(200, 70));
         var prize = Label(rt, "QuestMoney", "+0", 46, GoldLight, new Vector2(150, 60), new Vector2(295, 70), TextAnchor.MiddleLeft).Outlined(3);
 
-        var claim = WideButton(rt, "ClaimButton", ButtonGreen, new Vector2(250, 96), new Vector2(295, -40), "获取");
+        var claim = WideButton(rt, "ClaimButton", ButtonGreen, new Vector2(250, 96), new Vector2(295, -40), "").Says("collect");
         claim.OnClick.AddListener(() => daily.ClaimQuestPrize(slot));
-        var skip = WideButton(rt, "SkipVideoButton", ButtonBlue, new Vector2(250, 96), new Vector2(295, -40), "SKIP", play: true);
+        var skip = WideButton(rt, "SkipVideoButton", ButtonBlue, new Vector2(250, 96), new Vector2(295, -40), "", play: true).Says("daily.skip");
         skip.SceneObject.AddComponent<AdsButtons>();
         skip.OnClick.AddListener(() => daily.SkipQuestAd(slot));
 
         var done = Group(rt, "CompletedText", new Vector2(300, 120), new Vector2(290, -10));
         Picture(done.Transform, "Tick", Disc(Green, 96), new Vector2(84, 84), new Vector2(-100, 0));
         Picture(done.Transform, "TickMark", Check(Ink), new Vector2(56, 56), new Vector2(-100, 0));
-        Label(done.Transform, "Completed", "DONE", 48, Green, new Vector2(180, 80), new Vector2(40, 0)).Outlined(2);
+        Label(done.Transform, "Completed", "", 48, Green, new Vector2(180, 80), new Vector2(40, 0)).Outlined(2).Says("daily.done");
         done.SetActive(false);
 
         var ui = new QuestUI
@@ -99,7 +100,7 @@ public static class DailyScreen
         var t = box.Transform;
         Box(t, "PrizeEdge", new Vector2(912, 472), GoldDark.WithAlpha(0.8f), 46, Vector2.Zero);
         Box(t, "PrizeBack", new Vector2(900, 460), Color.FromHex("#272047"), 40, Vector2.Zero);
-        Label(t, "PrizeTitle", "MAIN PRIZE", 54, Gold, new Vector2(420, 80), new Vector2(200, 160)).Outlined(4);
+        Label(t, "PrizeTitle", "", 54, Gold, new Vector2(420, 80), new Vector2(200, 160)).Outlined(4).Says("daily.main.prize");
 
         var frame = Box(t, "PreviewFrame", new Vector2(380, 380), PreviewBack, 36, new Vector2(-240, 0));
         var glow = Picture(frame.Transform, "PreviewGlow", Glow(Violet.WithAlpha(0.4f)), new Vector2(360, 360), Vector2.Zero);
@@ -109,20 +110,20 @@ public static class DailyScreen
         _ = glow;
 
         var progress = Group(t, "InProgressLayout");
-        Label(progress.Transform, "Hint", "Finish all 3 quests", 40, Muted, new Vector2(440, 60), new Vector2(200, 70));
+        Label(progress.Transform, "Hint", "", 40, Muted, new Vector2(440, 60), new Vector2(200, 70)).Says("daily.finish.all");
         var fill = Bar(progress.Transform, "MainProgress", new Vector2(420, 60), new Vector2(200, -20), Violet);
         var number = Label(fill.Transform.Parent!, "MainQuestNumber", "0/3", 40, Ink, new Vector2(400, 60), Vector2.Zero).Outlined(3);
-        Label(progress.Transform, "Legendary", "Legendary gun", 38, GoldLight, new Vector2(440, 60), new Vector2(200, -110));
+        Label(progress.Transform, "Legendary", "", 38, GoldLight, new Vector2(440, 60), new Vector2(200, -110)).Says("daily.legendary.gun");
 
         var claimLayout = Group(t, "ClaimLayout");
-        Label(claimLayout.Transform, "Ready", "All quests done!", 42, Green, new Vector2(440, 60), new Vector2(200, 70)).Outlined(2);
-        var claim = WideButton(claimLayout.Transform, "ClaimPrizeVideoButton", ButtonGreen, new Vector2(400, 130), new Vector2(200, -50), "获取", play: true);
+        Label(claimLayout.Transform, "Ready", "", 42, Green, new Vector2(440, 60), new Vector2(200, 70)).Outlined(2).Says("daily.all.done");
+        var claim = WideButton(claimLayout.Transform, "ClaimPrizeVideoButton", ButtonGreen, new Vector2(400, 130), new Vector2(200, -50), "", play: true).Says("collect");
         claim.SceneObject.AddComponent<AdsButtons>();
         claimLayout.SetActive(false);
 
         var tomorrow = Group(t, "TomorrowText");
-        Label(tomorrow.Transform, "Tomorrow", "New guns tomorrow!", 44, Ink, new Vector2(440, 70), new Vector2(200, 20)).Outlined(2);
-        Label(tomorrow.Transform, "TomorrowHint", "Come back for more", 34, Muted, new Vector2(440, 60), new Vector2(200, -50));
+        Label(tomorrow.Transform, "Tomorrow", "", 44, Ink, new Vector2(440, 70), new Vector2(200, 20)).Outlined(2).Says("daily.tomorrow");
+        Label(tomorrow.Transform, "TomorrowHint", "", 34, Muted, new Vector2(440, 60), new Vector2(200, -50)).Says("daily.come.back");
         tomorrow.SetActive(false);
 
         var prize = new DailyMainPrize

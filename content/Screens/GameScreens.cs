@@ -118,7 +118,7 @@ public static class GameScreens
         // Level caption and the six dots of the cycle, top centre.
         var top = new SceneObject("LevelPanel", hud.Transform);
         top.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(640, 250), new Vector2(0, -150), new Vector2(0.5f, 0.5f));
-        ui.lvlText = Label(top.Transform, "LevelText", UIManager.LevelCaption + "1", 76, Ink, new Vector2(600, 100), new Vector2(0, 62)).Outlined();
+        ui.lvlText = Label(top.Transform, "LevelText", Strings.Format("level", 1), 76, Ink, new Vector2(600, 100), new Vector2(0, 62)).Outlined();
         Pill(top.Transform, "DotLine", new Vector2(520, 14), Backing(0x99), new Vector2(0, -40));
         var levelBar = new LevelBar { winLevel = DotWon(), currentLevel = DotCurrent(), nextLevel = DotNext(), bossLevel = DotBoss() };
         for (int i = 0; i < 6; i++)
@@ -141,13 +141,16 @@ public static class GameScreens
             .Outlined(3, CoinOutline);
     }
 
-    /// <summary>The lobby hint: a finger mark pulsing over the stage until the first touch.</summary>
+    /// <summary>The lobby hint: a finger mark pulsing over an enemy, never a friend, until the first touch, and what a tap does.</summary>
     static SceneObject BuildTutor(Transform root)
     {
         var tutor = new SceneObject("Tutor", root);
-        tutor.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(300, 300), new Vector2(0, 560), new Vector2(0.5f));
+        var resting = new Vector2(0, 560);
+        tutor.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(300, 300), resting, new Vector2(0.5f));
+        tutor.AddComponent(new TapHint { restingPlace = resting });
         Picture(tutor.Transform, "TapRing", TapRing(Ink), new Vector2(240, 240));
         Picture(tutor.Transform, "TapDot", Disc(Ink.WithAlpha(0.9f)), new Vector2(70, 70));
+        Label(tutor.Transform, "TapText", "", 52, Ink, new Vector2(520, 80), new Vector2(0, -170)).Fitted().Outlined(4).Says("tap.hint");
         var clip = new AnimationClip("Tap", loop: true);
         clip.ScaleTrack("TapRing").Key(0f, new Vector3(0.35f), Easing.OutCubic).Key(1.1f, new Vector3(1f)).Key(1.4f, new Vector3(1f));
         clip.AlphaTrack("TapRing").Key(0f, 1f).Key(1.1f, 0f).Key(1.4f, 0f);
@@ -172,16 +175,17 @@ public static class GameScreens
 
         // The level reward and the fill box.
         var reward = Group(card.Transform, "RewardLayer").Transform;
-        var pile = Picture(reward, "LastMoney", CoinPile(), new Vector2(250, 250), new Vector2(0, 210));
+        Label(reward, "Title", "", 76, Gold, new Vector2(800, 100), new Vector2(0, 370)).Fitted().Outlined(5).Says("victory.title");
+        var pile = Picture(reward, "LastMoney", CoinPile(), new Vector2(220, 220), new Vector2(0, 200));
         ui.lastMoney = pile.SceneObject;
         ui.coinClaimStartPosition = Group(reward, "CoinClaimStart", new Vector2(10, 10), new Vector2(0, 210));
-        ui.coinsWinForLevelText = Label(reward, "CoinsWinForLevel", "+10", 120, Gold, new Vector2(700, 150), new Vector2(0, 20))
+        ui.coinsWinForLevelText = Label(reward, "CoinsWinForLevel", "+10", 120, Gold, new Vector2(800, 150), new Vector2(0, 20)).Fitted()
             .Outlined(5, Color.FromHex("#3A2300DD"));
         Picture(reward, "FillBoxIcon", Gift(), new Vector2(170, 170), new Vector2(-290, -210));
         ui.fillBox = Bar(reward, "FillBox", new Vector2(520, 74), new Vector2(70, -210), Violet);
         ui.fillBoxText = Label(ui.fillBox.Transform.Parent!, "FillBoxText", "0%", 52, Ink, new Vector2(500, 74)).Outlined(3);
-        var adButton = WideButton(reward, "VideoRewardButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -560), "获取 x3", play: true);
-        var claim = WideButton(reward, "ClaimButton", ButtonBlue, new Vector2(420, 124), new Vector2(0, -750), "获取");
+        var adButton = WideButton(reward, "VideoRewardButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -560), Strings.Format("collect.times", 3), play: true);
+        var claim = WideButton(reward, "ClaimButton", ButtonBlue, new Vector2(420, 124), new Vector2(0, -750), "").Says("collect");
 
         // The fill-box prize, shown by the "WinPrize" animation.
         var prize = Group(card.Transform, "PrizeLayer");
@@ -193,10 +197,12 @@ public static class GameScreens
         preview.AddComponent(new ShopItemRotate { rotateSpeed = 40f });
         var gunPrize = p.Find("GunPrize")!.SceneObject;
         gunPrize.SetActive(false);
-        var moneyBar = MoneyBar(p, new Vector2(560, 120), new Vector2(0, -170));
+        var prizeTitle = Label(p, "PrizeTitle", "", 80, Gold, new Vector2(800, 100), new Vector2(0, 370)).Fitted().Outlined(5);
+        var prizeName = Label(p, "PrizeName", "", 60, Ink, new Vector2(800, 80), new Vector2(0, -250)).Fitted().Outlined(4);
+        var moneyBar = MoneyBar(p, new Vector2(640, 120), new Vector2(0, -170));
         var moneyStart = Group(p, "MoneyStart", new Vector2(10, 10), new Vector2(0, 140));
-        var prizeAd = WideButton(p, "PrizeVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -560), "获取", play: true);
-        var prizeDecline = WideButton(p, "NoThanksButton", ButtonGrey, new Vector2(300, 110), new Vector2(0, -740), "→");
+        var prizeAd = WideButton(p, "PrizeVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -560), "", play: true).Says("collect");
+        var prizeDecline = WideButton(p, "NoThanksButton", ButtonGrey, new Vector2(360, 110), new Vector2(0, -740), "").Says("no.thanks");
 
         panel.AddComponent(new Animator { RuntimeController = VictoryAnimations() });
         panel.AddComponent(new VictoryUI
@@ -211,6 +217,8 @@ public static class GameScreens
             moneyStartPoint = moneyStart,
             lastMoney = pile.SceneObject,
             gunPrize = gunPrize,
+            prizeTitle = prizeTitle,
+            prizeName = prizeName,
         });
         prize.SetActive(false);
         panel.SetActive(false);
@@ -221,7 +229,7 @@ public static class GameScreens
     internal static SceneObject MoneyBar(Transform parent, Vector2 size, Vector2 at)
     {
         var bar = Pill(parent, "MoneyBar", size, Track, at);
-        Label(bar.Transform, "MoneyText", "+ 0", size.Y * 0.67f, Gold, new Vector2(size.X - 140, size.Y), new Vector2(40, 0)).Outlined();
+        Label(bar.Transform, "MoneyText", "+ 0", size.Y * 0.67f, Gold, new Vector2(size.X - 140, size.Y), new Vector2(40, 0)).Fitted().Outlined();
         Picture(bar.Transform, "MoneyCoin", Coin(), new Vector2(size.Y * 0.8f), new Vector2(-size.X * 0.5f + 60, 0));
         return bar.SceneObject;
     }
@@ -260,15 +268,20 @@ public static class GameScreens
     static SceneObject BuildDefeat(Transform root, SceneObject gmObject, UIManager ui)
     {
         var panel = Widgets.Window(root, "Defeat", Color.FromHex("#2A0608B8"));
+        // What happened: the level is lost, and why.
+        Label(panel.Transform, "Title", "", 110, Ink, new Vector2(900, 140), new Vector2(0, 600)).Fitted().Outlined(6, Color.FromHex("#3A0A0CDD")).Says("defeat.title");
         var badge = Picture(panel.Transform, "Badge", Disc(Red, 128), new Vector2(300, 300), new Vector2(0, 360));
         Picture(badge.Transform, "CrossMark", Cross(Ink), new Vector2(190, 190));
+        Label(panel.Transform, "Why", "", 58, Sand, new Vector2(900, 80), new Vector2(0, 150)).Fitted().Outlined(4).Says("defeat.why");
 
         var first = Group(panel.Transform, "FirstTimeDead");
         var retry = RoundButton(first.Transform, "RestartButton", ButtonOrange, 300, new Vector2(0, -160), Restart(Ink));
+        Label(first.Transform, "RestartText", "", 60, Ink, new Vector2(700, 90), new Vector2(0, -380)).Fitted().Outlined(4).Says("defeat.retry");
 
         var again = Group(panel.Transform, "NotFirstTimeDead");
-        var skip = WideButton(again.Transform, "SkipVideoButton", ButtonGreen, new Vector2(640, 170), new Vector2(0, -90), "»", play: true, fontSize: 110);
+        var skip = WideButton(again.Transform, "SkipVideoButton", ButtonGreen, new Vector2(640, 170), new Vector2(0, -90), "", play: true, fontSize: 68).Says("defeat.skip");
         var retry2 = RoundButton(again.Transform, "RestartButton", ButtonOrange, 220, new Vector2(0, -370), Restart(Ink));
+        Label(again.Transform, "RestartText", "", 56, Ink, new Vector2(700, 80), new Vector2(0, -540)).Fitted().Outlined(4).Says("defeat.retry");
         again.SetActive(false);
 
         ui.defeatAdButton = skip;

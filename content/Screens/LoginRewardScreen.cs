@@ -4,6 +4,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Screens.DailyParts;
 using static Floorbreaker.Content.Toolkit.Icons;
 using static Floorbreaker.Content.Toolkit.Palette;
@@ -22,8 +23,8 @@ public static class LoginRewardScreen
         var panel = Panel(root, "DailyReward");
         var card = Card(panel.Transform, "Card", new Vector2(980, 1040), new Vector2(0, 0));
         var t = card.Transform;
-        Label(t, "Title", "DAILY REWARD", 88, Gold, new Vector2(860, 120), new Vector2(0, 430)).Outlined(5);
-        Label(t, "Subtitle", "Come back every day", 42, Muted, new Vector2(860, 60), new Vector2(0, 345));
+        Label(t, "Title", "", 88, Gold, new Vector2(860, 120), new Vector2(0, 430)).Outlined(5).Says("login.title");
+        Label(t, "Subtitle", "", 42, Muted, new Vector2(860, 60), new Vector2(0, 345)).Says("login.subtitle");
 
         var reward = new DailyReward { mainPrize = Resources.LoadTemplate(LoadSave.LegendaryGunPath + "1") };
         var xs = new[] { -305f, 0f, 305f };
@@ -48,7 +49,7 @@ public static class LoginRewardScreen
         Box(t, "Edge", new Vector2(290, 470), accent.WithAlpha(0.7f), 40, new Vector2(0, 40));
         Box(t, "Back", new Vector2(280, 460), RowLit, 36, new Vector2(0, 40));
         var head = Box(t, "Head", new Vector2(280, 80), accent.WithAlpha(0.85f), 36, new Vector2(0, 230));
-        Label(head.Transform, "DayText", $"DAY {step}", 44, Night, new Vector2(260, 80), Vector2.Zero);
+        Label(head.Transform, "DayText", "", 44, Night, new Vector2(260, 80), Vector2.Zero).Says("login.day", step);
 
         // Claimable look: what the step gives.
         var on = Group(t, $"Day{step}On");
@@ -62,7 +63,7 @@ public static class LoginRewardScreen
         {
             var frame = Box(on.Transform, "PreviewFrame", new Vector2(250, 250), PreviewBack, 30, new Vector2(0, 60));
             reward.shopPreviewPosition = GunPreview(panel, frame.Transform, "LoginPreview", new Vector2(240, 240), Vector2.Zero);
-            Label(on.Transform, "Prize", "NEW GUN", 44, GoldLight, new Vector2(260, 70), new Vector2(0, -110)).Outlined(3);
+            Label(on.Transform, "Prize", "", 44, GoldLight, new Vector2(260, 70), new Vector2(0, -110)).Outlined(3).Says("login.new.gun");
         }
 
         // Claimed look: the prize dimmed under a tick; its coins start flying from here.
@@ -70,15 +71,15 @@ public static class LoginRewardScreen
         Box(claimed.Transform, "Shade", new Vector2(280, 460), Color.FromHex("#0B0E22B0"), 36, Vector2.Zero);
         Picture(claimed.Transform, "Tick", Disc(Green, 128), new Vector2(150, 150), new Vector2(0, 40));
         Picture(claimed.Transform, "TickMark", Check(Ink), new Vector2(96, 96), new Vector2(0, 40));
-        Label(claimed.Transform, "ClaimedText", "CLAIMED", 40, Green, new Vector2(260, 60), new Vector2(0, -90)).Outlined(2);
+        Label(claimed.Transform, "ClaimedText", "", 40, Green, new Vector2(260, 60), new Vector2(0, -90)).Outlined(2).Says("login.claimed");
 
         // Coming soon: a lock over the card.
         var soon = Group(t, $"Day{step}Soon", new Vector2(280, 460), new Vector2(0, 40));
         Box(soon.Transform, "Shade", new Vector2(272, 386), Color.FromHex("#151A3AF4"), 32, new Vector2(0, -36));
         Picture(soon.Transform, "Lock", Padlock(), new Vector2(130, 130), new Vector2(0, 10));
-        Label(soon.Transform, "SoonText", "SOON", 40, Muted, new Vector2(260, 60), new Vector2(0, -110));
+        Label(soon.Transform, "SoonText", "", 40, Muted, new Vector2(260, 60), new Vector2(0, -110)).Says("login.soon");
 
-        var claim = WideButton(t, $"Day{step}ClaimButton", ButtonGreen, new Vector2(260, 100), new Vector2(0, -240), "获取");
+        var claim = WideButton(t, $"Day{step}ClaimButton", ButtonGreen, new Vector2(260, 100), new Vector2(0, -240), "").Says("collect");
         int id = step;
         claim.OnClick.AddListener(() => reward.ClaimReward(id));
 

@@ -53,7 +53,7 @@ public static class PowerUpScreen
         var levels = Label(card.Transform, "Levels", "", 58, Ink, new Vector2(600, 80), new Vector2(0, -300)).Outlined();
         card.SceneObject.AddComponent(new LevelsOnOffer { text = levels });
 
-        var take = WideButton(card.Transform, TakeButtonName, ButtonGreen, new Vector2(640, 160), new Vector2(0, -420), "获取", play: true, icon: Bolt());
+        var take = WideButton(card.Transform, TakeButtonName, ButtonGreen, new Vector2(640, 160), new Vector2(0, -420), "", play: true, icon: Bolt()).Says("collect");
         take.SceneObject.AddComponent(new AdsButtons());
         take.OnClick.AddListener(offer.ShowAd);
         offer.takeButton = take;
@@ -107,7 +107,7 @@ public static class PowerUpScreen
         return o;
     }
 
-    /// <summary>The levels a boost taken now covers, as the player numbers them: "关卡 11 → 14".</summary>
+    /// <summary>The levels a boost taken now covers, as the player numbers them: "Levels 11 → 14".</summary>
     sealed class LevelsOnOffer : Component
     {
         public Text? text;
@@ -116,7 +116,7 @@ public static class PowerUpScreen
         {
             int from = (GameManager.gameManager?.GetComponent<Game.Progress.MainValues>()?.mainLevel ?? 0) + 1;
             if (text != null)
-                text.Value = "关卡 " + from.ToString(CultureInfo.InvariantCulture) + " → " + (from + PowerUp.powerUpDurationLevels).ToString(CultureInfo.InvariantCulture);
+                text.Value = Strings.Format("powerup.levels", from, from + PowerUp.powerUpDurationLevels);
         }
     }
 

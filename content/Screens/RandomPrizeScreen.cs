@@ -5,6 +5,7 @@ using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Toolkit.Icons;
 using static Floorbreaker.Content.Toolkit.Palette;
 using static Floorbreaker.Content.Toolkit.Widgets;
@@ -38,10 +39,13 @@ public static class RandomPrizeScreen
         gift.coinClaimStartPosition = Group(card.Transform, "CoinClaimStart", new Vector2(10, 10), new Vector2(0, 170));
         gift.moneyBar = GameScreens.MoneyBar(card.Transform, new Vector2(560, 124), new Vector2(0, -80));
 
-        var claim = WideButton(card.Transform, "ClaimVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -300), "获取", play: true);
+        Label(card.Transform, "Title", "", 76, Gold, new Vector2(820, 100), new Vector2(0, 350)).Fitted().Outlined(5).Says("random.title");
+        gift.prizeName = Label(card.Transform, "PrizeName", "", 56, Ink, new Vector2(820, 76), new Vector2(0, -190)).Fitted().Outlined(3);
+
+        var claim = WideButton(card.Transform, "ClaimVideoButton", ButtonGreen, new Vector2(640, 160), new Vector2(0, -300), "", play: true).Says("collect");
         claim.SceneObject.AddComponent(new AdsButtons());
         claim.OnClick.AddListener(gift.ClaimBulletAd);
-        var decline = WideButton(card.Transform, "NoThanksButton", ButtonGrey, new Vector2(300, 110), new Vector2(0, -460), "→");
+        var decline = WideButton(card.Transform, "NoThanksButton", ButtonGrey, new Vector2(360, 110), new Vector2(0, -460), "").Says("no.thanks");
         decline.OnClick.AddListener(gift.CloseNoThanks);
         gift.claimButton = claim;
         gift.claimNoButton = decline;

@@ -3,6 +3,7 @@ using Floorbreaker.Content.Toolkit;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Toolkit.Palette;
 using static Floorbreaker.Content.Toolkit.Widgets;
 
@@ -22,7 +23,7 @@ public static class RewardedVideoLayout
     {
         // The cover takes every touch, so nothing under it can be pressed or fired at.
         Cover(root, "Cover", Color.FromHex("#05060AF2"));
-        Label(root, "Title", "Rewarded video", 64, Ink, new Vector2(900, 90), new Vector2(0, 420));
+        Label(root, "Title", "", 64, Ink, new Vector2(900, 90), new Vector2(0, 420)).Says("video.title");
         var film = Box(root, "Screen", new Vector2(960, 540), Color.FromHex("#1B2233"), 24, new Vector2(0, 80));
         // The picture drifts across the screen and is cut at its edges, like film in a frame.
         film.SceneObject.AddComponent<RectMask>();
@@ -33,9 +34,9 @@ public static class RewardedVideoLayout
         screen.countdown = Label(root, "Countdown", RewardedVideoScreen.CountdownText(screen.Length), 56, Ink, new Vector2(900, 80), new Vector2(0, -330));
 
         var corner = new Vector2(1f, 1f);
-        WideButton(root, RewardedVideoScreen.CloseButtonName, ButtonDark, new Vector2(300, 110), Vector2.Zero, "Close", radius: 40)
+        WideButton(root, RewardedVideoScreen.CloseButtonName, ButtonDark, new Vector2(300, 110), Vector2.Zero, "", radius: 40).Says("video.close")
             .Placed(corner, new Vector2(-40, -60)).OnClick.AddListener(screen.Close);
-        Label(root, "NoReward", "Closing now earns no reward", 36, Color.FromHex("#9AA3BF"), new Vector2(600, 60), align: TextAnchor.MiddleRight)
-            .Placed(corner, new Vector2(-40, -180));
+        Label(root, "NoReward", "", 36, Color.FromHex("#9AA3BF"), new Vector2(600, 60), align: TextAnchor.MiddleRight)
+            .Placed(corner, new Vector2(-40, -180)).Says("video.no.reward");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.Tools;
 using static Floorbreaker.Content.Toolkit.Palette;
 using static Floorbreaker.Content.Toolkit.Widgets;
 

@@ -15,8 +15,11 @@ public static class ShotDemo
 {
     public const string Name = "shots";
 
-    /// <summary>Points it fires at, one a second: the first barrel of the row, the key, then the floor and props.</summary>
-    public static readonly Vector3[] Targets = [new(-1.2f, 0.45f, -2.5f), new(1.5f, 0.7f, 3f), new(0.5f, 0, -0.5f), new(-2f, 0.6f, 1.5f), new(2.5f, 0.3f, -2.5f), new(2.5f, 2.5f, 2f)];
+    /// <summary>Points it fires at, one a second: the first barrel of the row, the key, then the floor and props, the steel block last.</summary>
+    public static readonly Vector3[] Targets = [new(-1.2f, 0.45f, -2.5f), new(1.5f, 0.7f, 3f), new(0.5f, 0, -0.5f), new(-2f, 0.6f, 1.5f), new(2.5f, 0.3f, -2.5f), new(2.5f, 2.5f, 2f), new(1.5f, 0.6f, -1f)];
+
+    /// <summary>Where the steel block and the glass crate stand: the block is shot at, the glass is beside the crate, which throws its pieces into it.</summary>
+    public static readonly Vector3 SteelAt = new(1.5f, 0, -1f), GlassAt = new(3.5f, 0, -1.5f);
 
     public static void Install()
     {
@@ -56,6 +59,10 @@ public static class ShotDemo
             Place("barrel", new Vector3(-2.5f, 0, -2.5f), default, env);
             Place("barrel", new Vector3(-3.8f, 0, -2.5f), default, env);
             Place("key", new Vector3(1.5f, 0, 3f), default, env);
+            Place("steel_block", SteelAt, new Vector3(0, 15, 0), env);
+            Place("glass_crate", GlassAt, default, env);
+            // A showcase is never won: one enemy more than the floor holds keeps its things on show.
+            gm.badMan++;
             yield return new WaitForSeconds(0.5f);
             var player = gm.player!.GetComponent<Player>()!;
             foreach (var target in Targets)

@@ -143,7 +143,7 @@ public static class ShopScreen
         buy.OnClick.AddListener(shop.BuyRandomForMoney);
         shop.buyButton = buy;
         shop.moneyText = buy.Caption().Fitted();
-        var video = WideButton(buttons.Transform, "ShopVideoButton", ButtonBlue, new Vector2(430, 160), new Vector2(230, 0), "获取", play: true);
+        var video = WideButton(buttons.Transform, "ShopVideoButton", ButtonBlue, new Vector2(430, 160), new Vector2(230, 0), "", play: true).Says("collect");
         video.OnClick.AddListener(shop.ShowAd);
         shop.adButtton = video;
         shop.adButtons = buttons;

@@ -56,7 +56,7 @@ public static class UpgradeScreen
         var percent = Label(card.Transform, "Percent", "100%", 60, Gold, new Vector2(150, 90), new Vector2(58, 58)).Fitted().Outlined(3, CoinOutline);
 
         var buy = WideButton(card.Transform, $"Upgrade{kind}BuyButton", ButtonGreen, new Vector2(260, 100), new Vector2(0, -66), "25", icon: Coin(), fontSize: 50);
-        var video = WideButton(card.Transform, $"Upgrade{kind}VideoButton", ButtonBlue, new Vector2(260, 100), new Vector2(0, -66), "获取", play: true, fontSize: 50);
+        var video = WideButton(card.Transform, $"Upgrade{kind}VideoButton", ButtonBlue, new Vector2(260, 100), new Vector2(0, -66), "", play: true, fontSize: 50).Says("collect");
         // Pressable exactly while a video can be shown.
         video.SceneObject.AddComponent<AdsButtons>();
         video.SceneObject.SetActive(false);

@@ -191,6 +191,23 @@ public static class Widgets
     /// <summary>The caption of a <see cref="WideButton"/>.</summary>
     public static Text Caption(this Button button) => button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
 
+    /// <summary>The text says <paramref name="key"/> of the string table, in the player's language, and follows a switch of language.</summary>
+    public static Text Says(this Text text, string key, params object?[] args)
+    {
+        var local = text.SceneObject.GetComponent<LocalText>() ?? text.SceneObject.AddComponent(new LocalText());
+        local.key = key;
+        local.args = args;
+        local.Say();
+        return text;
+    }
+
+    /// <summary>The caption of a <see cref="WideButton"/> says <paramref name="key"/> of the string table.</summary>
+    public static Button Says(this Button button, string key, params object?[] args)
+    {
+        button.Caption().Says(key, args);
+        return button;
+    }
+
     /// <summary>A round button with an icon ("Icon") in the middle.</summary>
     public static Button RoundButton(Transform parent, string name, Color color, float size, Vector2 at, Texture? icon, float iconScale = 0.6f, bool clicks = true)
     {
@@ -200,5 +217,5 @@ public static class Widgets
     }
 
     /// <summary>A button's feedback: the click sound, when the game has its sounds.</summary>
-    public static void Click() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play("Click");
+    public static void Click() => GameManager.gameManager?.GetComponent<AudioManager>()?.Play(AudioManager.ClickSound);
 }

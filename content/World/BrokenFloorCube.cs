@@ -20,9 +20,9 @@ public static class BrokenFloorCube
 
     public static ObjectTemplate Build()
     {
-        var half = new Vector3(FloorCube.Size.X * 0.5f, FloorCube.Size.Y, FloorCube.Size.Z * 0.5f);
+        var half = new Vector3(FloorCubeTemplate.Size.X * 0.5f, FloorCubeTemplate.Size.Y, FloorCubeTemplate.Size.Z * 0.5f);
         var mesh = Parts.ShadedBox(half - new Vector3(Gap), "CubeBrk");
-        var material = new Material(FloorCube.Sand, "FloorCubeBrk");
+        var material = new Material(FloorCubeTemplate.Sand, "FloorCubeBrk");
         return ObjectTemplate.Build("FloorCubeBrk", root =>
         {
             for (int x = 0; x < 2; x++)

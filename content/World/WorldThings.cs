@@ -19,12 +19,19 @@ public static class WorldThings
     public const string RopeType = "rope";
     public const string PropType = "prop";
     public const string SpinnerType = "spinner";
+    public const string SteelType = "steel_block";
+    public const string GlassType = "glass_crate";
+
+    /// <summary>The steel block's side and the glass crate's, at scale 1.</summary>
+    public const float SteelSide = 0.9f, GlassSide = 0.8f;
 
     public static readonly Color Brick = Color.FromHex("#D9734E");
     public static readonly Color Wood = Color.FromHex("#C8924F");
     public static readonly Color Stone = Color.FromHex("#B8BCC6");
     public static readonly Color Teal = Color.FromHex("#3FB8AF");
     public static readonly Color RopeColor = Color.FromHex("#6B4A2E");
+    public static readonly Color Steel = Color.FromHex("#5E6670");
+    public static readonly Color Glass = Color.FromHex("#9FD8E8");
 
     public static void Register()
     {
@@ -35,6 +42,13 @@ public static class WorldThings
         PlacedThings.Register(RopeType, t => MakeRope(t.FloatParam("length", 3f)).rope);
         PlacedThings.Register(PropType, MakeProp);
         PlacedThings.Register(SpinnerType, MakeSpinner);
+        PlacedThings.Register(SteelType, MakeSteel);
+        PlacedThings.Register(GlassType, t =>
+        {
+            var glass = MakeFracture(t, "Glass", Glass, new Vector3(GlassSide), 2, 2, 2);
+            glass.Transform.GetChild(0).SceneObject.AddComponent<BreaksAtTouch>();
+            return glass;
+        });
         BarrelsAndKeys.Register();
     }
 
@@ -90,6 +104,21 @@ public static class WorldThings
         block.Tag = "EnvElem";
         block.AddComponent(new BoxCollider { Size = size });
         block.AddComponent(new ObjectFracture { destroyPrefab = broken });
+        return holder;
+    }
+
+    /// <summary>
+    /// A steel block no rocket breaks: it stands where it is put, even over a broken floor, and
+    /// stops every rocket and loose piece that meets it. Setting "scale" sizes it.
+    /// </summary>
+    static SceneObject MakeSteel(PlacedThing t)
+    {
+        float scale = t.FloatParam("scale", 1f);
+        var size = new Vector3(SteelSide);
+        var holder = ObjectTemplate.CreateObject("SteelBlock");
+        var block = Parts.Part(holder.Transform, "Steel", Parts.ShadedBox(size, "Steel"), Look(Steel, "Steel"),
+            new Vector3(0, size.Y * 0.5f * scale, 0), default, new Vector3(scale));
+        block.AddComponent(new BoxCollider { Size = size });
         return holder;
     }
 

@@ -15,7 +15,7 @@ public static class AudioOutput
     static readonly Dictionary<AudioClip, object> Loaded = new(ReferenceEqualityComparer.Instance);
     static readonly List<AudioSource> Playing = new();
     static float _masterVolume = 1f;
-    static bool _muted;
+    static bool _muted, _musicMuted;
 
     /// <summary>Sound may go to the device (set by the window host).</summary>
     public static bool Enabled { get; private set; }
@@ -31,11 +31,27 @@ public static class AudioOutput
         set { _masterVolume = Math.Clamp(value, 0f, 1f); ApplyMaster(); }
     }
 
-    /// <summary>Silences everything without stopping it.</summary>
+    /// <summary>Silences the effects (the sound switch) without stopping them.</summary>
     public static bool Muted
     {
         get => _muted;
         set { _muted = value; ApplyMaster(); }
+    }
+
+    /// <summary>Silences the music (its own switch) without stopping it.</summary>
+    public static bool MusicMuted
+    {
+        get => _musicMuted;
+        set { _musicMuted = value; ApplyMaster(); }
+    }
+
+    /// <summary>Plays to <paramref name="wavPath"/> instead of a sound card, from now on (call before <see cref="Enable"/>).</summary>
+    public static void TapTo(string wavPath) => UseBackend(new AudioTap(wavPath));
+
+    /// <summary>A frame of <paramref name="seconds"/> went by (the engine's frame calls it).</summary>
+    public static void Advance(float seconds)
+    {
+        if (_state == DeviceState.Ready) Guard(() => _backend.Advance(seconds));
     }
 
     /// <summary>Lets sound reach the device and opens it now (call once the window is up).</summary>
@@ -60,6 +76,8 @@ public static class AudioOutput
         Loaded.Clear();
         if (_state == DeviceState.Ready) _state = DeviceState.Closed;
         Enabled = false;
+        // A file's tap ends with its run; the next run plays to the sound card again.
+        if (_backend is AudioTap) { _backend = new RaylibAudioBackend(); _state = DeviceState.Closed; }
     }
 
     /// <summary>For tests: a stand-in device, all state forgotten.</summary>
@@ -72,6 +90,7 @@ public static class AudioOutput
         Enabled = false;
         _masterVolume = 1f;
         _muted = false;
+        _musicMuted = false;
     }
 
     // ---- for audio sources ----
@@ -79,14 +98,14 @@ public static class AudioOutput
     internal static void Register(AudioSource s) { if (!Playing.Contains(s)) Playing.Add(s); }
     internal static void Unregister(AudioSource s) => Playing.Remove(s);
 
-    internal static object? StartVoice(AudioClip clip, float volume, float pitch)
+    internal static object? StartVoice(AudioClip clip, float volume, float pitch, bool loop, AudioBus bus)
     {
         if (!TryOpen()) return null;
         object? voice = null;
         Guard(() =>
         {
             if (!Loaded.TryGetValue(clip, out var sound)) Loaded[clip] = sound = _backend.Load(clip);
-            voice = _backend.Play(sound, volume, pitch);
+            voice = _backend.Play(sound, volume, pitch, loop, bus);
         });
         return voice;
     }
@@ -119,12 +138,14 @@ public static class AudioOutput
         if (_state == DeviceState.Ready) return true;
         if (_state == DeviceState.Failed) return false;
         bool ok = false;
+        string? why = null;
         try { ok = _backend.Open(); }
-        catch (Exception e) { Log.Warning($"Audio device failed to open: {e.Message}"); }
+        catch (Exception e) { why = e.Message; }
         if (!ok)
         {
+            // One line, whatever the reason: the game goes on silent.
             _state = DeviceState.Failed;
-            Log.Info("No audio device: sound is off");
+            Log.Warning(why == null ? "No sound device: playing without sound" : $"No sound device ({why}): playing without sound");
             return false;
         }
         _state = DeviceState.Ready;
@@ -134,7 +155,13 @@ public static class AudioOutput
 
     static void ApplyMaster()
     {
-        if (_state == DeviceState.Ready) Guard(() => _backend.SetMasterVolume(_muted ? 0f : _masterVolume));
+        if (_state != DeviceState.Ready) return;
+        Guard(() =>
+        {
+            _backend.SetMasterVolume(_masterVolume);
+            _backend.SetBusMuted(AudioBus.Effects, _muted);
+            _backend.SetBusMuted(AudioBus.Music, _musicMuted);
+        });
     }
 
     /// <summary>A device that throws is given up on for good; the game goes on silent.</summary>

@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
+    /// <summary>Mixed with the effects (the sound switch) or the music (its own switch).</summary>
+    public AudioBus Bus { get; set; }
     /// <summary>Plays <see cref="Clip"/> whenever the source is enabled with its object shown.</summary>
     public bool PlayOnAwake { get; set; } = true;
     /// <summary>Removes this source from its object once the clip has played to its end (not when stopped).</summary>
@@ -51,7 +53,7 @@ public sealed class AudioSource : Component
         _time = 0f;
         _playing = true;
         AudioOutput.Register(this);
-        _voice = AudioOutput.StartVoice(Clip, _volume, _pitch);
+        _voice = AudioOutput.StartVoice(Clip, _volume, _pitch, Loop, Bus);
     }
 
     public void Stop()

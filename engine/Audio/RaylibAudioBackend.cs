@@ -1,62 +1,70 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Floorbreaker.Engine.Audio;
 
-/// <summary>raylib's audio device: one sound per clip, a sound alias per playing voice so plays overlap.</summary>
-internal sealed class RaylibAudioBackend : IAudioBackend
+/// <summary>
+/// raylib's audio device playing one stream, which the device's own thread fills from the mixer.
+/// Opening a missing device is quiet: the sound libraries' complaints are turned off for it, and
+/// the game says in one line that sound is off.
+/// </summary>
+internal sealed unsafe class RaylibAudioBackend : MixingBackend
 {
-    public bool Open()
+    /// <summary>The mix the device's thread reads; one device at a time.</summary>
+    static Mixer? _live;
+    AudioStream _stream;
+    bool _open;
+
+    public override bool Open()
     {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
+        QuietAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try { Raylib.InitAudioDevice(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (!Raylib.IsAudioDeviceReady()) return false;
+        _stream = Raylib.LoadAudioStream(Mixer.Rate, 32, 1);
+        _live = Mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        _open = true;
+        return true;
     }
 
-    public void Close() => Raylib.CloseAudioDevice();
-
-    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
-
-    public unsafe object Load(AudioClip clip)
+    public override void Close()
     {
-        fixed (float* p = clip.Samples)
+        if (!_open) return;
+        _open = false;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _live = null;
+        Raylib.CloseAudioDevice();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames);
+        try
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = 1,
-                Data = p,
-            };
-            // raylib copies the samples into its own buffer here.
-            return Raylib.LoadSoundFromWave(wave);
+            if (_live is { } mix) mix.Render(samples);
+            else samples.Clear();
         }
+        catch { samples.Clear(); }
     }
 
-    public void Unload(object sound) => Raylib.UnloadSound((Sound)sound);
+    // ---- ALSA's own error lines (thirty of them on a machine without a sound card) ----
 
-    public object Play(object sound, float volume, float pitch)
+    [DllImport("libasound.so.2")]
+    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void> handler);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void IgnoreAlsa(byte* file, int line, byte* function, int err, byte* format) { }
+
+    static void QuietAlsa()
     {
-        var voice = Raylib.LoadSoundAlias((Sound)sound);
-        Raylib.SetSoundVolume(voice, volume);
-        Raylib.SetSoundPitch(voice, pitch);
-        Raylib.PlaySound(voice);
-        return voice;
-    }
-
-    public bool IsPlaying(object voice) => Raylib.IsSoundPlaying((Sound)voice);
-
-    public void SetVoice(object voice, float volume, float pitch)
-    {
-        Raylib.SetSoundVolume((Sound)voice, volume);
-        Raylib.SetSoundPitch((Sound)voice, pitch);
-    }
-
-    public void Restart(object voice) => Raylib.PlaySound((Sound)voice);
-
-    public void Stop(object voice)
-    {
-        var v = (Sound)voice;
-        Raylib.StopSound(v);
-        Raylib.UnloadSoundAlias(v);
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsa); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

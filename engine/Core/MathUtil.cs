@@ -125,6 +125,11 @@ public static class MathUtil
         return len <= maxDelta || len < 1e-9f ? target : current + d / len * maxDelta;
     }
 
+    /// <summary>
+    /// From a to b by t, held to [0, 1]: the game's one float blend. <see cref="StableMath.Lerp(float, float, float)"/>
+    /// stays apart on purpose: it rounds once (fused) and takes t outside [0, 1], so its results differ in
+    /// the last bits, and the physics and animation it serves are pinned by the state hashes.
+    /// </summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>Shortest signed difference between two angles in degrees.</summary>

@@ -36,6 +36,10 @@ public sealed class HostOptions
     public string? ReplayPath { get; set; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; set; }
+    /// <summary>Play the sound to this WAV file instead of a sound card (--audio-tap FILE), headless or in the window.</summary>
+    public string? AudioTap { get; set; }
+    /// <summary>A PNG the window shows as its icon (the game names it; not an option on the command line).</summary>
+    public string? IconPath { get; set; }
     /// <summary>Options the game adds itself (kept for it to read).</summary>
     public Dictionary<string, string?> Extra { get; } = new();
 
@@ -56,7 +60,8 @@ public sealed class HostOptions
                               enemies, screens-win, screens-prize, screens-lose, screens-skip,
                               screens-chest, screens-randomprize, screens-giftcoins,
                               screens-freekeys, screens-daily, screens-login, screens-powerup,
-                              screens-shop, screens-upgrade, screens-options, screens-rate, screens-video,
+                              screens-shop, screens-upgrade, screens-options, screens-pause, screens-rate,
+                              screens-video,
                               dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo, editor)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
           --level FILE        play this one level file at every level instead of the cycle
@@ -66,6 +71,8 @@ public sealed class HostOptions
           --record FILE       write the run (seed, clock, settings, every input with its frame) to FILE
           --replay FILE       play a recording back, headless or in the window, and check its state hash
           --stats             print frame-time figures at exit
+          --audio-tap FILE    mix the sound into FILE (32-bit float WAV) instead of a sound card,
+                              headless or in the window
           --help              show this text
         """;
 
@@ -135,6 +142,7 @@ public sealed class HostOptions
                 case "--record": o.RecordPath = NextPath(); break;
                 case "--replay": o.ReplayPath = NextPath(); break;
                 case "--stats": o.Stats = true; break;
+                case "--audio-tap": o.AudioTap = Next(); break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

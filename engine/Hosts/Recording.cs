@@ -155,10 +155,16 @@ public sealed class Recording
     }
 
     /// <summary>A calendar time as given on the command line or in a recording: ISO 8601, local (any offset is dropped).</summary>
+    /// <summary>The years a run's calendar may start in.</summary>
+    public const int FirstClockYear = 2000, LastClockYear = 9000;
+
     public static DateTime ParseClock(string text)
     {
         if (!DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.AssumeUniversal, out var d))
             throw new FormatException($"'{text}' is not an ISO date and time (like 2026-06-01T09:00:00)");
+        // A calendar far from the calendar's ends, so days and deadlines added to it never run off it.
+        if (d.DateTime.Year is < FirstClockYear or > LastClockYear)
+            throw new FormatException($"'{text}' is outside the years {FirstClockYear} to {LastClockYear}");
         // The time of day as written: the game's days go by the local clock face.
         return DateTime.SpecifyKind(d.DateTime, DateTimeKind.Unspecified);
     }

@@ -79,6 +79,12 @@ public static class Physics
 
     static PhysicsWorld? CurrentWorld => Scene.Current?.Physics;
 
+    /// <summary>
+    /// Something waits to join the current scene's world, so a query now would join it early: earlier
+    /// than a run without the query would, which can change the order things meet in.
+    /// </summary>
+    public static bool HasPendingChanges => CurrentWorld?.HasPendingChanges ?? false;
+
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/> (no mask: <see cref="DefaultRaycastMask"/>).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int? layerMask = null, bool? includeTriggers = null)

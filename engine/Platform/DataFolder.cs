@@ -79,6 +79,7 @@ public static class DataFolder
     /// </summary>
     public static void WriteAllText(string name, string text)
     {
+        Remake();
         var f = File(name);
         var tmp = f + ".tmp";
         try
@@ -99,6 +100,21 @@ public static class DataFolder
             try { if (System.IO.File.Exists(tmp)) System.IO.File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    /// <summary>
+    /// Makes the folder again when it has gone, so the next write lands; true when it had to. One that
+    /// can't be made is left to the write, which fails with the reason.
+    /// </summary>
+    public static bool Remake()
+    {
+        if (Directory.Exists(Path) || System.IO.File.Exists(Path)) return false;
+        try { Directory.CreateDirectory(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return false; }
+        Log.Warning($"The data folder {Path} was gone and is made again");
+        // The preferences went with it; what the game holds of them goes back in.
+        Preferences.WriteBack();
+        return true;
     }
 
     /// <summary>Deletes the file and its last good copy.</summary>

@@ -68,6 +68,12 @@ public static class Preferences
 
     static void Set(string key, JsonElement value) { Values[key] = value; Save(); }
 
+    /// <summary>Writes the preferences held for this data folder again (the folder was made anew).</summary>
+    internal static void WriteBack()
+    {
+        if (_values != null && _loadedFrom == DataFolder.Path) Save();
+    }
+
     static void Save()
     {
         try { DataFolder.WriteAllText(FileName, JsonSerializer.Serialize(Values)); }

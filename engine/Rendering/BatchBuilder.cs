@@ -5,7 +5,9 @@ namespace Floorbreaker.Engine.Rendering;
 /// <summary>
 /// Sorts what one pass sees into draw batches: opaque copies grouped by mesh, material and
 /// shadow receiving (nearest group first, so the depth test saves shading), see-through ones
-/// from far to near with neighbours of the same kind merged. The matrices go into the instance buffer.
+/// from far to near with neighbours of the same kind merged, and the solid surfaces inside
+/// <see cref="RenderSettings.SeeThroughBox"/> from near to far as one see-through shell. The
+/// matrices go into the instance buffer.
 /// </summary>
 internal sealed class BatchBuilder
 {
@@ -21,9 +23,12 @@ internal sealed class BatchBuilder
     readonly Stack<Group> _spare = new();
     readonly List<(Key key, Group group)> _ordered = new();
     readonly List<(float distance, int item)> _seeThrough = new();
+    readonly List<(float distance, int item, Mesh mesh)> _shell = new();
 
     public readonly List<DrawBatch> Opaque = new();
     public readonly List<DrawBatch> Transparent = new();
+    /// <summary>Solid surfaces drawn see-through, nearest first: drawn with depth writes, each pixel takes only the nearest face.</summary>
+    public readonly List<DrawBatch> Shell = new();
 
     /// <summary>Widest a mesh may look, in pixels, and still be drawn from its <see cref="Mesh.Distant"/> copy.</summary>
     public const float DistantPixels = 24f;
@@ -35,12 +40,14 @@ internal sealed class BatchBuilder
     public void ForCamera(RenderList list, int cullingMask, in Frustum frustum, Vector3 eye, InstanceBuffer instances, float pixelsPerUnit, bool perspective)
     {
         Begin();
+        var shellBox = RenderSettings.SeeThroughBox;
         for (int i = 0; i < list.Count; i++)
         {
             if (!list.Visible(i, cullingMask, frustum)) continue;
             ref var item = ref list[i];
             if (item.Material.Transparent) { _seeThrough.Add((list.DistanceSquared(i, eye), i)); continue; }
             var mesh = DrawnMesh(item.Mesh, item.World, perspective ? MathF.Sqrt(list.DistanceSquared(i, eye)) : 1f, pixelsPerUnit);
+            if (shellBox is { } box && !item.Material.Unlit && Inside(item.Box, box)) { _shell.Add((list.DistanceSquared(i, eye), i, mesh)); continue; }
             Collect(list, i, new Key(mesh, item.Material, item.ReceiveShadows), eye);
         }
         Finish(list, instances);
@@ -64,6 +71,19 @@ internal sealed class BatchBuilder
         return across < DistantPixels * distance ? coarse : mesh;
     }
 
+    static bool Inside(in Bounds inner, in Bounds outer)
+    {
+        Vector3 a = inner.Min, b = inner.Max, lo = outer.Min, hi = outer.Max;
+        return a.X >= lo.X && a.Y >= lo.Y && a.Z >= lo.Z && b.X <= hi.X && b.Y <= hi.Y && b.Z <= hi.Z;
+    }
+
+    /// <summary>Whether item <paramref name="i"/> throws a sun shadow: an opaque caster below <see cref="RenderSettings.ShadowCeiling"/>.</summary>
+    internal static bool Casts(RenderList list, int i)
+    {
+        ref var item = ref list[i];
+        return item.CastShadows && !item.Material.Transparent && !(RenderSettings.ShadowCeiling is { } ceiling && item.Box.Min.Y >= ceiling);
+    }
+
     /// <summary>What throws a shadow into the sun's box: opaque casters on the given layers.</summary>
     public void ForShadows(RenderList list, int cullingMask, in Frustum sunBox, InstanceBuffer instances)
     {
@@ -71,7 +91,7 @@ internal sealed class BatchBuilder
         for (int i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
-            if (!item.CastShadows || item.Material.Transparent || !list.Visible(i, cullingMask, sunBox)) continue;
+            if (!Casts(list, i) || !list.Visible(i, cullingMask, sunBox)) continue;
             // Only the shape matters here, so every caster of a mesh goes in one batch.
             Collect(list, i, new Key(item.Mesh.ShadowCaster ?? item.Mesh, ShadowKeyMaterial, false), Vector3.Zero);
         }
@@ -85,8 +105,10 @@ internal sealed class BatchBuilder
         foreach (var g in _groups.Values) { g.Items.Clear(); _spare.Push(g); }
         _groups.Clear();
         _seeThrough.Clear();
+        _shell.Clear();
         Opaque.Clear();
         Transparent.Clear();
+        Shell.Clear();
     }
 
     void Collect(RenderList list, int i, Key key, Vector3 eye)
@@ -132,6 +154,28 @@ internal sealed class BatchBuilder
                 end++;
             }
             Transparent.Add(new DrawBatch(mesh, material, receive, first, end - k));
+            k = end;
+        }
+
+        // Near faces first: with depth writes on, the faces behind them (the sides between
+        // neighbouring cubes, the far rows) fail the depth test, so a pixel is blended once.
+        _shell.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        k = 0;
+        while (k < _shell.Count)
+        {
+            var (_, headItem, mesh) = _shell[k];
+            ref var head = ref list[headItem];
+            var (material, receive) = (head.Material, head.ReceiveShadows);
+            int first = instances.Count;
+            int end = k;
+            while (end < _shell.Count)
+            {
+                ref var next = ref list[_shell[end].item];
+                if (!ReferenceEquals(_shell[end].mesh, mesh) || !ReferenceEquals(next.Material, material) || next.ReceiveShadows != receive) break;
+                instances.Add(next.World);
+                end++;
+            }
+            Shell.Add(new DrawBatch(mesh, material, receive, first, end - k));
             k = end;
         }
         instances.Upload();

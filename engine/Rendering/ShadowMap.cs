@@ -81,7 +81,7 @@ internal sealed class ShadowMap : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
-            if (!item.CastShadows || item.Material.Transparent || (item.LayerBit & mask) == 0) continue;
+            if (!BatchBuilder.Casts(list, i) || (item.LayerBit & mask) == 0) continue;
             var b = item.Box.Transformed(sunView);
             if (b.Max.X < min.X || b.Min.X > max.X || b.Max.Y < min.Y || b.Min.Y > max.Y || b.Min.Z > max.Z) continue;
             min.Z = MathF.Min(min.Z, b.Min.Z);

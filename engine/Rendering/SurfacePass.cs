@@ -28,7 +28,7 @@ internal sealed class SurfacePass : IDisposable
     /// <param name="skySize">The target's size when the sky goes in behind the opaque surfaces (<see cref="ViewClear.DrawSkyBehind"/>).</param>
     public void Draw(BatchBuilder batches, in ViewMatrices view, ShadowMap? shadows, InstanceBuffer instances, (int Width, int Height)? skySize = null)
     {
-        if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0)
+        if (batches.Opaque.Count == 0 && batches.Transparent.Count == 0 && batches.Shell.Count == 0)
         {
             if (skySize is { } empty) ViewClear.DrawSkyBehind(empty.Width, empty.Height);
             return;
@@ -81,6 +81,12 @@ internal sealed class SurfacePass : IDisposable
             foreach (var b in batches.Transparent) DrawBatch(b, instances, shadows != null);
             Rlgl.EnableDepthMask();
         }
+        // Last, so the effects behind the shell show through it; its own depth writes keep it one layer thick.
+        if (batches.Shell.Count > 0)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            foreach (var b in batches.Shell) DrawBatch(b, instances, shadows != null, RenderSettings.SeeThroughAlpha);
+        }
 
         if (shadows != null)
         {
@@ -126,16 +132,19 @@ internal sealed class SurfacePass : IDisposable
         }
     }
 
-    void DrawBatch(in DrawBatch b, InstanceBuffer instances, bool shadowsReady)
+    /// <param name="seeThrough">The alpha a solid surface is drawn at as part of the see-through shell; none for its own look.</param>
+    void DrawBatch(in DrawBatch b, InstanceBuffer instances, bool shadowsReady, float? seeThrough = null)
     {
         var gpu = GpuResources.MeshOf(b.Mesh);
         if (gpu == null) return;
         var m = b.Material;
         var p = _programs[b.Count == 1 ? 0 : 1, m.Texture != null ? 1 : 0, m.Unlit ? 1 : 0];
         Use(p);
-        p.Set("baseColor", m.Color.ToVector4());
+        var color = m.Color.ToVector4();
+        if (seeThrough is { } alpha) color.W *= alpha;
+        p.Set("baseColor", color);
         p.Set("emission", m.Emission);
-        p.Set("opaque", m.Transparent ? 0 : 1);
+        p.Set("opaque", m.Transparent || seeThrough != null ? 0 : 1);
         p.Set("shadowsOn", shadowsReady && b.ReceiveShadows ? 1 : 0);
         if (m.Texture != null) Rlgl.EnableTexture(GpuResources.TextureOf(m.Texture).Id);
 

@@ -31,13 +31,22 @@ public sealed class Text : Graphic
 
     public Font? ResolvedFont => Font ?? Font.Default;
 
+    /// <summary>
+    /// Every text's size is asked to grow by this (the player's larger-text choice): a text grows as
+    /// far as its box lets it, up to this much, and never below its own size.
+    /// </summary>
+    public static float SizeScale { get => _sizeScale; set => _sizeScale = Math.Clamp(value, 1f, 2f); }
+    static float _sizeScale = 1f;
+
     /// <summary>The lines as they are drawn now, or null without a font.</summary>
     public TextLayout? Layout()
     {
         var font = ResolvedFont;
         if (font == null) return null;
         var r = Rect.LocalRect;
-        float size = BestFit ? TextLayout.FitSize(font, _value, FontSize, MinFontSize, r.Width, r.Height, Wrap, LineSpacing) : FontSize;
+        float size = BestFit ? TextLayout.FitSize(font, _value, FontSize * _sizeScale, MinFontSize, r.Width, r.Height, Wrap, LineSpacing)
+            : _sizeScale > 1f ? TextLayout.FitSize(font, _value, FontSize * _sizeScale, FontSize, r.Width, r.Height, Wrap, LineSpacing)
+            : FontSize;
         return TextLayout.Build(font, _value, size, r.Width, r.Height, Alignment, Wrap, LineSpacing);
     }
 

@@ -27,24 +27,10 @@ public sealed class BadManBig : EnemyVariant
         gameManager?.BadManMinus(0);
         StopForGood();
         if (animator != null) animator.Speed = 0f;
-        DropRifle();
+        Drop(rifle);
         // Its own body stays, held in place: the bones carry the fall.
         SetOwnBodyKinematic(true);
         RagDollControl(true);
         SetBoxCollider(false);
-    }
-
-    void DropRifle()
-    {
-        if (rifle == null) return;
-        foreach (var c in rifle.GetComponents<Collider>()) c.Enabled = true;
-        var rb = rifle.GetComponent<RigidBody>();
-        if (rb != null)
-        {
-            rb.IsKinematic = false;
-            rb.UseGravity = true;
-        }
-        var env = gameManager?.envContainer;
-        rifle.Transform.SetParent(env != null ? env.Transform : null, true);
     }
 }

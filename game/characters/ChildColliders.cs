@@ -3,7 +3,7 @@ using Floorbreaker.Engine;
 namespace Floorbreaker.Game.Characters;
 
 /// <summary>On a ragdoll bone: passes a blast that reaches the bone on to the character that owns it.</summary>
-public sealed class ChildColliders : Component
+public sealed class ChildColliders : Component, Floorbreaker.Game.World.ICharacterHit
 {
     public SceneObject? parent;
 

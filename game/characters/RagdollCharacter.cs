@@ -141,24 +141,9 @@ public abstract class RagdollCharacter : RouteWalker
     {
         if (navAgent != null) navAgent.Enabled = false;
         if (animator != null) animator.Speed = 0f;
-        DropRifle();
+        Drop(rifle);
         RagDollControl(true);
         SetBoxCollider(false);
-    }
-
-    void DropRifle()
-    {
-        if (rifle == null) return;
-        foreach (var c in rifle.GetComponents<BoxCollider>()) c.Enabled = true;
-        foreach (var c in rifle.GetComponents<CapsuleChainCollider>()) c.Enabled = true;
-        var rb = rifle.GetComponent<RigidBody>();
-        if (rb != null)
-        {
-            rb.IsKinematic = false;
-            rb.UseGravity = true;
-        }
-        var env = gameManager?.envContainer;
-        rifle.Transform.SetParent(env != null ? env.Transform : null, true);
     }
 
     /// <summary>The angle's remainder after division by 360, with 360 taken off above 180.</summary>

@@ -5,6 +5,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Navigation;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Characters;
 
@@ -14,7 +15,7 @@ namespace Floorbreaker.Game.Characters;
 /// and the switch of its bones between held (following the animation) and limp. Each kind says how
 /// it starts, how its death is counted and which of the walk's rules are its own.
 /// </summary>
-public abstract class RouteWalker : Component
+public abstract class RouteWalker : Component, ICharacterHit
 {
     public const float ArrivalDistance = 0.7f;
     public const float FallOutHeight = -30f;
@@ -82,6 +83,21 @@ public abstract class RouteWalker : Component
 
     /// <summary>Reached by a blast's message; what it does is the kind's own.</summary>
     public abstract void HitCharacterByRocket();
+
+    /// <summary>Lets a held gun fall on its own: its colliders on, its body free, and left in the level, not the hand.</summary>
+    protected void Drop(SceneObject? gun)
+    {
+        if (gun == null) return;
+        foreach (var c in gun.GetComponents<Collider>()) c.Enabled = true;
+        var rb = gun.GetComponent<RigidBody>();
+        if (rb != null)
+        {
+            rb.IsKinematic = false;
+            rb.UseGravity = true;
+        }
+        var env = gameManager?.envContainer;
+        gun.Transform.SetParent(env != null ? env.Transform : null, true);
+    }
 
     /// <summary>Reads the route again: the container's direct children, in order.</summary>
     public virtual void UpdateWaypoints()

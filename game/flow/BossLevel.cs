@@ -48,7 +48,7 @@ public sealed class BossLevel : Component
                     for (int c = 0; c < floorCol; c++)
                     {
                         var cube = Instantiate(floorPrefab, levelContainer?.Transform);
-                        cube.Transform.Position = new Vector3(-(floorRows / 2) + 0.5f + r, floorHeight * f - 0.25f, -(floorCol / 2) + 0.5f + c);
+                        cube.Transform.Position = CubePosition(f, r, c);
                         LevelManager.TurnRandomQuarter(cube);
                     }
             Instantiate(levelPartsPrefabs[f], new Vector3(0, floorHeight * f, 0), Quaternion.Identity, Transform.Parent);
@@ -62,6 +62,9 @@ public sealed class BossLevel : Component
 
     /// <summary>The floor (from 1) the rig stands on, or is on its way to.</summary>
     public int RigFloor { get; private set; } = 1;
+
+    /// <summary>Where the cube of row <paramref name="r"/>, column <paramref name="c"/> of floor <paramref name="f"/> (0 the bottom one) stands.</summary>
+    public Vector3 CubePosition(int f, int r, int c) => new(-(floorRows / 2) + 0.5f + r, floorHeight * f - 0.25f, -(floorCol / 2) + 0.5f + c);
 
     /// <summary>The floor below is cleared: the rig rises one floor.</summary>
     public void MoveToNextFloor() => MoveToFloor(RigFloor + 1);

@@ -33,7 +33,9 @@ public sealed class CameraShake : Component
             // The rest position is where the camera stood when this shake began, not where it was enabled.
             if (!isShake) originalPos = t.LocalPosition;
             isShake = true;
-            t.LocalPosition = originalPos + Rng.InsideUnitSphere * shakeAmount;
+            // Less shake keeps the shake's time and draws, so only the picture changes.
+            var jitter = Rng.InsideUnitSphere * shakeAmount;
+            t.LocalPosition = originalPos + (Progress.Choices.ReduceShake ? Vector3.Zero : jitter);
             shakeDuration -= Time.DeltaTime * decreaseFactor;
         }
         else if (isShake)

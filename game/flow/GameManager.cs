@@ -45,6 +45,11 @@ public sealed class GameManager : Component
     public SceneObject? cameraLookAt;
     public SceneObject? _camera;
     public SceneObject? player;
+    /// <summary>
+    /// A level is won and its screens are up: progress moves on only when they are through, but every
+    /// save meanwhile keeps it as moved on, so a player who quits at the victory panel keeps the win.
+    /// </summary>
+    public bool wonLevelPending;
     public SceneObject? salut;
     public AudioManager? audioManager;
     public SceneObject? rateUs;
@@ -163,7 +168,7 @@ public sealed class GameManager : Component
             else if (!mv.wasShowmRateUs && mv.whenToShowRateUs < mv.mainLevel)
             {
                 // A missed prompt (say, a save loaded further on) moves on by one cycle per start.
-                mv.whenToShowRateUs += 6;
+                mv.whenToShowRateUs = MainValues.Plus(mv.whenToShowRateUs, 6);
             }
         }
         yield return WaitForFixedUpdate.Instance;
@@ -205,12 +210,14 @@ public sealed class GameManager : Component
         gun?.HideGuns();
         gameState = GameState.Win;
         PlaySalut();
+        audioManager?.Play(AudioManager.WinSound);
         if (gun != null) StartRoutine(gun.GetPlayerPositionUp());
         yield return new WaitForSeconds(2f);
 
+        // Counted before the win's screens start, which keep the win in the save at once.
+        Daily.PassedLevel();
         uIManager?.ShowUIfor(GameState.Win);
         levelLoaded = false;
-        Daily.PassedLevel();
     }
 
     IEnumerator Lose()
@@ -221,6 +228,7 @@ public sealed class GameManager : Component
         AnalyticsAndAdsBrindlex.LevelFailed(LevelName);
         SetTouchBlocked(true);
         gameState = GameState.Lose;
+        audioManager?.Play(AudioManager.LoseSound);
         yield return new WaitForSeconds(1f);
 
         PlayerGun?.HideGuns();
@@ -239,6 +247,7 @@ public sealed class GameManager : Component
         ClearLevel();
         if (PlayerGun is { } gun) StartRoutine(gun.ReturnPlayerPosition());
         levelManager?.AddLevel();
+        wonLevelPending = false;
         if (mainValues != null) mainValues.getKeyOnLevel = 0;
         loadSave?.SaveGame();
         StartRoutine(StartGame());
@@ -330,7 +339,7 @@ public sealed class GameManager : Component
     public void AddNewKey()
     {
         if (mainValues == null || mainValues.getKeyOnLevel != 0) return;
-        mainValues.keys = Math.Min(mainValues.keys + 1, 3);
+        mainValues.EarnKeys(1, "key taken");
         uIManager?.AddNewKey();
         // The level number the player sees, so a key taken on the very first level (mainLevel 0)
         // still counts as taken: 0 must keep meaning "none".

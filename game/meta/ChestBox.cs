@@ -5,8 +5,10 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
@@ -20,6 +22,8 @@ public sealed class ChestBox : Component
 {
     public const string UnlockBoxState = "Unlock_box";
     public const string TopPrizeOutState = "Top_prize_out";
+    /// <summary>In each box: the coin shown beside the amount, and the picture of a prize it held.</summary>
+    public const string BoxCoinPath = "Open/Content/Coin", BoxPrizePath = "Open/Content/Prize";
     public const string BulletPurchasedEvent = "Bullet_purchased_e";
     /// <summary>The prize draw covers these box ids, whatever the number of boxes.</summary>
     public const int PrizeDrawRange = 8;
@@ -42,6 +46,8 @@ public sealed class ChestBox : Component
     public SceneObject? mainPrizeLayer;
     public SceneObject? shopPreviewPosition;
     public SceneObject? defaultPrizeMoney;
+    /// <summary>Names the won rocket on the prize panel.</summary>
+    public Text? prizeTitle;
 
     // Run-time state.
     public MainValues? mainValues;
@@ -124,11 +130,12 @@ public sealed class ChestBox : Component
         // Until the visit is set up a moment after the room shows, a press would spend a key on the last visit's boxes.
         if (!_visitOpen || values == null || values.keys <= 0) return;
         if (id < 0 || id >= boxes.Count || _opened.Contains(id)) return;
+        if (!values.SpendKey("chest box")) return;
         _opened.Add(id);
-        values.keys--;
         UpdateKeys();
         var box = boxes[id];
         box.GetComponent<Animation>()?.Play(UnlockBoxState);
+        gameManager?.audioManager?.Play(AudioManager.ChestSound);
         if (box.GetComponent<Button>() is { } button) button.Interactable = false;
         StartRoutine(OpenChestBox(id));
         // Every box opened counts for the day's "open boxes" quest.
@@ -160,6 +167,7 @@ public sealed class ChestBox : Component
             float share = CoinShares[Rng.Range(0, CoinShares.Length)];
             int payout = MainValues.Whole(MathF.Round(values.coinsForLevel * share, MidpointRounding.ToEven));
             SetBoxAmount(id, "+" + Math.Max(payout, 1).ToString(CultureInfo.InvariantCulture));
+            ShowInBox(id, null);
             StartPayout(payout, boxes[id]);
         }
         else
@@ -167,7 +175,10 @@ public sealed class ChestBox : Component
             win = true;
             _prizeToClaim = true;
             SetBoxAmount(id, "");
+            ShowInBox(id, item);
+            if (prizeTitle != null) prizeTitle.Value = ItemNames.Of(values, values.epicBulletsList[values.epicBulletsQueue.Peek()]);
             mainPrizeLayer?.SetActive(true);
+            gameManager?.audioManager?.Play(AudioManager.PrizeSound);
             if (shopPreviewPosition != null)
             {
                 foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
@@ -181,7 +192,7 @@ public sealed class ChestBox : Component
     public void ClaimPrize()
     {
         var values = Values;
-        if (!_prizeToClaim || values == null || values.epicBulletsQueue.Count == 0) return;
+        if (!_prizeToClaim || values == null || MainValues.PrizeHead(values.epicBulletsQueue, values.epicBulletsList) < 0) return;
         _prizeToClaim = false;
         foreach (var list in new[] { values.classicBulletsList, values.epicBulletsList, values.legendaryBulletsList })
             foreach (var t in list) LoadSave.ItemOf(t).itemActive = false;
@@ -236,7 +247,7 @@ public sealed class ChestBox : Component
         if (values == null) return;
         keysBarChestBox?.SetActive(true);
         adButton?.SetActive(false);
-        values.keys = 3;
+        values.EarnKeys(SaveFields.MaxKeys, "chest room video");
         UpdateKeys();
         Save();
     }
@@ -256,9 +267,9 @@ public sealed class ChestBox : Component
 
     // ---- coins ----
 
-    void StartPayout(int prizeCoins, SceneObject start) => _payouts.Add(CoinPayout.Start(this, prizeCoins, PayoutForm(start)));
-
-    public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject coinClaimStartPosition) => CoinPayout.Pay(prizeCoins, PayoutForm(coinClaimStartPosition));
+    /// <summary>A box's coins: counted now, saved by the caller with the box, flown for show.</summary>
+    void StartPayout(int prizeCoins, SceneObject start)
+        => _payouts.Add(CoinPayout.Start(this, prizeCoins, CoinPayout.Bank(Values, prizeCoins, PayoutForm(start), "chest box")));
 
     CoinPayout.Form PayoutForm(SceneObject coinClaimStartPosition) => new()
     {
@@ -283,9 +294,19 @@ public sealed class ChestBox : Component
 
     static ShopItem? HeadItem(MainValues? values)
     {
-        if (values == null || values.epicBulletsQueue.Count == 0) return null;
-        int head = values.epicBulletsQueue.Peek();
-        return head >= 0 && head < values.epicBulletsList.Count ? LoadSave.ItemOf(values.epicBulletsList[head]) : null;
+        if (values == null) return null;
+        int head = MainValues.PrizeHead(values.epicBulletsQueue, values.epicBulletsList);
+        return head >= 0 ? LoadSave.ItemOf(values.epicBulletsList[head]) : null;
+    }
+
+    /// <summary>An opened box shows what it held: the won rocket's picture, or the coin beside its amount.</summary>
+    void ShowInBox(int id, ShopItem? prize)
+    {
+        var coin = boxes[id].Transform.Find(BoxCoinPath);
+        var picture = boxes[id].Transform.Find(BoxPrizePath);
+        coin?.SceneObject.SetActive(prize == null);
+        picture?.SceneObject.SetActive(prize != null);
+        if (prize != null && picture?.SceneObject.GetComponent<Image>() is { } image) image.Sprite = prize.itemImage;
     }
 
     void SetBoxAmount(int id, string value)

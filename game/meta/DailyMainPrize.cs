@@ -83,15 +83,15 @@ public sealed class DailyMainPrize : Component
     public void ShowLegendaryGun()
     {
         var values = mainValues;
-        if (values == null || values.legendaryGunsQueue.Count == 0)
+        int head = values == null ? -1 : MainValues.PrizeHead(values.legendaryGunsQueue, values.legendaryGunsList);
+        if (head < 0)
         {
             ShowPreview(shopPreviewPosition, null);
             money?.SetActive(true);
             return;
         }
         money?.SetActive(false);
-        int head = values.legendaryGunsQueue.Peek();
-        ShowPreview(shopPreviewPosition, head < values.legendaryGunsList.Count ? values.legendaryGunsList[head] : null);
+        ShowPreview(shopPreviewPosition, values!.legendaryGunsList[head]);
     }
 
     public void NewGunsTomorrow()
@@ -127,7 +127,7 @@ public sealed class DailyMainPrize : Component
         TakeReferences();
         var values = mainValues;
         if (values == null) return;
-        if (values.legendaryGunsQueue.Count == 0)
+        if (MainValues.PrizeHead(values.legendaryGunsQueue, values.legendaryGunsList) < 0)
         {
             _paying = true;
             claimLayout?.SetActive(false);
@@ -151,7 +151,9 @@ public sealed class DailyMainPrize : Component
         int sent = 0;
         var plan = CoinPayout.Plan(prizeCoins == 0 ? 1 : prizeCoins);
         int pictures = plan.weights.Count + (plan.remainder > 0 ? 1 : 0);
-        return CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+        // Taken and paid in one write.
+        Daily.todayPrizeReceived = true;
+        return CoinPayout.PayKept(mainValues ?? Owner?.GetComponent<MainValues>(), Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
         {
             StartAt = () => at,
             Spawn = (w, p) =>
@@ -164,12 +166,10 @@ public sealed class DailyMainPrize : Component
             FinalWait = 1f,
             Completion = () =>
             {
-                Daily.todayPrizeReceived = true;
                 _paying = false;
-                Owner?.GetComponent<LoadSave>()?.SaveGame();
                 Owner?.GetComponent<UIManager>()?.CloseDaily();
             },
-        });
+        }, "daily prize");
     }
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)

@@ -5,6 +5,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
@@ -15,8 +16,6 @@ namespace Floorbreaker.Game.Meta;
 /// </summary>
 public sealed class DailyReward : Component
 {
-    public const string CountdownCaption = "NEXT REWARD IN ";
-
     public static DateTime firstDay;
     public static DateTime secondDay;
     public static DateTime thirdDay;
@@ -67,22 +66,26 @@ public sealed class DailyReward : Component
     }
 
     /// <summary>
-    /// A step's date has come once today's day of the month reaches its day; only day numbers
-    /// count. A date never set (year 1) never comes: there is no reward without a first start.
+    /// A step's date has come once the calendar reaches its day (the hour doesn't count), across
+    /// months and years too. A date never set (year 1) never comes: there is no reward without a
+    /// first start.
     /// </summary>
-    public static bool HasCome(DateTime date) => date != DateTime.MinValue && DailyClock.Now.Day >= date.Day;
+    public static bool HasCome(DateTime date) => date != DateTime.MinValue && DailyClock.Now.Date >= date.Date;
+
+    /// <summary>
+    /// Step 1, 2 or 3 can be claimed now: its day has come, it isn't claimed, and the step before it
+    /// is claimed (whose claim set this step's day to the next calendar day), so one step a day.
+    /// </summary>
+    public static bool Claimable(int step) => step switch
+    {
+        1 => !dayOnePrizeRecieved && HasCome(firstDay),
+        2 => dayOnePrizeRecieved && !dayTwoPrizeRecieved && HasCome(secondDay),
+        3 => dayTwoPrizeRecieved && !dayThreePrizeRecieved && HasCome(thirdDay),
+        _ => false,
+    };
 
     /// <summary>Decides whether the window has something to offer.</summary>
-    public static void CheckIfToShow()
-    {
-        showDailyReward = false;
-        if ((dayOnePrizeShown && !dayOnePrizeRecieved) || (dayTwoPrizeShown && !dayTwoPrizeRecieved) || (dayThreePrizeShown && !dayThreePrizeRecieved))
-            showDailyReward = true;
-        if (HasCome(firstDay) && !dayOnePrizeShown) showDailyReward = true;
-        if (HasCome(secondDay) && !dayTwoPrizeShown) showDailyReward = true;
-        if (HasCome(thirdDay) && dayTwoPrizeShown && !dayThreePrizeShown) showDailyReward = true;
-        if (dayOnePrizeRecieved && dayTwoPrizeRecieved && dayThreePrizeRecieved) showDailyReward = false;
-    }
+    public static void CheckIfToShow() => showDailyReward = Claimable(1) || Claimable(2) || Claimable(3);
 
     protected override void Awake() => gameManager = Owner?.GetComponent<GameManager>();
 
@@ -95,9 +98,9 @@ public sealed class DailyReward : Component
         if (nextRewardTimeTextII != null) nextRewardTimeTextII.Value = text;
     }
 
-    /// <summary>"NEXT REWARD IN hh:mm:ss", the time left to midnight.</summary>
+    /// <summary>"NEXT REWARD IN hh:mm:ss" in the player's language, the time left to midnight.</summary>
     public static string CountdownText(DateTime now)
-        => CountdownCaption + Two(23 - now.Hour) + ":" + Two(59 - now.Minute) + ":" + Two(59 - now.Second);
+        => Strings.Format("login.countdown", Two(23 - now.Hour) + ":" + Two(59 - now.Minute) + ":" + Two(59 - now.Second));
 
     static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
 
@@ -111,8 +114,8 @@ public sealed class DailyReward : Component
         if (prizeSecond != null) prizeSecond.Value = "+" + secondPrize.ToString(CultureInfo.InvariantCulture);
         claimList.Clear();
 
-        if (!HasCome(firstDay)) day1Soon?.SetActive(true);
-        else if (dayOnePrizeRecieved) dayFirstClaimed?.SetActive(true);
+        if (dayOnePrizeRecieved) dayFirstClaimed?.SetActive(true);
+        else if (!Claimable(1)) day1Soon?.SetActive(true);
         else
         {
             dayFirstOn?.SetActive(true);
@@ -121,8 +124,8 @@ public sealed class DailyReward : Component
             claimList.Add(1);
         }
 
-        if (!HasCome(secondDay) || !dayOnePrizeShown) { day2Soon?.SetActive(true); daySecondOn?.SetActive(true); }
-        else if (dayTwoPrizeRecieved) daySecondClaimed?.SetActive(true);
+        if (dayTwoPrizeRecieved) daySecondClaimed?.SetActive(true);
+        else if (!Claimable(2)) { day2Soon?.SetActive(true); daySecondOn?.SetActive(true); }
         else
         {
             daySecondOn?.SetActive(true);
@@ -131,8 +134,8 @@ public sealed class DailyReward : Component
             claimList.Add(2);
         }
 
-        if (!HasCome(thirdDay) || !dayTwoPrizeShown) { day3Soon?.SetActive(true); dayThirdOn?.SetActive(true); }
-        else if (dayThreePrizeRecieved) dayThirdClaimed?.SetActive(true);
+        if (dayThreePrizeRecieved) dayThirdClaimed?.SetActive(true);
+        else if (!Claimable(3)) { day3Soon?.SetActive(true); dayThirdOn?.SetActive(true); }
         else
         {
             dayThirdOn?.SetActive(true);
@@ -145,16 +148,23 @@ public sealed class DailyReward : Component
         if (claimList.Count == 0) timeButton?.SetActive(true);
     }
 
-    /// <summary>The gun of the last step; the first legendary gun when the scene names none.</summary>
+    /// <summary>
+    /// The gun of the last step: the next legendary gun not yet owned, the one the daily prize
+    /// would give too; null when every one is owned and the step pays coins instead.
+    /// </summary>
     ObjectTemplate? Gun
     {
         get
         {
-            if (mainPrize != null) return mainPrize;
             var values = Owner?.GetComponent<MainValues>();
-            return values != null && values.legendaryGunsList.Count > 0 ? values.legendaryGunsList[0] : null;
+            if (values == null) return mainPrize;
+            int head = MainValues.PrizeHead(values.legendaryGunsQueue, values.legendaryGunsList);
+            return head >= 0 ? values.legendaryGunsList[head] : null;
         }
     }
+
+    /// <summary>What the last step pays when no legendary gun is left: three levels' coins, as the daily prize does.</summary>
+    int LastStepCoins => MainValues.Times(Owner?.GetComponent<MainValues>()?.coinsForLevel ?? 0, 3);
 
     /// <summary>A claim button: step 1 or 2 pays coins, step 3 gives the gun.</summary>
     public void ClaimReward(int id)
@@ -172,7 +182,6 @@ public sealed class DailyReward : Component
                 dayFirstClaimed?.SetActive(true);
                 dayOnePrizeRecieved = true;
                 secondDay = DailyClock.Now.AddDays(1);
-                save?.SaveGame();
                 DailyMainPrize.RunPayout(this, ClaimCoroutine(firstPrize, dayFirstClaimed));
                 break;
             case 2:
@@ -182,7 +191,6 @@ public sealed class DailyReward : Component
                 daySecondClaimed?.SetActive(true);
                 dayTwoPrizeRecieved = true;
                 thirdDay = DailyClock.Now.AddDays(1);
-                save?.SaveGame();
                 DailyMainPrize.RunPayout(this, ClaimCoroutine(secondPrize, daySecondClaimed));
                 break;
             case 3:
@@ -192,12 +200,17 @@ public sealed class DailyReward : Component
                 dayThirdClaimed?.SetActive(true);
                 dayThreePrizeRecieved = true;
                 var values = Owner?.GetComponent<MainValues>();
-                if (values != null)
+                if (values != null && Gun is { } gun)
                 {
                     DailyMainPrize.UnequipAllGuns(values);
-                    if (values.legendaryGunsQueue.Count > 0) values.legendaryGunsQueue.Dequeue();
+                    values.legendaryGunsQueue.Dequeue();
+                    DailyMainPrize.Equip(gun, gameManager ?? Owner?.GetComponent<GameManager>());
                 }
-                if (Gun is { } gun) DailyMainPrize.Equip(gun, gameManager ?? Owner?.GetComponent<GameManager>());
+                else
+                {
+                    DailyMainPrize.RunPayout(this, ClaimCoroutine(LastStepCoins, dayThirdClaimed));
+                    break;
+                }
                 save?.SaveGame();
                 DailyMainPrize.ShowNewGun(claimPrizeLayout);
                 Owner?.GetComponent<UIManager>()?.CloseDailyReward();
@@ -206,18 +219,17 @@ public sealed class DailyReward : Component
         if (claimList.Count == 0 && id != 3) timeButton?.SetActive(true);
     }
 
+    /// <summary>A step's coins, kept in one write with the claimed step, then flown for show.</summary>
     public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject? coinClaimStartPosition)
     {
         var at = coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : Vector3.Zero;
-        return CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+        return CoinPayout.PayKept(Owner?.GetComponent<MainValues>(), Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
         {
             StartAt = () => at,
             Spawn = (w, p) => InstantiateCoin(w, p),
             Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
             FinalWait = 1f,
-            // The coins are in: keep them with the claimed step.
-            Completion = () => Owner?.GetComponent<LoadSave>()?.SaveGame(),
-        });
+        }, "login reward");
     }
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)

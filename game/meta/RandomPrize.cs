@@ -29,6 +29,8 @@ public sealed class RandomPrize : Component
     public SceneObject? coinCollectPoint;
     /// <summary>Its first child holds the amount text.</summary>
     public SceneObject? moneyBar;
+    /// <summary>Names the rocket on offer; empty when the gift is coins.</summary>
+    public Text? prizeName;
     public SceneObject? lastMoney;
     public Button? claimButton;
     public Button? claimNoButton;
@@ -59,13 +61,16 @@ public sealed class RandomPrize : Component
             foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
         var values = Values;
         if (values == null) return;
-        if (values.legendaryBulletsQueue.Count == 0)
+        if (MainValues.PrizeHead(values.legendaryBulletsQueue, values.legendaryBulletsList) < 0)
         {
             moneyBar?.SetActive(true);
             lastMoney?.SetActive(true);
             SetMoneyText("+ " + (MainValues.Times(values.coinsForLevel, CoinLevels)).ToString(CultureInfo.InvariantCulture));
+            if (prizeName != null) prizeName.Value = "";
             return;
         }
+        int head = values.legendaryBulletsQueue.Peek();
+        if (prizeName != null) prizeName.Value = head >= 0 && head < values.legendaryBulletsList.Count ? ItemNames.Of(values, values.legendaryBulletsList[head]) : "";
         moneyBar?.SetActive(false);
         lastMoney?.SetActive(false);
         var item = HeadItem(values);
@@ -89,7 +94,7 @@ public sealed class RandomPrize : Component
             _done = true;
             var values = Values;
             if (values == null) { Close(); return; }
-            if (values.legendaryBulletsQueue.Count == 0)
+            if (MainValues.PrizeHead(values.legendaryBulletsQueue, values.legendaryBulletsList) < 0)
             {
                 if (claimButton != null) claimButton.Interactable = false;
                 if (claimNoButton != null) claimNoButton.Interactable = false;
@@ -125,7 +130,7 @@ public sealed class RandomPrize : Component
         Close();
     }
 
-    public IEnumerator ClaimCoroutine(int prizeCoins) => CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+    public IEnumerator ClaimCoroutine(int prizeCoins) => CoinPayout.PayKept(Values, Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
     {
         StartAt = () => coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : Vector3.Zero,
         Spawn = (weight, at) => InstantiateCoin(weight, at),
@@ -136,12 +141,8 @@ public sealed class RandomPrize : Component
             Owner?.GetComponent<UIManager>()?.UpdateCoinText();
         },
         FinalWait = 1f,
-        Completion = () =>
-        {
-            Save();
-            Close();
-        },
-    });
+        Completion = Close,
+    }, "gift");
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)
         => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, Owner, coinWeight, position);

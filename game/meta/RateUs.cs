@@ -16,7 +16,11 @@ public sealed class RateUs : Component
     /// <summary>Levels until a put-off prompt comes back.</summary>
     public const int LaterLevels = 30;
 
-    public string storeId = "com.pallidune.floorbreaker";
+    /// <summary>The settings key holding the game's store identifier.</summary>
+    public const string StoreIdSetting = "CrossPromotionBundle";
+
+    /// <summary>The game's store identifier, as the app's settings give it.</summary>
+    public string storeId = AppSettings.GetString(StoreIdSetting, "");
     public MainValues? mainValues;
     public LoadSave? loadSave;
 
@@ -33,13 +37,15 @@ public sealed class RateUs : Component
         if (!Answer()) return;
         if (Values is { } mv) mv.wasShowmRateUs = true;
         Save();
-        Url.Open(StoreAddress);
+        // A build without its store identifier has no page to open; the answer still counts.
+        if (storeId.Length == 0) Log.Warning($"Setting {StoreIdSetting} is empty: no store page to open");
+        else Url.Open(StoreAddress);
     }
 
     public void Later()
     {
         if (!Answer()) return;
-        if (Values is { } mv) mv.whenToShowRateUs += LaterLevels;
+        if (Values is { } mv) mv.whenToShowRateUs = MainValues.Plus(mv.whenToShowRateUs, LaterLevels);
         Save();
     }
 

@@ -68,7 +68,7 @@ public sealed class LoadSave : Component
     /// <summary>The last good save, kept beside the save at every write.</summary>
     public const string BackupName = FileName + DataFolder.BackupEnding;
 
-    /// <summary>Why the last save failed, in a few words; null while saves succeed.</summary>
+    /// <summary>Why the last save failed, the string-table key of a few words; null while saves succeed.</summary>
     public string? saveProblem;
 
     /// <summary>Raised when saving starts failing (with the reason) and when it works again (null).</summary>
@@ -85,22 +85,27 @@ public sealed class LoadSave : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             problem = Reason(e);
-            if (saveProblem == null) Log.Error($"Game not saved: {e.Message}");
-            else Log.Warning($"Game still not saved: {e.Message}");
+            if (saveProblem == null) Log.Error($"Game not saved ({problem}): {e.Message}");
+            else Log.Warning($"Game still not saved ({problem}): {e.Message}");
         }
         if (problem == saveProblem) return;
         saveProblem = problem;
         SaveStateChanged?.Invoke(problem);
     }
 
-    /// <summary>A reason a player can act on.</summary>
-    static string Reason(Exception e)
+    /// <summary>
+    /// A reason a player can act on, as the string-table key of a few words that fit the notice on the
+    /// narrowest screen; the system's own message, with its path, goes to the log.
+    /// </summary>
+    public static string Reason(Exception e)
     {
-        if (Directory.Exists(DataFolder.File(FileName))) return $"a folder named {FileName} is in the way";
-        if (e is UnauthorizedAccessException) return "the data folder can't be written to";
+        if (Directory.Exists(DataFolder.File(FileName))) return "save.reason.folder";
         int code = e.HResult & 0xFFFF;
-        if (code is 28 or 112 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
-        return e.Message;
+        if (code is 30 || e.Message.Contains("read-only", StringComparison.OrdinalIgnoreCase)) return "save.reason.readonly";
+        if (code is 28 or 112 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) return "save.reason.full";
+        if (e is UnauthorizedAccessException) return "save.reason.permission";
+        if (e is DirectoryNotFoundException) return "save.reason.gone";
+        return "save.reason.refused";
     }
 
     /// <summary>
@@ -123,6 +128,7 @@ public sealed class LoadSave : Component
             if (data == null)
             {
                 Log.Warning($"Save file unreadable ({fault}); {kept}, starting a new game");
+                KeepBackupAside("unreadable");
                 ResetValues();
                 return;
             }
@@ -132,22 +138,44 @@ public sealed class LoadSave : Component
         {
             // No save: a kill right after a damaged save was set aside may have left only the last good copy.
             source = BackupName;
-            data = Read(BackupName, out _);
-            if (data == null) { ResetValues(); return; }
+            data = Read(BackupName, out var backupFault);
+            if (data == null)
+            {
+                if (backupFault != null)
+                {
+                    Log.Warning($"Save file missing and its last good copy unreadable ({backupFault}); starting a new game");
+                    KeepBackupAside("unreadable");
+                }
+                ResetValues();
+                return;
+            }
             Log.Warning("Save file missing; the last good copy is loaded");
         }
 
         if (data.version != ver)
         {
             // Another build's progress: this one starts anew, but never destroys it.
-            var keptAs = DataFolder.SetAside(source, "v" + FileSafe(data.version));
+            var label = "v" + FileSafe(data.version);
+            var keptAs = DataFolder.SetAside(source, label);
             Log.Warning(keptAs != null
                 ? $"Save of version \"{data.version}\" kept as {keptAs}; starting a new game"
                 : $"Save of version \"{data.version}\" could not be set aside; starting a new game");
+            if (source == FileName) KeepBackupAside(label);
             ResetValues();
             return;
         }
         Apply(data);
+    }
+
+    /// <summary>
+    /// A new game is starting while a last good copy is still there: the second save of the new game
+    /// would turn it into the new game's copy, so it goes aside too, under its own name.
+    /// </summary>
+    static void KeepBackupAside(string? label)
+    {
+        if (!File.Exists(DataFolder.File(BackupName))) return;
+        var keptAs = DataFolder.SetAside(BackupName, label ?? "kept");
+        if (keptAs != null) Log.Warning($"The last good copy is kept as {keptAs}");
     }
 
     /// <summary>A save file's record; null with no fault when the file isn't there, null with the fault when it can't be read.</summary>
@@ -165,6 +193,8 @@ public sealed class LoadSave : Component
             var text = File.ReadAllText(path);
             var data = JsonSerializer.Deserialize<SavedData>(EncryptDecrypt(text), Json);
             if (data == null) { fault = "it holds no progress"; return null; }
+            // Every build writes its version first; a record without one is damage, not an old game.
+            if (string.IsNullOrEmpty(data.version)) { fault = "it names no version"; return null; }
             data.FillNulls();
             return data;
         }
@@ -196,6 +226,7 @@ public sealed class LoadSave : Component
         FillItemLists();
         foreach (var field in SaveFields.All) field.Load(c, d);
         RestoreItems(c);
+        DropOwnedPrizes(c);
         ShowSwitches(c.Values);
         Daily.questsToDo.Clear();
         for (int q = 0; q < c.Quests.Length; q++) Daily.questsToDo[q] = c.Quests[q];
@@ -250,6 +281,20 @@ public sealed class LoadSave : Component
         if (gun) EquipGun(template); else EquipRocket(template);
     }
 
+    /// <summary>A prize queue names only what the player may still win: items owned already leave it.</summary>
+    static void DropOwnedPrizes(SaveContext c)
+    {
+        foreach (var (name, queue, list) in c.Values.PrizeQueues())
+        {
+            var owned = queue.Where(i => i >= 0 && i < list.Count && LoadSave.ItemOf(list[i]).itemOpen).ToList();
+            if (owned.Count == 0) continue;
+            var kept = queue.Where(i => !owned.Contains(i)).ToList();
+            c.Changed($"{name} drops owned {string.Join(",", owned)}");
+            queue.Clear();
+            foreach (var i in kept) queue.Enqueue(i);
+        }
+    }
+
     /// <summary>A new game. Nothing is written here; the first save comes from the first-start path.</summary>
     public void ResetValues()
     {
@@ -288,6 +333,17 @@ public sealed class LoadSave : Component
     {
         var c = Context();
         foreach (var field in SaveFields.All) field.Save(c, savedData);
+        if (gameManager is { wonLevelPending: true }) KeepWonLevel(savedData);
+    }
+
+    /// <summary>The save of a won level whose screens are still up: progress as the next level will find it.</summary>
+    void KeepWonLevel(SavedData d)
+    {
+        if (gameManager?.levelManager is not { } levels || mainValues is not { } v) return;
+        var next = levels.After(new LevelManager.CyclePlace(d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber), v.coinsIncrement);
+        (d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber) =
+            (next.MainLevel, next.StableCoins, next.StageLevel, next.StandardLevelNumber, next.BossLevelNumber);
+        d.getKeyOnLevel = 0;
     }
 
     /// <summary>

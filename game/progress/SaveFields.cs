@@ -87,7 +87,8 @@ public static class SaveFields
             _ => Meta.Daily.todayPrizeReceived, (_, x) => Meta.Daily.todayPrizeReceived = x, _ => false),
         // The day state brings its row into the cycle itself when it makes quests.
         Today("questDay", d => d.questDay, (d, v) => d.questDay = v, () => Meta.Daily.questDayNumber, x => Meta.Daily.questDayNumber = x),
-        Date("firstQuestLowTime", d => d.firstQuestLowTime, (d, v) => d.firstQuestLowTime = v, () => Meta.Daily.firstQuestLowTime, x => Meta.Daily.firstQuestLowTime = x),
+        Date("firstQuestLowTime", d => d.firstQuestLowTime, (d, v) => d.firstQuestLowTime = v, () => Meta.Daily.firstQuestLowTime, x => Meta.Daily.firstQuestLowTime = x,
+            TimeSpan.FromHours(Meta.Daily.LateQuestHours)),
         .. QuestRow(0, d => d.quest1Type, (d, v) => d.quest1Type = v, d => d.quest1id, (d, v) => d.quest1id = v, d => d.quest1valueToReach, (d, v) => d.quest1valueToReach = v,
             d => d.quest1prize, (d, v) => d.quest1prize = v, d => d.quest1claimed, (d, v) => d.quest1claimed = v),
         .. QuestRow(1, d => d.quest2Type, (d, v) => d.quest2Type = v, d => d.quest2id, (d, v) => d.quest2id = v, d => d.quest2valueToReach, (d, v) => d.quest2valueToReach = v,
@@ -105,9 +106,10 @@ public static class SaveFields
         Bool("wasShowmRateUs", d => d.wasShowmRateUs, (d, v) => d.wasShowmRateUs = v, v => v.wasShowmRateUs, (v, x) => v.wasShowmRateUs = x, false),
         Int("whenToShowRateUs", d => d.whenToShowRateUs, (d, v) => d.whenToShowRateUs = v, v => v.whenToShowRateUs, (v, x) => v.whenToShowRateUs = x, 6, AtLeast(0)),
 
-        Date("firstDay", d => d.firstDay, (d, v) => d.firstDay = v, () => DailyReward.firstDay, x => DailyReward.firstDay = x),
-        Date("secondDay", d => d.secondDay, (d, v) => d.secondDay = v, () => DailyReward.secondDay, x => DailyReward.secondDay = x),
-        Date("thirdDay", d => d.thirdDay, (d, v) => d.thirdDay = v, () => DailyReward.thirdDay, x => DailyReward.thirdDay = x),
+        // A first start sets the three steps 1, 2 and 3 days ahead; a claim sets the next one a day ahead.
+        Date("firstDay", d => d.firstDay, (d, v) => d.firstDay = v, () => DailyReward.firstDay, x => DailyReward.firstDay = x, TimeSpan.FromDays(1)),
+        Date("secondDay", d => d.secondDay, (d, v) => d.secondDay = v, () => DailyReward.secondDay, x => DailyReward.secondDay = x, TimeSpan.FromDays(2)),
+        Date("thirdDay", d => d.thirdDay, (d, v) => d.thirdDay = v, () => DailyReward.thirdDay, x => DailyReward.thirdDay = x, TimeSpan.FromDays(3)),
         Flag("dayOnePrizeRecieved", d => d.dayOnePrizeRecieved, (d, v) => d.dayOnePrizeRecieved = v, () => DailyReward.dayOnePrizeRecieved, x => DailyReward.dayOnePrizeRecieved = x),
         Flag("dayTwoPrizeRecieved", d => d.dayTwoPrizeRecieved, (d, v) => d.dayTwoPrizeRecieved = v, () => DailyReward.dayTwoPrizeRecieved, x => DailyReward.dayTwoPrizeRecieved = x),
         Flag("dayThreePrizeRecieved", d => d.dayThreePrizeRecieved, (d, v) => d.dayThreePrizeRecieved = v, () => DailyReward.dayThreePrizeRecieved, x => DailyReward.dayThreePrizeRecieved = x),
@@ -133,9 +135,17 @@ public static class SaveFields
     static SaveField<bool> Flag(string name, Func<SavedData, bool> read, Action<SavedData, bool> write, Func<bool> live, Action<bool> toLive)
         => new(name, read, write, _ => live(), (_, x) => toLive(x), _ => false);
 
-    /// <summary>A date of the day state, kept as text; the never-set date (year 1) is a new game's.</summary>
-    static SaveField<string> Date(string name, Func<SavedData, string> read, Action<SavedData, string> write, Func<DateTime> live, Action<DateTime> toLive)
-        => new(name, read, write, _ => FormatDate(live()), (_, x) => toLive(ParseDate(x)), _ => FormatDate(DateTime.MinValue));
+    /// <summary>
+    /// A date of the day state, kept as text; the never-set date (year 1) is a new game's. No run sets
+    /// one more than <paramref name="ahead"/> past the game's clock, so a later one comes back to that.
+    /// </summary>
+    static SaveField<string> Date(string name, Func<SavedData, string> read, Action<SavedData, string> write, Func<DateTime> live, Action<DateTime> toLive, TimeSpan ahead)
+        => new(name, read, write, _ => FormatDate(live()), (_, x) => toLive(ParseDate(x)), _ => FormatDate(DateTime.MinValue),
+            (_, x) => ParseDate(x) is var d && d != DateTime.MinValue && d > Later(DailyClock.Now, ahead) ? FormatDate(Later(DailyClock.Now, ahead)) : x);
+
+    /// <summary>A time span after a date, held at the calendar's last day rather than past it.</summary>
+    public static DateTime Later(DateTime date, TimeSpan span)
+        => span > DateTime.MaxValue - date ? DateTime.MaxValue : date + span;
 
     /// <summary>A prize queue, head first. A new game queues every item of its list when it is empty; a load keeps only indices of this build's list, once each.</summary>
     static SaveField<List<int>> Queue(string name, Func<SavedData, List<int>> read, Action<SavedData, List<int>> write,

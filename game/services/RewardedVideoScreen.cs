@@ -51,9 +51,9 @@ public sealed class RewardedVideoScreen : Component
         if (Elapsed >= Length) End(true);
     }
 
-    /// <summary>"Reward in N", N the whole seconds left, at least 1.</summary>
+    /// <summary>"Reward in N" in the player's language, N the whole seconds left, at least 1.</summary>
     public static string CountdownText(float secondsLeft)
-        => "Reward in " + Math.Max(1, (int)MathF.Ceiling(secondsLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        => Tools.Strings.Format("video.countdown", Math.Max(1, (int)MathF.Ceiling(secondsLeft)));
 
     /// <summary>Closed before the end: no reward.</summary>
     public void Close() => End(false);

@@ -86,23 +86,54 @@ public sealed class Player : Component
 
         if (cannon != null && !cannon.IsDestroyed)
             (cannon.GetComponent<Animator>() ?? cannon.GetComponentInChildren<Animator>())?.SetTrigger("Shoot");
-        var rayDirection = ray.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(ray.Direction) : -Vector3.UnitZ;
-        if (pivot != null) pivot.Transform.Rotation = MathUtil.LookRotation(rayDirection, Vector3.UnitY);
+        if (pivot != null) pivot.Transform.Rotation = CannonTurn(ray);
         var from = muzzle != null ? muzzle.Transform.Position : Transform.Position;
-
-        // From the muzzle to the point under the finger, not along the camera's line of sight.
-        var direction = rayDirection;
-        if (Physics.Raycast(ray, out var hit))
-        {
-            var toHit = hit.Point - from;
-            if (toHit.LengthSquared() > 1e-8f) direction = Vector3.Normalize(toHit);
-        }
+        var direction = FlightDirection(ray, from);
 
         if (rocketPrefab == null) return;
         var rocket = Instantiate(rocketPrefab, from, rocketPrefab.Root.Transform.Rotation);
         audioManager?.Play("Shoot");
         rocket.Transform.SetParent(Transform, true);
         rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * PowerUp.GetSpeedPowerUp(), gameManager?.floorHeight ?? 0f);
+    }
+
+    /// <summary>
+    /// The shot a touch along <paramref name="ray"/> would fire now, without firing it: the muzzle
+    /// of the cannon whose turn it is, where it stands once the cannon has turned toward the ray, and
+    /// the line of flight from there. The aim marker shows where this line meets the level.
+    /// </summary>
+    public (Vector3 From, Vector3 Direction) Aim(Ray ray)
+    {
+        var (pivot, muzzle) = shootFromFirst ? (leftPivot, shotPoint) : (rightPivot, shotPointSecond);
+        var from = muzzle != null ? muzzle.Transform.Position : Transform.Position;
+        if (pivot != null && muzzle != null)
+        {
+            // The muzzle turns with its pivot: the same offset in the pivot's frame, under the turned pivot.
+            var p = pivot.Transform;
+            var offset = StableMath.Rotate(from - p.Position, Quaternion.Inverse(p.Rotation));
+            from = p.Position + StableMath.Rotate(offset, CannonTurn(ray));
+        }
+        return (from, FlightDirection(ray, from));
+    }
+
+    /// <summary>A cannon turns to look along the touch's ray before it fires.</summary>
+    static Quaternion CannonTurn(Ray ray) => MathUtil.LookRotation(RayDirection(ray), Vector3.UnitY);
+
+    static Vector3 RayDirection(Ray ray) => ray.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(ray.Direction) : -Vector3.UnitZ;
+
+    /// <summary>
+    /// From the muzzle to the point under the finger, not along the camera's line of sight; along the
+    /// ray when nothing lies under the finger.
+    /// </summary>
+    public static Vector3 FlightDirection(Ray ray, Vector3 from)
+    {
+        var direction = RayDirection(ray);
+        if (Physics.Raycast(ray, out var hit))
+        {
+            var toHit = hit.Point - from;
+            if (toHit.LengthSquared() > 1e-8f) direction = Vector3.Normalize(toHit);
+        }
+        return direction;
     }
 
     /// <summary>Equips a gun model template: child 0 becomes the left cannon, child 1 the right.</summary>

@@ -54,6 +54,12 @@ public sealed class Rocket : Component
     /// <summary>Where the blast went off (none before).</summary>
     public Vector3? BlastPosition { get; private set; }
 
+    /// <summary>
+    /// An impact at <paramref name="at"/> of a rocket that started at <paramref name="start"/> is a
+    /// harmless bang: on a boss level, a unit or more above where it left, up in the floors above.
+    /// </summary>
+    public static bool Harmless(Vector3 at, Vector3 start, float floorHeight) => at.Y >= start.Y + 1f && floorHeight != 0f;
+
     protected override void Start()
     {
         startPos = Transform.Position;
@@ -152,7 +158,7 @@ public sealed class Rocket : Component
     void Impact()
     {
         // Upward into the floors above on a boss level: a bang, and nothing breaks.
-        if (Transform.Position.Y >= startPos.Y + 1f && floorHeight != 0f) OnlyDestroyRocket();
+        if (Harmless(Transform.Position, startPos, floorHeight)) OnlyDestroyRocket();
         else StartRoutine(RocketHitCoroutine());
     }
 
@@ -219,13 +225,13 @@ public sealed class Rocket : Component
         switch (obj.Tag)
         {
             case CharacterTag or EnemyTag:
-                obj.SendMessage("HitCharacterByRocket");
+                obj.SendMessage(nameof(ICharacterHit.HitCharacterByRocket));
                 break;
             case NavGroundTag:
-                obj.SendMessage("CreateNewCube");
+                obj.SendMessage(nameof(FloorCube.CreateNewCube));
                 break;
             case BarrelTag:
-                obj.SendMessage("RocketHitBarrel", new BarrelMessage(centre));
+                obj.SendMessage(nameof(Barrel.RocketHitBarrel), new BarrelMessage(centre));
                 break;
             case RopeTag:
                 obj.GetComponent<CableComponent>()?.HitByRocket();
@@ -249,7 +255,7 @@ public sealed class Rocket : Component
     public static void ThrowDebris(Collider[] found, Vector3 centre, float force, float radius, float upwards, bool piecesFromOwnHeight)
     {
         foreach (var c in found)
-            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage("HitByRocket");
+            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage(nameof(FloorCube.HitByRocket));
         foreach (var c in found)
         {
             if (c == null || c.SceneObject.IsDestroyed) continue;

@@ -61,7 +61,7 @@ public sealed class PowerUp : Component
     {
         powerUpActive = true;
         powerUpOffLevel = (Values?.mainLevel ?? 0) + powerUpDurationLevels;
-        AudioManagerPlay("Coin");
+        AudioManagerPlay(AudioManager.CoinSound);
         var helper = GetComponent<UiHelper>();
         if (helper != null) helper.SelfClose();
         else SceneObject.SetActive(false);

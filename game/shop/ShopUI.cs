@@ -49,13 +49,13 @@ public sealed class ShopUI : Component
     /// <summary>The shop's own coin counter, refreshed with the lobby's.</summary>
     public Text? coinsText;
 
-    // Set by code.
-    public string gunsText = "经典的枪";
-    public string gunsSpecText = "特殊的枪";
-    public string gunsLegendaryText = "传奇的枪";
-    public string bulletsText = "经典的子弹";
-    public string bulletsSpecText = "特殊的子弹";
-    public string bulletsLegendaryText = "传奇的子弹";
+    // Set by code: the titles, in the player's language.
+    public string gunsText => Strings.Get("shop.guns.standard");
+    public string gunsSpecText => Strings.Get("shop.guns.special");
+    public string gunsLegendaryText => Strings.Get("shop.guns.legendary");
+    public string bulletsText => Strings.Get("shop.rockets.standard");
+    public string bulletsSpecText => Strings.Get("shop.rockets.special");
+    public string bulletsLegendaryText => Strings.Get("shop.rockets.legendary");
     public Color mainDotColor = Color.FromBytes(189, 158, 225);
     public Color secondDotColor = Color.FromBytes(96, 46, 194);
     public MainTab activeTab = MainTab.Guns;
@@ -447,12 +447,12 @@ public sealed class ShopUI : Component
         var list = ListFor(activeTab, SubTabsList.Standard);
         if (activeTab == MainTab.Guns)
         {
-            if (!useAd) v.coins -= gunsPrice[v.lastGunPrice];
+            if (!useAd) v.Spend(gunsPrice[v.lastGunPrice], "gun unlock");
             v.lastGunPrice++;
         }
         else
         {
-            if (!useAd) v.coins -= ammoPrice[v.lastBulletPrice];
+            if (!useAd) v.Spend(ammoPrice[v.lastBulletPrice], "rocket unlock");
             v.lastBulletPrice++;
         }
         var locked = LockedStandard();

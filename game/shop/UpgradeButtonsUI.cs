@@ -108,22 +108,9 @@ public sealed class UpgradeButtonsUI : Component
         if (Values is { } v)
         {
             int price = money ? v.moneyUpgradePrice : v.powerUpgradePrice;
-            if (v.coins >= price)
+            if (v.Spend(price, money ? "money upgrade" : "power upgrade"))
             {
-                v.coins -= price;
-                int level;
-                if (money)
-                {
-                    v.moneyUpgradePrice += v.moneyIncrement;
-                    v.moneyPercent += v.percentIncrement;
-                    level = ++v.moneyUpgradeLevel;
-                }
-                else
-                {
-                    v.powerUpgradePrice += v.moneyIncrement;
-                    v.powerPercent += v.percentIncrement;
-                    level = ++v.powerUpgradelevel;
-                }
+                int level = StepUp(v, money);
                 UIManagerOf()?.UpdateCoinText();
                 AnalyticsAndAdsBrindlex.SendEvent(money ? "Incremental_1" : "Incremental_2", level.ToString(CultureInfo.InvariantCulture));
                 var card = money ? moneyLayer : powerLayer;
@@ -133,6 +120,20 @@ public sealed class UpgradeButtonsUI : Component
             }
         }
         UpdateButtons();
+    }
+
+    /// <summary>One step up of the money or the power upgrade, bought or watched for: its next price, its percent, its level (returned).</summary>
+    static int StepUp(MainValues v, bool money)
+    {
+        if (money)
+        {
+            v.moneyUpgradePrice += v.moneyIncrement;
+            v.moneyPercent += v.percentIncrement;
+            return ++v.moneyUpgradeLevel;
+        }
+        v.powerUpgradePrice += v.moneyIncrement;
+        v.powerPercent += v.percentIncrement;
+        return ++v.powerUpgradelevel;
     }
 
     public void ShowAdMoneyIncrement() => ShowAd(money: true);
@@ -148,19 +149,7 @@ public sealed class UpgradeButtonsUI : Component
             notEnouth = false;
             if (granted && Values is { } v)
             {
-                int level;
-                if (money)
-                {
-                    v.moneyUpgradePrice += v.moneyIncrement;
-                    v.moneyPercent += v.percentIncrement;
-                    level = ++v.moneyUpgradeLevel;
-                }
-                else
-                {
-                    v.powerUpgradePrice += v.moneyIncrement;
-                    v.powerPercent += v.percentIncrement;
-                    level = ++v.powerUpgradelevel;
-                }
+                int level = StepUp(v, money);
                 v.notEnoughMoneyCount = 0;
                 AnalyticsAndAdsBrindlex.SendEvent(money ? VideoPlacement.Video_upgrade_1 : VideoPlacement.Video_upgrade_2,
                     level.ToString(CultureInfo.InvariantCulture));

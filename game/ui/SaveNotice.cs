@@ -2,6 +2,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.UI;
 
@@ -11,8 +12,6 @@ namespace Floorbreaker.Game.UI;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Caption = "Progress can't be saved: ";
-
     /// <summary>The notice itself, shown and hidden.</summary>
     public SceneObject? panel;
     public Text? text;
@@ -35,7 +34,7 @@ public sealed class SaveNotice : Component
     /// <summary>Shows the reason, or hides the notice when there is none.</summary>
     public void Show(string? problem)
     {
-        if (text != null && problem != null) text.Value = Caption + problem;
+        if (text != null && problem != null) text.Value = Strings.Format("save.problem", Strings.Get(problem));
         panel?.SetActive(problem != null);
     }
 }

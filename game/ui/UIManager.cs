@@ -16,14 +16,14 @@ namespace Floorbreaker.Game.UI;
 /// <summary>
 /// Owns the screens of the game scene: which panels and buttons show in each game state, the level
 /// and coin texts, and the whole flow after a win (reward, fill box and its prize, chest room,
-/// random prize, then the next level). It also opens and closes the other windows of the scene.
+/// random prize, then the next level: UIManager.WinSequence.cs, the gauge in UIManager.FillBox.cs).
+/// It also opens and closes the other windows of the scene.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     /// <summary>Hand-shake of the win sequence: a screen sets it when done, the sequence clears it as it goes on.</summary>
     public static bool WinSequenceNext;
 
-    public const string LevelCaption = "关卡 ";
     public const string WinPrizeTrigger = "WinPrize";
     /// <summary>Fill-box gauge speed, percentage points per second.</summary>
     public const float FillSpeed = 15f;
@@ -186,7 +186,7 @@ public sealed class UIManager : Component
     {
         var values = Values;
         if (values == null) return;
-        if (lvlText != null) lvlText.Value = LevelCaption + MainValues.Plus(values.mainLevel, 1).ToString(CultureInfo.InvariantCulture);
+        if (lvlText != null) lvlText.Value = Strings.Format("level", MainValues.Plus(values.mainLevel, 1));
         levelBar?.SetCurrentPoint(values.stageLevel);
     }
 
@@ -216,195 +216,6 @@ public sealed class UIManager : Component
 
     ShopUI? Shop => shop != null ? shop.GetComponent<ShopUI>() : null;
     UpgradeButtonsUI? Upgrades => upgradeWindow != null ? upgradeWindow.GetComponent<UpgradeButtonsUI>() : null;
-
-    // ---- the win sequence ----
-
-    IEnumerator WinSequence()
-    {
-        WinSequenceRunning = true;
-        randomPrizeAllowed = true;
-        WinSequenceNext = false;
-        _rewardStarted = false;
-        _prize = PrizeState.None;
-        var values = Values;
-        if (victory != null) FadeIn(victory);
-        lastMoney?.SetActive(true);
-        if (coinsWinForLevelText != null && values != null)
-            coinsWinForLevelText.Value = "+" + values.coinsForLevel.ToString(CultureInfo.InvariantCulture);
-        Victory?.ShowVicAdButton();
-        StartRoutine(FillBoxRoutine());
-
-        yield return new WaitUntil(() => WinSequenceNext);
-        WinSequenceNext = false;
-
-        bool prizeShown = false;
-        if (values != null && FillBoxFull(values))
-        {
-            prizeShown = true;
-            yield return new WaitForSeconds(1f);
-            victory?.GetComponent<Animator>()?.SetTrigger(WinPrizeTrigger);
-            _prize = PrizeState.Offered;
-            Victory?.ShowPrizeAdButton();
-            randomPrizeAllowed = false;
-            yield return new WaitUntil(() => WinSequenceNext);
-            WinSequenceNext = false;
-        }
-
-        // The prize already faded the panel out as it closed.
-        if (!prizeShown) FadeOut(victory);
-
-        if (values != null && values.keys == 3)
-        {
-            OpenChestBoxC();
-            randomPrizeAllowed = false;
-            yield return new WaitUntil(() => WinSequenceNext);
-            WinSequenceNext = false;
-            SetTouchBlocked(true);
-        }
-
-        if (randomPrizeAllowed && values != null && values.currentLevelsWithoutAds >= values.levelsWithoutAds)
-        {
-            values.currentLevelsWithoutAds = 0;
-            if (randomPrize != null)
-            {
-                randomPrize.SetActive(true);
-                randomPrize.GetComponent<RandomPrize>()?.UpdatePrize();
-                FadeIn(randomPrize);
-            }
-            yield return new WaitUntil(() => WinSequenceNext);
-            WinSequenceNext = false;
-        }
-
-        Manager?.NextLevel();
-        yield return null;
-        WinSequenceRunning = false;
-    }
-
-    static bool FillBoxFull(MainValues v)
-        => v.fillBoxNumber < v.levelsToFillBox.Count && v.levelsToFillBox[v.fillBoxNumber] == v.fillBoxFilled;
-
-    /// <summary>Moves the fill-box gauge up by one level's share, beside the win sequence.</summary>
-    IEnumerator FillBoxRoutine()
-    {
-        var v = Values;
-        if (v == null || v.fillBoxNumber >= v.levelsToFillBox.Count) yield break;
-        int n = v.levelsToFillBox[v.fillBoxNumber];
-        v.fillBoxFilled++;
-        float target = n > 0 ? 100 / n * v.fillBoxFilled : 100f;
-        float current = v.lastFillPercent;
-        ShowFill(current);
-        yield return new WaitForSeconds(0.7f);
-        while (current != target)
-        {
-            current += FillSpeed * Time.DeltaTime;
-            ShowFill(current);
-            yield return WaitForFixedUpdate.Instance;
-            if (current >= target) current = target;
-        }
-        if (v.levelsToFillBox[v.fillBoxNumber] == v.fillBoxFilled)
-        {
-            target = 100f;
-            if (fillBoxText != null) fillBoxText.Value = "100%";
-        }
-        v.lastFillPercent = (int)MathF.Round(target, MidpointRounding.ToEven);
-        yield return WaitForFixedUpdate.Instance;
-    }
-
-    void ShowFill(float percent)
-    {
-        if (fillBoxText != null) fillBoxText.Value = ((int)MathF.Round(percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
-        if (fillBox != null) fillBox.FillAmount = percent / 100f;
-    }
-
-    // ---- level reward ----
-
-    /// <summary>The plain claim: the level's coins, once.</summary>
-    public void ClaimButtonClick()
-    {
-        if (!WinSequenceRunning || _rewardStarted || Values == null) return;
-        _rewardStarted = true;
-        Victory?.DisableClaimButtonsVictory();
-        StartRoutine(PayLevelReward(Values.coinsForLevel));
-    }
-
-    /// <summary>The reward after a watched video: three times the level's coins, five on a boss level.</summary>
-    public void ClaimAfterAdMoney()
-    {
-        if (!WinSequenceRunning || _rewardStarted || Values == null) return;
-        _rewardStarted = true;
-        Victory?.DisableClaimButtonsVictory();
-        int factor = Manager?.bossLevel == null ? 3 : 5;
-        StartRoutine(PayLevelReward(MainValues.Times(Values.coinsForLevel, factor)));
-    }
-
-    IEnumerator PayLevelReward(int amount) => CoinPayout.Pay(amount, new CoinPayout.Form
-    {
-        RaiseZeroToOne = false,
-        StartAt = () => coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : System.Numerics.Vector3.Zero,
-        Spawn = (w, at) => InstantiateCoin(w, at),
-        AmountLeft = (left, weight) =>
-        {
-            if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ " + left.ToString(CultureInfo.InvariantCulture);
-            if (left >= weight) lastMoney?.SetActive(false);
-        },
-        Remainder = left =>
-        {
-            if (left == 0 || Values == null) return;
-            Values.coins = MainValues.Plus(Values.coins, left);
-            Daily.MoneyEarned(left);
-            if (coinsWinForLevelText != null) coinsWinForLevelText.Value = "+ 0";
-            UpdateCoinText();
-        },
-        Closing = () => lastMoney?.SetActive(false),
-        FinalWait = 1f,
-        Completion = () => WinSequenceNext = true,
-    });
-
-    public MoneyMove? InstantiateCoin(int coinWeight, System.Numerics.Vector3 position)
-        => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, SceneObject, coinWeight, position);
-
-    // ---- fill-box prize ----
-
-    /// <summary>The fill-box video was watched: the next gun of the queue, or money when none is left.</summary>
-    public void ClaimAndGetPrizeFillBox()
-    {
-        if (_prize != PrizeState.Offered || Values is not { } v) return;
-        if (v.epicGunsQueue.Count == 0)
-        {
-            _prize = PrizeState.PayingMoney;
-            Victory?.GetMoneyFromFillBox();
-            return;
-        }
-        // The won gun is the one equipped, owned and kept: the shop shows it so and a restart keeps it.
-        DailyMainPrize.UnequipAllGuns(v);
-        int a = v.epicGunsQueue.Dequeue();
-        if (a >= 0 && a < v.epicGunsList.Count) DailyMainPrize.Equip(v.epicGunsList[a], Manager);
-        AnalyticsAndAdsBrindlex.SendEvent("Gun_purchased_e", (a + 1).ToString(CultureInfo.InvariantCulture));
-        CloseFillBoxPrize(v);
-        GetComponent<LoadSave>()?.SaveGame();
-    }
-
-    /// <summary>The prize declined (or its money paid): the declined gun goes to the back of the queue.</summary>
-    public void ClaimFillBoxNoThanks()
-    {
-        if (_prize == PrizeState.None || Values is not { } v) return;
-        if (_prize == PrizeState.Offered && v.epicGunsQueue.Count > 0) v.epicGunsQueue.Enqueue(v.epicGunsQueue.Dequeue());
-        CloseFillBoxPrize(v);
-    }
-
-    void CloseFillBoxPrize(MainValues v)
-    {
-        // A prize closed while its money is still being paid pays the rest at once.
-        if (_prize == PrizeState.PayingMoney) Victory?.SettleMoney();
-        _prize = PrizeState.None;
-        Victory?.DisableAllButtons();
-        v.fillBoxFilled = 0;
-        v.lastFillPercent = 0;
-        v.fillBoxNumber++;
-        if (v.fillBoxNumber >= v.levelsToFillBox.Count) v.fillBoxNumber = 0;
-        FadeOut(victory);
-        WinSequenceNext = true;
-    }
 
     // ---- windows ----
 

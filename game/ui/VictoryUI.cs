@@ -5,6 +5,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.UI;
 
@@ -32,6 +33,9 @@ public sealed class VictoryUI : Component
     public MainValues? mainValues;
     /// <summary>Shown in place of the money when the prize is a gun.</summary>
     public SceneObject? gunPrize;
+    /// <summary>The revealed prize's heading (a new gun, or coins) and the gun's name.</summary>
+    public Text? prizeTitle;
+    public Text? prizeName;
 
     // A pressed claim or video must not be pressable again when its delayed button comes back.
     bool _rewardLocked;
@@ -72,7 +76,7 @@ public sealed class VictoryUI : Component
         if (victoryAdButton != null)
         {
             var label = victoryAdButton.Transform.ChildCount > 1 ? victoryAdButton.Transform.GetChild(1).SceneObject.GetComponent<Text>() : null;
-            if (label != null) label.Value = gameManager?.bossLevel == null ? "获取 x3" : "获取 x5";
+            if (label != null) label.Value = Strings.Format("collect.times", gameManager?.bossLevel == null ? 3 : 5);
             victoryAdButton.Interactable = AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
         }
         if (victoryClaimButton != null) ShowButtonAfter(victoryClaimButton, ClaimDelay);
@@ -184,36 +188,40 @@ public sealed class VictoryUI : Component
     /// <summary>Sets up what the revealed prize shows: the next gun of the queue, or the money instead.</summary>
     public void ShowFillBoxNewPrize()
     {
+        gameManager?.audioManager?.Play(AudioManager.PrizeSound);
         if (shopPreviewPosition != null)
             foreach (var child in shopPreviewPosition.Transform.Children.ToArray()) Destroy(child.SceneObject);
         var values = Values;
         if (values == null) return;
-        if (values.epicGunsQueue.Count > 0)
+        int head = MainValues.PrizeHead(values.epicGunsQueue, values.epicGunsList);
+        if (head >= 0)
         {
             moneyBar?.SetActive(false);
             gunPrize?.SetActive(true);
-            int head = values.epicGunsQueue.Peek();
-            if (head >= 0 && head < values.epicGunsList.Count)
-                Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, values.epicGunsList[head]);
+            var gun = values.epicGunsList[head];
+            Meta.DailyMainPrize.ShowPreview(shopPreviewPosition, gun);
+            if (prizeTitle != null) prizeTitle.Value = Strings.Get("prize.gun.title");
+            if (prizeName != null) prizeName.Value = Shop.ItemNames.Of(values, gun);
         }
         else
         {
+            if (prizeTitle != null) prizeTitle.Value = Strings.Get("prize.coins.title");
+            if (prizeName != null) prizeName.Value = "";
             gunPrize?.SetActive(false);
             moneyBar?.SetActive(true);
             lastMoney?.SetActive(true);
-            SetMoneyBarText("+ " + (3 * values.coinsForLevel).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetMoneyBarText("+ " + MainValues.Times(values.coinsForLevel, 3).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
-    /// <summary>The fill-box prize paid as money: three times the level reward, then the box closes.</summary>
-    public void GetMoneyFromFillBox()
+    /// <summary>The fill-box prize's money (counted already) flies in, then the box closes.</summary>
+    public void GetMoneyFromFillBox(int amount)
     {
-        var values = Values;
-        if (values == null) return;
         // Paid from the game manager's object, so the panel's fade can't cut it short.
         var runner = (Component?)Ui ?? this;
-        MoneyPayout = CoinPayout.Start(runner, 3 * values.coinsForLevel, new CoinPayout.Form
+        MoneyPayout = CoinPayout.Start(runner, amount, new CoinPayout.Form
         {
+            Banked = true,
             StartAt = () => moneyStartPoint != null ? UiPoint.Of(moneyStartPoint) : Vector3.Zero,
             Spawn = (w, at) => InstantiateCoin(w, at),
             AmountLeft = (left, weight) =>
@@ -224,7 +232,8 @@ public sealed class VictoryUI : Component
             Closing = () =>
             {
                 lastMoney?.SetActive(false);
-                SetMoneyBarText("+ 0");
+                // Not "+ 0": the coins have gone to the counter, and the bar says how many.
+                SetMoneyBarText(Strings.Format("victory.collected", amount));
                 Ui?.UpdateCoinText();
             },
             FinalWait = 2f,

@@ -135,6 +135,6 @@ public sealed class CableComponent : Component
         var end = endPoint != null ? endPoint.SceneObject.GetComponent<EndOfRope>() : null;
         var hanging = end?.connectedObject;
         if (hanging == null || hanging.IsDestroyed) return;
-        hanging.SendMessage("HitCharacterByRocket");
+        hanging.SendMessage(nameof(ICharacterHit.HitCharacterByRocket));
     }
 }

@@ -5,19 +5,13 @@ using Floorbreaker.Engine.Physics;
 namespace Floorbreaker.Tests.Shooting;
 
 /// <summary>
-/// Stands in for a character: counts every "HitCharacterByRocket" it receives and dies only on the
-/// first, as characters guard themselves.
+/// Stands in for a character: counts every "HitCharacterByRocket" it receives.
 /// </summary>
 public sealed class HitFixture : Component
 {
     public int hits;
-    public int deaths;
 
-    public void HitCharacterByRocket()
-    {
-        hits++;
-        if (hits == 1) deaths++;
-    }
+    public void HitCharacterByRocket() => hits++;
 
     /// <summary>An object with the tag and <paramref name="colliders"/> small boxes side by side at <paramref name="at"/>.</summary>
     public static HitFixture Make(string tag, Vector3 at, int colliders = 3)

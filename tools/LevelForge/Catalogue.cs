@@ -11,12 +11,20 @@ namespace Floorbreaker.LevelForge;
 /// </summary>
 public static class Catalogue
 {
-    public const string Header = "level,file,kind,idea,shots,seconds,runs,budget";
+    public const string Header = "level,file,kind,ideas,things,shots,seconds,runs,budget";
 
     /// <summary>One number for how hard the bot found a level: its shots, and a shot for every ten seconds of play.</summary>
     public static float Score(float shots, float seconds) => shots + seconds / 10f;
 
-    public sealed record Row(int Level, string File, string Kind, string Idea, float Shots, float Seconds, int Runs, int Budget);
+    public sealed record Row(int Level, string File, string Kind, string Idea, string Things, float Shots, float Seconds, int Runs, int Budget);
+
+    /// <summary>The kinds of thing a level holds, in name order, a space between.</summary>
+    public static string ThingsOf(LevelData level)
+        => string.Join(' ', (level.IsBoss ? level.Floors.SelectMany(f => f.Things) : level.Things).Select(t => t.Type).Distinct().Order(StringComparer.Ordinal));
+
+    /// <summary>What a level is made of: its ideas and its kinds of thing. No two later stage levels share one.</summary>
+    public static string SetOf(LevelData level)
+        => string.Join('+', (level.Idea ?? "").Split(" + ").Order(StringComparer.Ordinal)) + " | " + ThingsOf(level);
 
     /// <summary>The level number (from 1) at which a new game first plays each file of the folder.</summary>
     public static Dictionary<string, int> FirstPlayed(IReadOnlyList<(string file, LevelData level)> all)
@@ -50,7 +58,7 @@ public static class Catalogue
     {
         var s = new StringBuilder(Header).Append('\n');
         foreach (var r in rows.OrderBy(r => r.Level))
-            s.Append(string.Create(CultureInfo.InvariantCulture, $"{r.Level},{r.File},{r.Kind},{r.Idea},{r.Shots:0.#},{r.Seconds:0.0},{r.Runs},{r.Budget}\n"));
+            s.Append(string.Create(CultureInfo.InvariantCulture, $"{r.Level},{r.File},{r.Kind},{r.Idea},{r.Things},{r.Shots:0.#},{r.Seconds:0.0},{r.Runs},{r.Budget}\n"));
         var temp = path + ".tmp";
         File.WriteAllText(temp, s.ToString());
         File.Move(temp, path, overwrite: true);
@@ -62,9 +70,11 @@ public static class Catalogue
         foreach (var line in File.ReadAllLines(path).Skip(1))
         {
             var c = line.Split(',');
+            // Catalogues written before the things column have eight.
+            int k = c.Length >= 9 ? 1 : 0;
             if (c.Length < 8) continue;
-            rows.Add(new Row(int.Parse(c[0], CultureInfo.InvariantCulture), c[1], c[2], c[3], float.Parse(c[4], CultureInfo.InvariantCulture),
-                float.Parse(c[5], CultureInfo.InvariantCulture), int.Parse(c[6], CultureInfo.InvariantCulture), int.Parse(c[7], CultureInfo.InvariantCulture)));
+            rows.Add(new Row(int.Parse(c[0], CultureInfo.InvariantCulture), c[1], c[2], c[3], k == 1 ? c[4] : "", float.Parse(c[4 + k], CultureInfo.InvariantCulture),
+                float.Parse(c[5 + k], CultureInfo.InvariantCulture), int.Parse(c[6 + k], CultureInfo.InvariantCulture), int.Parse(c[7 + k], CultureInfo.InvariantCulture)));
         }
         return rows;
     }

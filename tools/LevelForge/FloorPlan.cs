@@ -91,7 +91,8 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
     public bool FitsBarrel(Vector2 p) =>
         Clear(p, 0.6f) && Nearest(p, m => m.Kind == Kind.Friend) >= BarrelRoom && FromRoutes(p) >= 1f;
 
-    public bool FitsBlock(Vector2 p) => Clear(p, 0.9f) && FromRoutes(p) >= 1.2f;
+    // A turned crate half as big again reaches 0.95 from its middle at the corners, and a body takes 0.2 more.
+    public bool FitsBlock(Vector2 p) => Clear(p, 1.15f) && FromRoutes(p) >= 1.2f;
 
     public bool FitsVariant(Vector2 p) => Clear(p, 1.1f) && FromRoutes(p) >= 1.3f && Nearest(p, m => m.Kind == Kind.Friend) >= 1.5f;
 
@@ -197,11 +198,13 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
         _marks.Add(new Mark(at, 0.2f, Kind.Variant, false));
     }
 
-    public void Barrel(Vector2 at)
+    public void Barrel(Vector2 at, float fuse = 0f)
     {
+        var settings = new List<(string, object)>();
+        if (fuse > 0f) settings.Add(("fuse", fuse));
         // Below another floor a smaller blast leaves the floor above whole.
-        if (lowerFloor) Add("barrel", at, 0, 0, ("radius", 1.4f));
-        else Add("barrel", at, 0, 0);
+        if (lowerFloor) settings.Add(("radius", 1.4f));
+        Add("barrel", at, 0, 0, settings.ToArray());
         _marks.Add(new Mark(at, 0, Kind.Barrel, false));
     }
 
@@ -212,10 +215,47 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
         _marks.Add(new Mark(at, 0.1f, Kind.Block, false));
     }
 
-    public void Pillar(Vector2 at)
+    public void Pillar(Vector2 at, float scale = 1f)
     {
-        Add("pillar", at, 0, 0);
-        _marks.Add(new Mark(at, 0, Kind.Block, false));
+        if (scale == 1f) Add("pillar", at, 0, 0);
+        else Add("pillar", at, 0, 0, ("scale", scale));
+        _marks.Add(new Mark(at, (scale - 1f) * 0.6f, Kind.Block, false));
+    }
+
+    public void Steel(Vector2 at, float scale)
+    {
+        if (scale == 1f) Add("steel_block", at, 0, rng.Next(0, 4) * 15);
+        else Add("steel_block", at, 0, rng.Next(0, 4) * 15, ("scale", scale));
+        _marks.Add(new Mark(at, 0.1f + (scale - 1f) * 0.5f, Kind.Block, false));
+    }
+
+    public void Glass(Vector2 at)
+    {
+        Add("glass_crate", at, 0, rng.Next(0, 4) * 15);
+        _marks.Add(new Mark(at, 0.1f, Kind.Block, false));
+    }
+
+    /// <summary>A wall of its own brick pattern and colour.</summary>
+    public void PatternedWall(Vector2 at, float yaw, float width, float height, int rows, int columns, string color)
+    {
+        Add("wall", at, 0, yaw, ("color", color), ("columns", columns), ("height", height), ("rows", rows), ("width", width));
+        var along = new Vector2(MathF.Cos(yaw * MathF.PI / 180), -MathF.Sin(yaw * MathF.PI / 180));
+        for (float s = -width / 2; s <= width / 2 + 0.01f; s += 0.5f) _marks.Add(new Mark(at + along * s, 0, Kind.Block, false));
+    }
+
+    /// <summary>A screen turning on its post: it hides what is behind it half the time.</summary>
+    public void SpinningScreen(Vector2 at, float speed)
+    {
+        Add("prop", at, 0.1f, 0, ("depth", 0.3f), ("height", 1.3f), ("rotateY", 1), ("rotationSpeed", speed), ("spin", true), ("width", 1.6f));
+        _marks.Add(new Mark(at, 0.8f, Kind.Prop, false));
+    }
+
+    /// <summary>A screen that drifts off along its own x and never comes back: wait for it, or shoot round it.</summary>
+    public void DriftingScreen(Vector2 at, float yaw, float speed)
+    {
+        Add("prop", at, 0.1f, yaw, ("depth", 0.3f), ("endless", true), ("height", 1.3f), ("move", true), ("moveX", 0.02f), ("movementSpeed", speed), ("width", 1.6f));
+        var along = new Vector2(MathF.Cos(yaw * MathF.PI / 180), -MathF.Sin(yaw * MathF.PI / 180));
+        for (float s = -0.8f; s <= 6f; s += 0.5f) _marks.Add(new Mark(at + along * s, 0, Kind.Prop, false));
     }
 
     /// <summary>A wall across <paramref name="at"/>, its face turned by <paramref name="yaw"/> degrees.</summary>

@@ -12,11 +12,12 @@ public static class Program
 
           generate --count N --out DIR [--difficulty A..B] [--seed S] [--kind stage|boss] [--idea NAME] [--first K]
               writes N level files (stage_K.json, …) of difficulty A to B (0 to 1), one idea each
-          prove FILE|DIR... [--seeds 1,2,3] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
+              (--idea "a + b": those two together)
+          prove FILE|DIR... [--seeds 1,2,3,4,5] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
               plays each level with the bot once per seed; a level passes when every run wins it
               without a friend hurt, within its shot budget; --drop deletes the ones that fail;
               --catalogue writes the figures of a whole level folder
-          fill [--levels DIR] [--stages 100] [--bosses 20] [--candidates K] [--seeds 1,2,3] [--jobs J] [--seed S]
+          fill [--levels DIR] [--stages 100] [--bosses 20] [--candidates K] [--seeds 1,2,3,4,5] [--jobs J] [--seed S]
               adds the missing stage and boss files of the cycle, each the proven candidate that
               best fits the curve: rising, easier after each boss, the boss the hardest of its six
           chart [--catalogue CSV] [--out SVG]
@@ -70,24 +71,25 @@ public static class Program
         string outDir = o.Text("out", "");
         int first = o.Int("first", 1);
         Directory.CreateDirectory(outDir);
-        var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).ToList();
-        if (o.Has("idea")) pool = [Composer.Find(o.Text("idea", ""))];
+        var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).Select(i => new List<Composer.Idea> { i }).ToList();
+        // --idea "a + b" lays both on each floor (stage) or floor by floor (boss).
+        if (o.Has("idea")) pool = [o.Text("idea", "").Split(" + ").Select(Composer.Find).ToList()];
         for (int i = 0; i < count; i++)
         {
             float d = count == 1 ? lo : lo + (hi - lo) * i / (count - 1);
-            var idea = pool[(i + seed) % pool.Count];
+            var ideas = pool[(i + seed) % pool.Count];
             int number = first + i;
-            var level = Make(kind, number, idea, d, seed * 7919 + number);
+            var level = Make(kind, number, ideas, d, seed * 7919 + number);
             var path = Path.Combine(outDir, FileName(kind, number));
             if (File.Exists(path)) throw new ArgumentException($"{path} is there already: generate never writes over a level (choose --out or --first).");
             LevelWriter.Save(level, path);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}  {idea.Name}  difficulty {d:F2}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}  {Composer.Name(ideas)}  difficulty {d:F2}"));
         }
         return 0;
     }
 
-    static LevelData Make(string kind, int number, Composer.Idea idea, float d, int seed)
-        => kind == LevelData.Boss ? Composer.Boss($"Boss_{number:00}", idea, d, seed) : Composer.Stage($"Stage_{number:00}", idea, d, seed);
+    static LevelData Make(string kind, int number, IReadOnlyList<Composer.Idea> ideas, float d, int seed)
+        => kind == LevelData.Boss ? Composer.Boss($"Boss_{number:00}", ideas, d, seed) : Composer.Stage($"Stage_{number:00}", ideas, d, seed);
 
     static string FileName(string kind, int number) => $"{kind}_{number:00}.json";
 
@@ -133,7 +135,7 @@ public static class Program
         var proved = verdicts.Select(v => Path.GetFileName(v.File)).ToHashSet();
         var kept = File.Exists(csv) ? Catalogue.Read(csv).Where(r => !proved.Contains(r.File) && first.ContainsKey(r.File)).Select(r => r with { Level = first[r.File] }) : [];
         Catalogue.Write(csv, kept.Concat(verdicts.Where(v => v.Passed).Select(v => new Catalogue.Row(
-            first.GetValueOrDefault(Path.GetFileName(v.File)), Path.GetFileName(v.File), v.Level.Kind, v.Level.Idea, v.Shots, v.Seconds, v.Runs.Count, v.Budget))));
+            first.GetValueOrDefault(Path.GetFileName(v.File)), Path.GetFileName(v.File), v.Level.Kind, v.Level.Idea, Catalogue.ThingsOf(v.Level), v.Shots, v.Seconds, v.Runs.Count, v.Budget))));
     }
 
     static int Chart(Options o)
@@ -192,8 +194,6 @@ public static class Program
             }
 
         var found = new Dictionary<int, List<Prover.Verdict>>();
-        var stageIdeas = Composer.Ideas.ToList();
-        var bossIdeas = Composer.BossIdeas.ToList();
         var rng = new Random(seed);
         for (int round = 0; round < 4 && found.Count < slots.Count; round++)
         {
@@ -202,15 +202,20 @@ public static class Program
             {
                 if (found.ContainsKey(s)) continue;
                 var (kind, number, level) = slots[s];
-                var pool = kind == LevelData.Boss ? bossIdeas : stageIdeas;
-                // The slot's own idea first, so neighbours differ; then others, none twice.
-                var ideas = pool.OrderBy(_ => rng.Next()).ToList();
-                var own = pool[(number * 7 + (kind == LevelData.Boss ? 3 : 0) + round) % pool.Count];
-                ideas.Remove(own);
-                ideas.Insert(0, own);
+                bool boss = kind == LevelData.Boss;
                 for (int c = 0; c < candidates; c++)
                 {
-                    var data = Make(kind, number, ideas[c % ideas.Count], Knob(level, kind == LevelData.Boss), rng.Next());
+                    LevelData? data = null;
+                    // Some pairs don't fit one floor together: another pair then.
+                    for (int tries = 0; tries < 20 && data == null; tries++)
+                    {
+                        var ideas = Pick(kind, level, number, round, c + tries, rng);
+                        // A level that brings in a new idea is an easy one: the idea alone, below the curve.
+                        float knob = ideas.Count == 1 && Composer.IntroducedAt(level) != null ? Math.Max(0.05f, Knob(level, boss) - 0.1f) : Knob(level, boss);
+                        try { data = boss ? Composer.Boss($"Boss_{number:00}", ideas, knob, rng.Next()) : Composer.Stage($"Stage_{number:00}", ideas, knob, rng.Next()); }
+                        catch (InvalidOperationException) { }
+                    }
+                    if (data == null) continue;
                     var file = Path.Combine(scratch, $"{kind}_{number:000}_{round}_{c}.json");
                     LevelWriter.Save(data, file);
                     files.Add((s, file));
@@ -231,6 +236,7 @@ public static class Program
         var stageLine = KnobLine(false);
         var bossLine = KnobLine(true);
         var chosen = new Dictionary<int, Prover.Verdict>();
+        var usedSets = existing.Where(l => placed[l.file] >= Composer.CombinedFrom && !l.level.IsBoss).Select(l => Catalogue.SetOf(l.level)).ToHashSet();
         // Chosen in playing order, each against the ones before it: rising through a round, the
         // boss above its five, no idea twice running.
         for (int s = 0; s < slots.Count; s++)
@@ -247,6 +253,8 @@ public static class Program
                 float x = Catalogue.Score(v.Shots, v.Seconds);
                 float cost = MathF.Abs(x - target);
                 if (ideaAt.GetValueOrDefault(level - 1) == v.Level.Idea || ideaAt.GetValueOrDefault(level - 2) == v.Level.Idea) cost += 3;
+                // From the later run on, no two levels share a set of ideas and things.
+                if (level >= Composer.CombinedFrom && usedSets.Contains(Catalogue.SetOf(v.Level))) cost += 50;
                 if (boss && before.Count > 0 && x <= before.Max()) cost += 20;
                 if (!boss && before.Count > 0 && x < before[^1]) cost += 2 * (before[^1] - x);
                 if (!boss && score.TryGetValue(roundStart - 1, out var lastBoss) && x >= lastBoss) cost += 20;
@@ -254,6 +262,7 @@ public static class Program
             }
             var best = options.OrderBy(Cost).First();
             chosen[s] = best;
+            usedSets.Add(Catalogue.SetOf(best.Level));
             score[level] = Catalogue.Score(best.Shots, best.Seconds);
             ideaAt[level] = best.Level.Idea;
         }
@@ -271,6 +280,26 @@ public static class Program
         int missing = slots.Count - chosen.Count;
         if (missing > 0) Console.WriteLine($"{missing} levels found no candidate that passed; run fill again.");
         return missing == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The ideas of one candidate: the idea a level brings in, alone; before the later run one
+    /// idea as before; after it two, one of them among the newest the player has met (so each
+    /// new idea is combined with the earlier ones), the other any idea met so far.
+    /// </summary>
+    static List<Composer.Idea> Pick(string kind, int level, int number, int round, int candidate, Random rng)
+    {
+        bool boss = kind == LevelData.Boss;
+        bool Fits(Composer.Idea i) => !boss || !(i.StageOnly || i.NeedsTop);
+        var known = Composer.KnownBy(level).Where(Fits).ToList();
+        // A level that brings in an idea shows it alone, so the player meets it on its own first.
+        if (!boss && Composer.IntroducedAt(level) is { } fresh) return fresh.Alone ? [fresh] : [fresh, Composer.Find("sentries")];
+        if (level < Composer.CombinedFrom)
+            return [known[(number * 7 + (boss ? 3 : 0) + round + candidate) % known.Count]];
+        var newest = known.Where(i => i.From > 0).OrderByDescending(i => i.From).Take(3).ToList();
+        var first = newest.Count > 0 && rng.Next(3) > 0 ? newest[rng.Next(newest.Count)] : known[rng.Next(known.Count)];
+        var others = known.Where(i => i != first).ToList();
+        return [first, others[rng.Next(others.Count)]];
     }
 
     static (float a, float b) Fit(List<(float x, float y)> points)
@@ -304,6 +333,9 @@ public static class Program
         if (build.ExitCode != 0) throw new ArgumentException("The game did not build.");
         return Path.Combine(root, "app", "bin", "Release", "net10.0", "Floorbreaker.dll");
     }
+
+    /// <summary>A level is proved on five seeds unless told otherwise: one that wins on three may still lose on the fourth.</summary>
+    public const string DefaultSeeds = "1,2,3,4,5";
 
     sealed class Options
     {
@@ -342,7 +374,7 @@ public static class Program
 
         public List<int> Seeds()
         {
-            var v = Text("seeds", "1,2,3");
+            var v = Text("seeds", DefaultSeeds);
             var seeds = v.Split(',').Select(s => int.TryParse(s, CultureInfo.InvariantCulture, out var i) && i >= 0 ? i : throw new ArgumentException($"--seeds needs whole numbers, not '{v}'.")).Distinct().ToList();
             return seeds.Count > 0 ? seeds : throw new ArgumentException("--seeds needs at least one seed.");
         }

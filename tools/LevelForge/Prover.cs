@@ -7,7 +7,7 @@ namespace Floorbreaker.LevelForge;
 /// <summary>
 /// Plays level files with the game's own bot: the real game, headless, one process per level and
 /// seed, several at once. A level passes when every run wins it at the first try (no friend hurt,
-/// no retry) within its shot budget.
+/// no retry, nobody dead before the first shot) within its shot budget.
 /// </summary>
 public sealed class Prover(string appDll, IReadOnlyList<int> seeds, int jobs)
 {
@@ -17,16 +17,22 @@ public sealed class Prover(string appDll, IReadOnlyList<int> seeds, int jobs)
     public const int WallLimit = 300;
 
     /// <summary>What one run of the bot on one level showed.</summary>
-    public readonly record struct Run(int Seed, bool Won, int Lost, int Shots, float Seconds, bool Stalled, string Problem);
+    public readonly record struct Run(int Seed, bool Won, int Lost, int Shots, float Seconds, bool Stalled, string Problem, int DeadBeforeShot = 0)
+    {
+        /// <summary>Won at the first try, nobody lost, nobody dead before the first shot, within the budget.</summary>
+        public bool Holds(int budget) => Won && Lost == 0 && !Stalled && Shots <= budget && Problem.Length == 0 && DeadBeforeShot == 0;
+
+        public string Fault(int budget) => Problem.Length > 0 ? Problem : Lost > 0 ? $"{Lost} lost" : Stalled ? "stuck" : !Won ? "not won"
+            : DeadBeforeShot > 0 ? $"{DeadBeforeShot} dead before the first shot" : $"{Shots} shots over {budget}";
+    }
 
     /// <summary>One level's verdict and its figures, medians over the runs.</summary>
     public sealed record Verdict(string File, LevelData Level, IReadOnlyList<Run> Runs, int Budget)
     {
-        public bool Passed => Runs.Count > 0 && Runs.All(r => r.Won && r.Lost == 0 && !r.Stalled && r.Shots <= Budget && r.Problem.Length == 0);
+        public bool Passed => Runs.Count > 0 && Runs.All(r => r.Holds(Budget));
         public float Shots => Median(Runs.Select(r => (float)r.Shots));
         public float Seconds => Median(Runs.Select(r => r.Seconds));
-        public string Why => Passed ? "" : string.Join("; ", Runs.Where(r => !(r.Won && r.Lost == 0 && !r.Stalled && r.Shots <= Budget && r.Problem.Length == 0))
-            .Select(r => $"seed {r.Seed}: " + (r.Problem.Length > 0 ? r.Problem : r.Lost > 0 ? $"{r.Lost} lost" : r.Stalled ? "stuck" : !r.Won ? "not won" : $"{r.Shots} shots over {Budget}")));
+        public string Why => Passed ? "" : string.Join("; ", Runs.Where(r => !r.Holds(Budget)).Select(r => $"seed {r.Seed}: " + r.Fault(Budget)));
     }
 
     public static float Median(IEnumerable<float> values)
@@ -110,6 +116,6 @@ public sealed class Prover(string appDll, IReadOnlyList<int> seeds, int jobs)
         float Float(string key) => values.TryGetValue(key, out var v) && float.TryParse(v, CultureInfo.InvariantCulture, out var f) ? f : 0;
         if (!values.ContainsKey("levels_won") || !values.ContainsKey("play_seconds"))
             return new Run(seed, false, 0, 0, 0, false, "the game did not report the bot's figures");
-        return new Run(seed, Int("levels_won") >= 1, Int("levels_lost"), Int("shots"), Float("play_seconds"), Int("stalled") == 1, "");
+        return new Run(seed, Int("levels_won") >= 1, Int("levels_lost"), Int("shots"), Float("play_seconds"), Int("stalled") == 1, "", Int("dead_before_shot"));
     }
 }

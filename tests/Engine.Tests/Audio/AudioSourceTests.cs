@@ -1,4 +1,3 @@
-using Floorbreaker.Content.Sounds;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Audio;
 using Floorbreaker.Tests.Core;
@@ -26,6 +25,13 @@ public sealed class AudioSourceTests : IDisposable
 
     /// <summary>Half a second of a quiet tone.</summary>
     static readonly AudioClip Tone = new("tone", Enumerable.Range(0, 22050).Select(i => 0.1f * MathF.Sin(i * 0.05f)).ToArray());
+
+    /// <summary>A short fading tick (a twentieth of a second), and two fading booms of their own lengths.</summary>
+    static AudioClip Fading(string name, int samples, float step)
+        => new(name, Enumerable.Range(0, samples).Select(i => 0.2f * (1f - i / (float)samples) * MathF.Sin(i * step)).ToArray());
+    static readonly AudioClip Click = Fading("click", 2205, 0.3f);
+    static readonly AudioClip Boom1 = Fading("boom 1", 13230, 0.02f);
+    static readonly AudioClip Boom2 = Fading("boom 2", 17640, 0.015f);
 
     int Sources => _owner.GetComponents<AudioSource>().Count();
 
@@ -58,10 +64,10 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(AudioOutput.IsDeviceReady);
         AudioPlayer.PlayOn(_owner, Tone, 0.5f, 1.5f);
         AudioPlayer.PlayOn(_owner, Tone, 2f, 10f); // out of range: kept to what the device takes
-        var shot = AudioPlayer.PlayOneShot(GameSounds.Click)!;
+        var shot = AudioPlayer.PlayOneShot(Click)!;
 
         Assert.Equal(3, _device.Voices.Count);
-        Assert.Equal([Tone, GameSounds.Click], _device.Loads);
+        Assert.Equal([Tone, Click], _device.Loads);
         Assert.Equal((0.5f, 1.5f), (_device.Voices[0].Volume, _device.Voices[0].Pitch));
         Assert.Equal((1f, AudioSource.MaxPitch), (_device.Voices[1].Volume, _device.Voices[1].Pitch));
 
@@ -93,7 +99,7 @@ public sealed class AudioSourceTests : IDisposable
             var looped = AudioPlayer.PlayOn(_owner, Tone)!;
             looped.Loop = true;
             AudioPlayer.PlayOn(_owner, Tone);
-            AudioPlayer.PlayOneShot(GameSounds.Shot);
+            AudioPlayer.PlayOneShot(Click);
             _f.Host.StepSeconds(Tone.Length * 1.5f);
             Assert.Equal(1, Sources);
             Assert.True(looped.IsPlaying, "a looping source goes on past its clip");
@@ -127,9 +133,9 @@ public sealed class AudioSourceTests : IDisposable
     {
         AudioOutput.UseBackend(new RaylibAudioBackend());
         AudioOutput.Enable();
-        AudioPlayer.PlayOn(_owner, GameSounds.Explosion1, 0.01f);
-        AudioPlayer.PlayOn(_owner, GameSounds.Explosion2, 0.01f);
-        _f.Host.StepSeconds(GameSounds.Explosion2.Length + 0.1f);
+        AudioPlayer.PlayOn(_owner, Boom1, 0.01f);
+        AudioPlayer.PlayOn(_owner, Boom2, 0.01f);
+        _f.Host.StepSeconds(Boom2.Length + 0.1f);
         Assert.Equal(0, Sources);
         AudioOutput.Shutdown();
     }

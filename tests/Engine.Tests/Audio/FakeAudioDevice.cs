@@ -5,8 +5,10 @@ namespace Floorbreaker.Tests.Audio;
 /// <summary>A sound device that records what it is asked, and can be told to be missing or to fail.</summary>
 internal sealed class FakeAudioDevice : IAudioBackend
 {
-    public sealed class Voice(AudioClip clip, float volume, float pitch)
+    public sealed class Voice(AudioClip clip, float volume, float pitch, bool loop = false, AudioBus bus = AudioBus.Effects)
     {
+        public bool Loop { get; } = loop;
+        public AudioBus Bus { get; } = bus;
         public AudioClip Clip { get; } = clip;
         public float Volume { get; set; } = volume;
         public float Pitch { get; set; } = pitch;
@@ -22,6 +24,8 @@ internal sealed class FakeAudioDevice : IAudioBackend
     public readonly List<AudioClip> Unloads = new();
     public readonly List<Voice> Voices = new();
     public float MasterVolume = -1f;
+    public readonly Dictionary<AudioBus, bool> BusMuted = new();
+    public float Advanced;
 
     void Check(string call)
     {
@@ -34,10 +38,13 @@ internal sealed class FakeAudioDevice : IAudioBackend
     public object Load(AudioClip clip) { Check("Load"); Loads.Add(clip); return clip; }
     public void Unload(object sound) => Unloads.Add((AudioClip)sound);
 
-    public object Play(object sound, float volume, float pitch)
+    public void SetBusMuted(AudioBus bus, bool muted) => BusMuted[bus] = muted;
+    public void Advance(float seconds) => Advanced += seconds;
+
+    public object Play(object sound, float volume, float pitch, bool loop, AudioBus bus)
     {
         Check("Play");
-        var v = new Voice((AudioClip)sound, volume, pitch);
+        var v = new Voice((AudioClip)sound, volume, pitch, loop, bus);
         Voices.Add(v);
         return v;
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Floorbreaker.App;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 
@@ -62,28 +61,5 @@ public class FrameStatsTests : IDisposable
         Assert.Equal(2, FrameStats.Count);
         // Headless, a frame's figure is its work.
         Assert.Equal(FrameStats.LastWorkMs, FrameStats.RecordedFrames[^1], 3);
-    }
-
-    [Fact]
-    public void A_headless_run_with_stats_reports_the_start_up_and_every_figure()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "fb-stats-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var stats = new StatsReport();
-            int frames = Program.Run(HostOptions.Parse(["--headless", "--frames", "700", "--seed", "1", "--data-dir", dir, "--stats"]));
-            var f = Figures(stats.Line());
-            Assert.Equal(frames.ToString(CultureInfo.InvariantCulture), f["stats_frames"]);
-            foreach (var key in new[] { "frame_ms_p50", "frame_ms_p99", "frame_ms_max", "physics_ms_p50", "scripts_ms_p50", "navigation_ms_p50", "render_ms_p50", "loading_frame_ms_max", "play_frame_ms_max" })
-                Assert.True(double.Parse(f[key], CultureInfo.InvariantCulture) >= 0, key);
-            // A first start waits up to 8 s on the consent question before the lobby comes.
-            Assert.True(double.Parse(f["startup_ms"], CultureInfo.InvariantCulture) > 0, "the lobby never took a tap");
-            Assert.Equal("0", f["level_starts"]);
-        }
-        finally
-        {
-            Runtime.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
     }
 }

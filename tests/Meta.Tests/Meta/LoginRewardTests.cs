@@ -22,6 +22,9 @@ public class LoginRewardTests
 
     static string Step(int n) => $"{Window}/Card/Day{n}";
 
+    static SavedData OnDisk(string dir) => System.Text.Json.JsonSerializer.Deserialize<SavedData>(
+        LoadSave.EncryptDecrypt(File.ReadAllText(Path.Combine(dir, LoadSave.FileName))), LoadSave.Json)!;
+
     /// <summary>Starts the game on a day (a restart of the app) and waits for its lobby.</summary>
     static GameFixture StartOn(DailyTestClock clock, DateTime day, string dir)
     {
@@ -56,6 +59,9 @@ public class LoginRewardTests
             Assert.False(Shows(Window + "/Card/CloseTimeButton"));
             Tap(game, Step(1) + "/Day1ClaimButton");
             game.Host.Step();
+            // The step and its coins are on the disk together before a coin has landed.
+            var onDisk = OnDisk(dir);
+            Assert.Equal((true, 100), (onDisk.dayOnePrizeRecieved, onDisk.coins));
             game.Gm.uIManager!.dailyReward!.GetComponent<DailyReward>()!.ClaimReward(1); // paid once
             game.Host.StepSeconds(2.5f);
             Assert.Equal(100, game.Values.coins);
@@ -89,16 +95,16 @@ public class LoginRewardTests
             values.legendaryGunsQueue = new Queue<int>([4, 2]);
             Tap(game, Step(3) + "/Day3ClaimButton");
             Assert.True(game.Host.StepUntil(() => !Shows(Window) && Shows("Canvas/NewGunPanel"), 120));
-            var gun = LoadSave.ItemOf(values.legendaryGunsList[0]);
+            var gun = LoadSave.ItemOf(values.legendaryGunsList[4]);
             Assert.True(gun.itemOpen && gun.itemActive);
             Assert.False(LoadSave.ItemOf(values.classicGunsList[0]).itemActive);
-            Assert.Equal("Cannon_legendary_1_L", game.Gm.player!.GetComponent<Player>()!.leftCannon!.Name);
-            Assert.Equal([2], values.legendaryGunsQueue); // the head goes, the queue isn't searched
+            Assert.Equal("Cannon_legendary_5_L", game.Gm.player!.GetComponent<Player>()!.leftCannon!.Name);
+            Assert.Equal([2], values.legendaryGunsQueue); // the gun the queue named next, and only it, leaves it
         }
-        using (var game = StartOn(clock, new DateTime(2024, 5, 28, 10, 0, 0), dir))
+        using (var game = StartOn(clock, new DateTime(2024, 6, 28, 10, 0, 0), dir))
         {
-            Assert.True(LoadSave.ItemOf(game.Values.legendaryGunsList[0]).itemActive);
-            Assert.Equal("Cannon_legendary_1_L", game.Gm.player!.GetComponent<Player>()!.leftCannon!.Name);
+            Assert.True(LoadSave.ItemOf(game.Values.legendaryGunsList[4]).itemActive);
+            Assert.Equal("Cannon_legendary_5_L", game.Gm.player!.GetComponent<Player>()!.leftCannon!.Name);
             DailyReward.CheckIfToShow();
             Assert.False(DailyReward.showDailyReward); // all three taken: never again
             Assert.False(Shows(Window));
@@ -107,18 +113,115 @@ public class LoginRewardTests
     }
 
     [Theory]
-    // Only the day of the month counts.
-    [InlineData(31, 1, false)]
-    [InlineData(31, 30, false)]
-    [InlineData(1, 31, true)]
-    [InlineData(11, 10, false)]
-    [InlineData(11, 11, true)]
-    [InlineData(11, 13, true)]
-    public void A_date_has_come_once_the_day_of_the_month_reaches_it(int dateDay, int todayDay, bool come)
+    // The calendar counts, across months and years; the hour doesn't.
+    [InlineData("2024-07-31", "2024-07-30", false)]
+    [InlineData("2024-07-31", "2024-07-31", true)]
+    [InlineData("2024-07-31", "2024-08-01", true)]
+    [InlineData("2024-08-01", "2024-07-31", false)]
+    [InlineData("2025-01-01", "2024-12-31", false)]
+    [InlineData("2024-07-11", "2024-08-10", true)]
+    public void A_date_has_come_once_the_calendar_reaches_its_day(string date, string today, bool come)
     {
-        using var clock = new DailyTestClock(new DateTime(2024, 8, todayDay, 12, 0, 0));
-        Assert.Equal(come, DailyReward.HasCome(new DateTime(2024, 7, dateDay, 18, 0, 0)));
+        using var clock = new DailyTestClock(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture).AddHours(8));
+        Assert.Equal(come, DailyReward.HasCome(DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture).AddHours(18)));
         Assert.False(DailyReward.HasCome(DateTime.MinValue)); // never set: never due
+    }
+
+    /// <summary>Claim buttons showing in the window, by step.</summary>
+    static int[] ClaimButtons() => Enumerable.Range(1, 3).Where(n => Shows($"{Step(n)}/Day{n}ClaimButton")).ToArray();
+
+    [Fact]
+    public void One_step_a_calendar_day_however_long_the_player_was_away_and_across_a_month_end()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fb-login-" + Guid.NewGuid().ToString("N"));
+        using var clock = new DailyTestClock(new DateTime(2024, 5, 31, 9, 0, 0));
+        // A first start on the 31st: nothing the same day (the 1st is a smaller day number, not an earlier day).
+        using (var game = StartOn(clock, new DateTime(2024, 5, 31, 9, 0, 0), dir))
+        {
+            Assert.False(Shows(Window));
+            DailyReward.CheckIfToShow();
+            Assert.False(DailyReward.showDailyReward);
+        }
+        // Back a week later: all three days have passed, yet only the first step is offered.
+        using (var game = StartOn(clock, new DateTime(2024, 6, 7, 9, 0, 0), dir))
+        {
+            Assert.True(Shows(Window));
+            Assert.Equal([1], ClaimButtons());
+            Tap(game, Step(1) + "/Day1ClaimButton");
+            game.Host.StepSeconds(2.5f);
+            Assert.Empty(ClaimButtons());
+            Assert.True(Shows(Window + "/Card/CloseTimeButton"));
+        }
+        using (var game = StartOn(clock, new DateTime(2024, 6, 7, 23, 0, 0), dir))
+            Assert.False(Shows(Window)); // later the same day: nothing
+        using (var game = StartOn(clock, new DateTime(2024, 6, 8, 0, 30, 0), dir))
+        {
+            Assert.Equal([2], ClaimButtons());
+            Tap(game, Step(2) + "/Day2ClaimButton");
+            game.Host.StepSeconds(2.5f);
+            Assert.Empty(ClaimButtons());
+        }
+        using (var game = StartOn(clock, new DateTime(2024, 6, 9, 0, 30, 0), dir))
+            Assert.Equal([3], ClaimButtons());
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_gun_step_gives_a_gun_not_yet_owned_and_keeps_the_rest_of_the_queue_then_coins_when_none_is_left()
+    {
+        using var clock = new DailyTestClock(new DateTime(2024, 5, 20, 9, 0, 0));
+        // The daily prize gave Cannon_legendary_1 earlier; the queue still names it (an older build's save).
+        using (var game = new GameFixture(save: d =>
+        {
+            d.mainLevel = 3; d.stageLevel = 3; d.standardLevelNumber = 3; d.coinsForLevel = 10;
+            d.legendaryGunsQueue = [0, 1, 2, 3, 4];
+            d.legendaryGunsList = ["Cannon_legendary_1"]; d.activeLegendaryGun = "Cannon_legendary_1";
+            d.classicGunsList = ["Cannon_classic_1"];
+            StepTwoClaimedYesterday(d);
+        }))
+        {
+            TestShopItems.Register();
+            game.WaitForLobby();
+            game.Host.StepSeconds(0.5f);
+            var values = game.Values;
+            Assert.Equal([1, 2, 3, 4], values.legendaryGunsQueue);
+            var warning = Assert.Single(game.LogLines, l => l.StartsWith("Save values out of range"));
+            Assert.Contains("legendaryGunsQueue drops owned 0", warning);
+            Assert.Equal([3], ClaimButtons());
+            Tap(game, Step(3) + "/Day3ClaimButton");
+            Assert.True(game.Host.StepUntil(() => !Shows(Window) && Shows("Canvas/NewGunPanel"), 120));
+            Assert.Equal("Cannon_legendary_2_L", game.Gm.player!.GetComponent<Player>()!.leftCannon!.Name);
+            Assert.True(LoadSave.ItemOf(values.legendaryGunsList[0]).itemOpen); // the first gun stays owned
+            Assert.Equal([2, 3, 4], values.legendaryGunsQueue); // every other gun can still be won
+        }
+        // Every legendary gun owned: the step pays three levels' coins.
+        using (var game = new GameFixture(save: d =>
+        {
+            d.mainLevel = 3; d.stageLevel = 3; d.standardLevelNumber = 3; d.coinsForLevel = 10; d.coins = 7;
+            d.legendaryGunsQueue = [5];
+            d.legendaryGunsList = Enumerable.Range(1, 6).Select(n => "Cannon_legendary_" + n).ToList();
+            d.activeLegendaryGun = "Cannon_legendary_6";
+            StepTwoClaimedYesterday(d);
+        }))
+        {
+            TestShopItems.Register();
+            game.WaitForLobby();
+            game.Host.StepSeconds(0.5f);
+            Assert.Empty(game.Values.legendaryGunsQueue);
+            Tap(game, Step(3) + "/Day3ClaimButton");
+            game.Host.StepSeconds(3f);
+            Assert.Equal(7 + 3 * game.Values.coinsForLevel, game.Values.coins);
+            Assert.True(DailyReward.dayThreePrizeRecieved);
+            Assert.Equal("Cannon_legendary_6_L", game.Gm.player!.GetComponent<Player>()!.leftCannon!.Name);
+        }
+    }
+
+    static void StepTwoClaimedYesterday(SavedData d)
+    {
+        d.firstDay = SaveFields.FormatDate(new DateTime(2024, 5, 17, 9, 0, 0));
+        d.secondDay = SaveFields.FormatDate(new DateTime(2024, 5, 18, 9, 0, 0));
+        d.thirdDay = SaveFields.FormatDate(new DateTime(2024, 5, 20, 8, 0, 0));
+        (d.dayOnePrizeRecieved, d.dayTwoPrizeRecieved, d.dayOnePrizeShown, d.dayTwoPrizeShown) = (true, true, true, true);
     }
 
     [Fact]

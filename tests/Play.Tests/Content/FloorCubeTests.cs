@@ -8,7 +8,7 @@ public class FloorCubeTests
     [Fact]
     public void Every_face_of_the_floor_cube_is_whole_and_faces_outward()
     {
-        var mesh = FloorCube.FacetedMesh();
+        var mesh = FloorCubeTemplate.FacetedMesh();
         var v = mesh.Vertices;
         var idx = mesh.Indices;
         Assert.Equal(12 * 3, idx.Length);

@@ -35,6 +35,41 @@ public class LevelForgeTests
     }
 
     [Fact]
+    public void Every_pair_of_ideas_that_fits_one_floor_makes_a_level_the_game_accepts_named_for_both()
+    {
+        Runtime.Reset();
+        GameContent.Register();
+        int made = 0;
+        foreach (var a in Composer.Ideas)
+            foreach (var b in Composer.Ideas.Where(b => b != a))
+                foreach (var d in new[] { 0.3f, 0.9f })
+                {
+                    LevelData stage;
+                    try { stage = Composer.Stage("S", [a, b], d, seed: 3); }
+                    catch (InvalidOperationException) { continue; } // the forge then tries another pair
+                    made++;
+                    Assert.Equal($"{a.Name} + {b.Name}", stage.Idea);
+                    var problems = LevelValidator.Check(stage);
+                    Assert.True(problems.Count == 0, $"{stage.Idea} at {d}: {string.Join("; ", problems)}");
+                }
+        // Most pairs fit: the forge has plenty to combine.
+        int pairs = Composer.Ideas.Length * (Composer.Ideas.Length - 1) * 2;
+        Assert.True(made > pairs * 3 / 4, $"{made} of {pairs}");
+    }
+
+    [Fact]
+    public void Each_later_idea_is_met_alone_first_one_every_twelve_levels_or_fewer_from_level_25()
+    {
+        var firsts = Composer.Ideas.Where(i => i.From > 0).Select(i => i.From).Order().ToList();
+        Assert.True(firsts.Count >= 8);
+        Assert.Equal(Composer.CombinedFrom, firsts[0]);
+        Assert.All(firsts.Zip(firsts.Skip(1).Append(121)), p => Assert.InRange(p.Second - p.First, 1, 12));
+        // Each comes on the first level after a boss, the easy one of its round.
+        Assert.All(firsts, l => Assert.Equal(1, l % 6));
+        Assert.All(firsts, l => Assert.Same(Composer.Ideas.Single(i => i.From == l), Composer.IntroducedAt(l)));
+    }
+
+    [Fact]
     public void The_same_seed_makes_the_same_level_and_another_seed_another()
     {
         var idea = Composer.Find("barrel chain");
@@ -47,8 +82,9 @@ public class LevelForgeTests
     [InlineData("frames=900 sim_seconds=15.00 wall_seconds=2.00 levels_won=1 levels_lost=1 shots=9 play_seconds=12.5 stalled=0", true, 1, 9, 12.5f, false, "")]
     [InlineData("frames=36000 sim_seconds=600 wall_seconds=90 levels_won=0 levels_lost=0 shots=3 play_seconds=0 stalled=1", false, 0, 3, 0f, true, "")]
     [InlineData("frames=900 sim_seconds=15.00 wall_seconds=2.00", false, 0, 0, 0f, false, "the game did not report the bot's figures")]
-    public void The_games_closing_line_gives_the_runs_figures(string line, bool won, int lost, int shots, float seconds, bool stalled, string problem)
-        => Assert.Equal(new Prover.Run(7, won, lost, shots, seconds, stalled, problem), Prover.Parse(7, line));
+    [InlineData("frames=900 sim_seconds=15.00 wall_seconds=2.00 levels_won=1 levels_lost=0 shots=2 play_seconds=3 stalled=0 dead_before_shot=2", true, 0, 2, 3f, false, "", 2)]
+    public void The_games_closing_line_gives_the_runs_figures(string line, bool won, int lost, int shots, float seconds, bool stalled, string problem, int dead = 0)
+        => Assert.Equal(new Prover.Run(7, won, lost, shots, seconds, stalled, problem, dead), Prover.Parse(7, line));
 
     [Fact]
     public void A_level_passes_only_when_every_run_wins_cleanly_within_its_budget()
@@ -61,6 +97,9 @@ public class LevelForgeTests
         Assert.False(With(clean, clean with { Seed = 2, Lost = 1 }).Passed);
         Assert.False(With(clean, clean with { Seed = 2, Shots = 9 }).Passed);
         Assert.False(With(clean, clean with { Seed = 2, Won = false, Stalled = true }).Passed);
+        // Won cleanly, but someone died before the player fired: the level kills its own.
+        Assert.False(With(clean, clean with { Seed = 2, DeadBeforeShot = 1 }).Passed);
+        Assert.Contains("seed 2: 1 dead before the first shot", With(clean, clean with { Seed = 2, DeadBeforeShot = 1 }).Why);
         Assert.False(With().Passed);
         Assert.Equal(4f, With(clean, clean with { Shots = 5, Seconds = 7 }).Shots);
         Assert.Contains("seed 2: 1 lost", With(clean, clean with { Seed = 2, Lost = 1 }).Why);
@@ -100,6 +139,27 @@ public class LevelForgeTests
                 Assert.True(score[stage] < score[boss], $"level {stage} ({score[stage]:F1}) is harder than its boss, level {boss} ({score[boss]:F1})");
             if (score.TryGetValue(boss + 1, out var after)) Assert.True(after < score[boss], $"level {boss + 1} is no easier than the boss before it");
         }
+    }
+
+    [Fact]
+    public void From_level_25_nine_levels_in_ten_combine_two_ideas_no_two_stage_levels_alike_and_the_curve_rises()
+    {
+        var rows = Catalogue.Read(CataloguePath);
+        var later = rows.Where(r => r.Level >= Composer.CombinedFrom).ToList();
+        int combined = later.Count(r => r.Idea.Contains(" + ", StringComparison.Ordinal));
+        Assert.True(combined * 10 >= later.Count * 9, $"{combined} of {later.Count} levels from {Composer.CombinedFrom} combine two ideas");
+        var sets = later.Where(r => r.Kind == LevelData.Stage).Select(r => string.Join('+', r.Idea.Split(" + ").Order(StringComparer.Ordinal)) + " | " + r.Things).ToList();
+        Assert.Equal(sets.Count, sets.Distinct().Count());
+        // Every later idea is in the run, first met at its level.
+        foreach (var idea in Composer.Ideas.Where(i => i.From > 0))
+            Assert.Equal(idea.From, rows.Where(r => r.Idea.Split(" + ").Contains(idea.Name)).Min(r => r.Level));
+        // Stage levels rise from about 2 shots to about 6 to 8; no boss stands far above both its neighbours.
+        float Median(int from, int to) => Prover.Median(rows.Where(r => r.Kind == LevelData.Stage && r.Level >= from && r.Level <= to).Select(r => r.Shots));
+        Assert.InRange(Median(1, 30), 1.5f, 3.5f);
+        Assert.InRange(Median(91, 120), 5f, 9f);
+        var bosses = rows.Where(r => r.Kind == LevelData.Boss).Select(r => Catalogue.Score(r.Shots, r.Seconds)).ToList();
+        for (int i = 1; i + 1 < bosses.Count; i++)
+            Assert.True(bosses[i] <= 1.6f * Math.Max(bosses[i - 1], bosses[i + 1]), $"boss {i + 1} ({bosses[i]:F1}) stands far above its neighbours");
     }
 
     /// <summary>A few shipped levels played by the bot as the forge proves them: the first made by the forge, the last stage and a late boss.</summary>

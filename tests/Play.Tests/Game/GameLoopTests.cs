@@ -62,13 +62,17 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void A_save_of_another_version_is_deleted_and_the_game_starts_as_a_first_install()
+    public void A_save_of_another_version_is_kept_aside_and_the_game_starts_as_a_first_install()
     {
         using var game = new GameFixture(save: d => { d.version = "4"; d.mainLevel = 9; d.coins = 500; });
         game.WaitForLobby();
         Assert.Equal(0, game.Values.mainLevel);
         Assert.Equal(0, game.Values.coins);
         Assert.Equal("ApplicationInstalled", game.AnalyticsEvents()[0]);
+        // The old game is not lost: it lies beside the new save under its version's name.
+        var kept = Directory.GetFiles(game.DataDir, Floorbreaker.Game.Progress.LoadSave.FileName + ".v4-*");
+        Assert.Single(kept);
+        Assert.Contains("\"mainLevel\":9,", Floorbreaker.Game.Progress.LoadSave.EncryptDecrypt(File.ReadAllText(kept[0])));
     }
 
     [Fact]

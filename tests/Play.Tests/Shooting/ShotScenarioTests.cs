@@ -168,7 +168,13 @@ public class ShotScenarioTests
         var blast = WaitForBlast(game).BlastPosition!.Value;
         game.Host.Step(3);
         Assert.True(hits == target.hits, $"{target.hits} hits, blast at {blast}, target at {target.Transform.Position}");
-        Assert.Equal(hits > 0 ? 1 : 0, target.deaths);
+
+        // A real enemy told as often dies once: one fewer on the level, one kill for the day's quest.
+        var enemy = game.BadMen().First();
+        int left = game.Gm.badMan, killed = Floorbreaker.Game.Meta.Daily.killedEnemies;
+        for (int i = 0; i < target.hits; i++) enemy.SceneObject.SendMessage(nameof(enemy.HitCharacterByRocket));
+        int died = hits > 0 ? 1 : 0;
+        Assert.Equal((left - died, killed + died), (game.Gm.badMan, Floorbreaker.Game.Meta.Daily.killedEnemies));
     }
 
     [Theory]
@@ -180,7 +186,7 @@ public class ShotScenarioTests
         var gun = Gun(game);
         // A cube of an upper floor, 3 units above the floor, right above a rocket's start.
         var start = new Vector3(1.5f, 0.5f, 0.5f);
-        var upper = SceneObject.Instantiate(Resources.LoadTemplate(Floorbreaker.Content.Environment.FloorCube.ResourcePath)!, game.Gm.levelContainer!.Transform);
+        var upper = SceneObject.Instantiate(Resources.LoadTemplate(Floorbreaker.Content.Environment.FloorCubeTemplate.ResourcePath)!, game.Gm.levelContainer!.Transform);
         upper.Transform.Position = new Vector3(1.5f, 3f, 0.5f);
         game.Host.Step();
 

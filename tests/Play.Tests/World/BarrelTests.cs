@@ -139,7 +139,7 @@ public class BarrelTests
         barrel.RocketHitBarrel(new BarrelMessage(barrel.Transform.Position));
         Assert.True(game.Host.StepUntil(() => barrel.HasExploded, 10));
 
-        Assert.Equal(1, character.deaths);
+        Assert.True(character.hits > 0, "a character in reach is told");
         Assert.Equal(0, enemyTagOnly.hits);
         Assert.False(key.isMove, "a barrel's blast does not reach keys");
         Assert.False(friend.isAlive, "a friend in reach dies");

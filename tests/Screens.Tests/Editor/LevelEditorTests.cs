@@ -135,6 +135,49 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_route_point_drags_to_a_new_spot_without_adding_one_and_undo_puts_it_back()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage());
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(-2f, -2f);
+        ed.View.Armed = null;
+        ed.View.PlacingRoute = true;
+        ed.Click(2f, -2f);
+        ed.Click(2f, 2f);
+        ed.DragTo(ed.At(2f, 2f), ed.At(1f, 3f));
+        var enemy = ed.Edit.Level.Things[0];
+        Assert.Equal([new(-2, -2), new(2, -2), new(1, 3)], LevelEdit.Route(enemy));
+        Assert.Equal("Route point 3 at (1, 3).", ed.View.Status);
+        ed.Edit.Undo();
+        Assert.Equal([new(-2, -2), new(2, -2), new(2, 2)], LevelEdit.Route(ed.Edit.Level.Things[0]));
+    }
+
+    [Fact]
+    public void Ropes_draw_their_line_and_moving_and_spinning_props_their_path()
+    {
+        var level = LevelEdit.NewStage();
+        level.Things.Add(LevelLibrary.Parse("""{ "name": "S", "things": [ { "type": "rope", "position": [1, 4, 1], "params": { "length": 2 } } ] }""").Things[0]);
+        level.Things.Add(LevelLibrary.Parse("""{ "name": "S", "things": [ { "type": "prop", "position": [-2, 0, 0], "params": { "move": true, "moveX": 0.05, "moveDistance": 1.5 } } ] }""").Things[0]);
+        level.Things.Add(LevelLibrary.Parse("""{ "name": "S", "things": [ { "type": "prop", "position": [2, 0, -2], "params": { "spin": true, "rotateY": 1 } } ] }""").Things[0]);
+        using var ed = new EditorFixture(level);
+        SceneObject One(string name) => Scene.Current!.AllObjects().Single(o => o.Name == name && !o.IsDestroyed);
+        var rope = One("Rope line");
+        Assert.Equal(3f, rope.Transform.Position.Y, 2);
+        Assert.Equal(2f, rope.Transform.LossyScale.Z, 2);
+        var path = One("Prop path");
+        Assert.Equal(3f, path.Transform.LossyScale.Z, 2);
+        Assert.Equal(-2f, path.Transform.Position.X, 2);
+        Assert.Equal(12, Scene.Current!.AllObjects().Count(o => o.Name == "Prop sweep" && !o.IsDestroyed));
+    }
+
+    [Theory]
+    [InlineData(-0.001f, "0")]
+    [InlineData(-0f, "0")]
+    [InlineData(-1.5f, "-1.5")]
+    [InlineData(2.004f, "2")]
+    public void Coordinates_read_without_minus_zero(float v, string shown) => Assert.Equal(shown, LevelEditorView.Show(v));
+
+    [Fact]
     public void A_drag_on_bare_floor_orbits_and_a_hanging_character_is_picked_by_its_body()
     {
         using var ed = new EditorFixture(LevelEdit.NewStage());

@@ -3,6 +3,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
+using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 using Floorbreaker.Tests.Game;
 
@@ -45,7 +46,8 @@ public class ScreenTests
     public void Each_state_shows_its_screen_and_the_claim_waits_two_seconds()
     {
         using var videos = new TestVideos(ready: false);
-        using var game = new GameFixture();
+        // In Chinese, the game's own words.
+        using var game = new GameFixture(language: Strings.Chinese);
         game.WaitForLobby();
         Assert.True(Shows("Canvas/Tutor"));
         Assert.False(Shows("Canvas/Victory") || Shows("Canvas/Defeat"));
@@ -86,7 +88,9 @@ public class ScreenTests
         Ui(game).ClaimButtonClick();
         Ui(game).ClaimAfterAdMoney();
 
-        // 100 coins: six of 10 and one of 20 fly, the last 20 are added at once.
+        // 100 coins: six of 10 and one of 20 fly, the last 20 without a picture. They were counted
+        // (and saved) when the level was won: the counter shows the balance throughout, and the
+        // flight adds nothing more.
         int most = 0;
         var counter = Obj("Canvas/CoinCounter/CoinsText").GetComponent<Text>()!;
         var seen = new List<int>();
@@ -101,9 +105,7 @@ public class ScreenTests
         Assert.Equal(140, game.Values.coins);
         Assert.Equal("140", counter.Value);
         Assert.Equal(100, Daily.moneyEarned - daily);
-        // The counter climbs coin by coin, never past the balance.
-        Assert.True(seen.Distinct().Count() >= 6, string.Join(",", seen.Distinct()));
-        Assert.Equal(seen.Order(), seen);
+        Assert.Equal([140], seen.Distinct());
     }
 
     [Theory]
@@ -126,21 +128,20 @@ public class ScreenTests
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(9, 9)]
-    [InlineData(60, 0)]
-    [InlineData(61, 1)]
-    [InlineData(100, 20)]
-    [InlineData(1000, 320)]
-    public void Coin_weights_double_from_the_seventh_coin(int amount, int remainder)
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 1)]
+    [InlineData(9, 0, 9)]
+    [InlineData(60, 6, 0)]
+    [InlineData(61, 6, 1)]
+    [InlineData(100, 7, 20)]    // six of 10, then 20; 40 no longer fits
+    [InlineData(1000, 11, 320)] // six of 10, then 20, 40, 80, 160, 320
+    public void Coin_weights_double_from_the_seventh_coin(int amount, int coins, int remainder)
     {
         var (weights, left) = CoinPayout.Plan(amount);
-        Assert.Equal(remainder, left);
+        Assert.Equal((coins, remainder), (weights.Count, left));
         Assert.Equal(amount, weights.Sum() + left);
         Assert.All(weights.Take(6), w => Assert.Equal(10, w));
         for (int i = 6; i < weights.Count; i++) Assert.Equal(weights[i - 1] * 2, weights[i]);
-        Assert.Equal(amount switch { 100 => 7, 1000 => 11, _ => weights.Count }, weights.Count);
     }
 
     [Theory]
@@ -150,7 +151,7 @@ public class ScreenTests
     public void The_reward_video_pays_only_when_watched_through(bool boss, bool watched, int paid)
     {
         using var videos = new TestVideos();
-        using var game = new GameFixture(save: d =>
+        using var game = new GameFixture(language: Strings.Chinese, save: d =>
         {
             d.coinsForLevel = 10;
             if (boss) { d.mainLevel = 5; d.stageLevel = 5; d.standardLevelNumber = 5; }
@@ -350,7 +351,7 @@ public class ScreenTests
     [InlineData(5, "WWWWWB")]
     public void The_level_bar_shows_the_place_in_the_six_level_cycle_with_the_boss_at_the_sixth(int stage, string dots)
     {
-        using var game = new GameFixture(save: d => { d.mainLevel = stage; d.stageLevel = stage; d.standardLevelNumber = stage; });
+        using var game = new GameFixture(language: Strings.Chinese, save: d => { d.mainLevel = stage; d.stageLevel = stage; d.standardLevelNumber = stage; });
         game.WaitForLobby();
         var bar = Ui(game).levelBar!;
         string Code(int i) => bar.PictureOf(i) == bar.winLevel ? "W" : bar.PictureOf(i) == bar.currentLevel ? "C" : bar.PictureOf(i) == bar.nextLevel ? "N" : bar.PictureOf(i) == bar.bossLevel ? "B" : "?";

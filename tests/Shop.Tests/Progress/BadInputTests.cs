@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Floorbreaker.Bench;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
@@ -59,19 +58,69 @@ public class BadInputTests
             dir => Save(dir, d => { d.mainLevel = 2; d.stageLevel = 2; d.standardLevelNumber = 2; d.lastGunPrice = -1; d.lastBulletPrice = -1; }),
             game => Assert.Equal((2, 0, 0), (game.Values.mainLevel, game.Values.lastGunPrice, game.Values.lastBulletPrice)), Env: "FLOORBREAKER_DEVMENU=1"),
         ["save at the 32-bit limits, one level won"] = new(Outcome.PlaysOn,
-            dir => Save(dir, d => { d.mainLevel = int.MaxValue - 1; d.coins = int.MaxValue - 5; d.coinsForLevel = int.MaxValue - 2; }), game =>
+            dir => Save(dir, d => { d.mainLevel = int.MaxValue - 1; d.coins = int.MaxValue - 5; d.coinsForLevel = int.MaxValue - 2; d.whenToShowRateUs = int.MaxValue - 3; }), game =>
         {
             game.FirstTouch();
             game.KillAll();
             game.WaitForLobby(3000);
             var v = game.Values;
             Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue), (v.mainLevel, v.coins, v.stableCoinsForLevel, v.coinsForLevel));
+            Assert.Equal(int.MaxValue, v.whenToShowRateUs); // the rate prompt's next level saturates too
+        }),
+        ["save with dates in the year 9999"] = new(Outcome.PlaysOn, dir => Save(dir, d =>
+        {
+            d.mainLevel = 9; d.stageLevel = 3; d.standardLevelNumber = 7; d.dayNumber = 1; d.initQuestsForDay = 1;
+            d.firstQuestLowTime = SaveFields.FormatDate(new DateTime(9999, 12, 31, 23, 0, 0));
+            d.firstDay = SaveFields.FormatDate(new DateTime(9999, 12, 31, 23, 59, 59));
+            d.secondDay = d.thirdDay = d.firstDay;
+        }), game =>
+        {
+            // The default headless calendar: 2026-06-01 09:00. No deadline lies further ahead than a run can set it.
+            var now = new DateTime(2026, 6, 1, 9, 0, 0);
+            static void Near(DateTime expected, DateTime actual) => Assert.InRange(actual, expected, expected.AddMinutes(1));
+            Near(now.AddHours(Floorbreaker.Game.Meta.Daily.LateQuestHours), Floorbreaker.Game.Meta.Daily.firstQuestLowTime);
+            Near(now.AddDays(1), Floorbreaker.Game.Meta.DailyReward.firstDay);
+            Near(now.AddDays(2), Floorbreaker.Game.Meta.DailyReward.secondDay);
+            Near(now.AddDays(3), Floorbreaker.Game.Meta.DailyReward.thirdDay);
+            var warning = Assert.Single(game.LogLines, l => l.StartsWith("Save values out of range"));
+            foreach (var key in (string[])["firstQuestLowTime 9999-12-31T23:00:00", "firstDay 9999", "secondDay 9999", "thirdDay 9999"])
+                Assert.Contains(key, warning);
+            // The quest timer counts the few hours left, not millions.
+            Assert.Equal("04:00:00", Floorbreaker.Game.Meta.Daily.TimeLeftText(now));
         }),
         ["save of another version"] = new(Outcome.NewGameFileKeptAside, dir => Save(dir, d => { d.version = "6"; d.mainLevel = 40; }),
             game => Assert.Equal("ApplicationInstalled", game.AnalyticsEvents()[0]), Aside: LoadSave.FileName + ".v6-*"),
-        ["save of an old version without a version key"] = new(Outcome.NewGameFileKeptAside,
+        ["save without a version key, no good copy"] = new(Outcome.NewGameFileKeptAside,
             dir => File.WriteAllText(Path.Combine(dir, LoadSave.FileName), LoadSave.EncryptDecrypt("{\"mainLevel\":3}")),
-            Aside: LoadSave.FileName + ".vnone-*"),
+            Aside: LoadSave.FileName + ".unreadable-*"),
+        ["save of {} beside its last good copy"] = NoVersion("{}"),
+        ["save with a null version beside its last good copy"] = NoVersion("{\"version\":null,\"mainLevel\":1}"),
+        ["save of another version beside a last good copy"] = new(Outcome.NewGameFileKeptAside, dir =>
+        {
+            Save(dir, d => { d.mainLevel = 6; d.stageLevel = 0; d.coins = 90; });
+            File.Move(Path.Combine(dir, LoadSave.FileName), Path.Combine(dir, LoadSave.BackupName));
+            Save(dir, d => { d.version = "6"; d.mainLevel = 40; });
+        }, game =>
+        {
+            // The new game's saves never land on the good copy: it waits aside, as it was.
+            var kept = Assert.Single(Directory.GetFiles(game.DataDir, LoadSave.BackupName + ".v6-*"));
+            var bytes = File.ReadAllBytes(kept);
+            game.Gm.loadSave!.SaveGame();
+            game.Gm.loadSave!.SaveGame();
+            Assert.Equal(bytes, File.ReadAllBytes(kept));
+            Assert.Contains("\"mainLevel\":6", LoadSave.EncryptDecrypt(File.ReadAllText(kept)));
+        }, Aside: LoadSave.FileName + ".v6-*"),
+        ["save and its last good copy both damaged"] = new(Outcome.NewGameFileKeptAside, dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, LoadSave.BackupName), LoadSave.EncryptDecrypt("{\"version\":\"5\",\"mainLevel\":8,\"coins\":"));
+            File.WriteAllText(Path.Combine(dir, LoadSave.FileName), LoadSave.EncryptDecrypt("{}"));
+        }, game =>
+        {
+            var kept = Assert.Single(Directory.GetFiles(game.DataDir, LoadSave.BackupName + ".unreadable-*"));
+            game.Gm.loadSave!.SaveGame();
+            game.Gm.loadSave!.SaveGame();
+            Assert.Contains("\"mainLevel\":8", LoadSave.EncryptDecrypt(File.ReadAllText(kept)));
+        }, Aside: LoadSave.FileName + ".unreadable-*"),
         ["save cut to nothing by a power cut, its last good copy beside it"] = new(Outcome.PlaysOn, dir =>
         {
             Save(dir, d => { d.mainLevel = 4; d.stageLevel = 4; d.standardLevelNumber = 4; d.coins = 80; });
@@ -97,13 +146,35 @@ public class BadInputTests
             Assert.True(game.Gm.levelContainer!.Transform.ChildCount > 0);
             var notice = Scene.Current!.FindAll<SaveNotice>().Single();
             Assert.True(notice.panel!.ActiveSelf);
-            Assert.Equal(SaveNotice.Caption + "a folder named SavedData.sav is in the way", notice.text!.Value);
+            Assert.Equal("Progress can't be saved: a folder is in its place", notice.text!.Value);
+            NoticeFits(notice);
             // Once the way is clear the next save works, and the notice goes.
             Directory.Delete(Path.Combine(game.DataDir, LoadSave.FileName));
             game.Gm.loadSave!.SaveGame();
             Assert.False(notice.panel.ActiveSelf);
             Assert.True(File.Exists(Path.Combine(game.DataDir, LoadSave.FileName)));
         }, Env: "FLOORBREAKER_DEVMENU=1"),
+        ["a save the disk refuses in a way of its own"] = new(Outcome.PlaysOn, dir => Save(dir, d => d.mainLevel = 2), game =>
+        {
+            // The temporary file's name taken by a folder: the system's message names the full path.
+            Directory.CreateDirectory(Path.Combine(game.DataDir, LoadSave.FileName + ".tmp"));
+            game.Gm.loadSave!.SaveGame();
+            var notice = Scene.Current!.FindAll<SaveNotice>().Single();
+            Assert.True(notice.panel!.ActiveSelf);
+            Assert.DoesNotContain(game.DataDir, notice.text!.Value);
+            NoticeFits(notice);
+            Assert.Contains(game.LogLines, l => l.StartsWith("Game not saved") && l.Contains(game.DataDir));
+        }),
+        ["the data folder deleted while the game runs"] = new(Outcome.PlaysOn, dir => Save(dir, d => { d.mainLevel = 2; d.stageLevel = 2; d.standardLevelNumber = 2; }), game =>
+        {
+            Directory.Delete(game.DataDir, true);
+            game.Gm.loadSave!.SaveGame();
+            var notice = Scene.Current!.FindAll<SaveNotice>().Single();
+            Assert.False(notice.panel!.ActiveSelf);
+            Assert.Contains("\"mainLevel\":2", LoadSave.EncryptDecrypt(File.ReadAllText(Path.Combine(game.DataDir, LoadSave.FileName))));
+            // The preferences come back with it: the first start's question is not asked again.
+            Assert.Contains(Loading.FirstStartKey, File.ReadAllText(Path.Combine(game.DataDir, Preferences.FileName)));
+        }),
 
         // ---- preferences ----
         ["preferences unreadable, their last good copy beside them"] = new(Outcome.PlaysOn, dir =>
@@ -140,6 +211,9 @@ public class BadInputTests
         ["--data-dir naming a file"] = new(Outcome.ExitsWithError, dir => File.WriteAllText(Path.Combine(dir, "a-file"), "x"),
             Args: ["--headless", "--frames", "10", "--data-dir", "DIR/a-file"], ExitCode: 2),
         ["--data-dir empty"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", ""], ExitCode: 2),
+        ["--clock at the calendar's end"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", "DIR", "--clock", "9999-12-31T23:59:59"], ExitCode: 2),
+        ["--clock past the year 9000"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", "DIR", "--clock", "9001-01-01T00:00:00"], ExitCode: 2),
+        ["--clock before the year 2000"] = new(Outcome.ExitsWithError, _ => { }, Args: ["--headless", "--frames", "10", "--data-dir", "DIR", "--clock", "1999-12-31T23:59:59"], ExitCode: 2),
     };
 
     public static TheoryData<string> Names() => new(Rows.Keys);
@@ -195,6 +269,22 @@ public class BadInputTests
         Assert.True(line.Length < 300, line);
     }
 
+    /// <summary>The notice's line fits its strip on one line at its own size, and so does every other reason in every language.</summary>
+    static void NoticeFits(SaveNotice notice)
+    {
+        var text = notice.text!;
+        var lines = new List<string> { text.Value };
+        foreach (var language in Floorbreaker.Game.Tools.Strings.Languages)
+            foreach (var reason in (string[])["folder", "readonly", "full", "permission", "gone", "refused"])
+                lines.Add(Floorbreaker.Game.Tools.Strings.FormatIn(language, "save.problem", Floorbreaker.Game.Tools.Strings.In(language, "save.reason." + reason)));
+        foreach (var line in lines)
+        {
+            var width = text.ResolvedFont!.Measure(line, text.FontSize);
+            Assert.True(width <= text.Rect.LocalRect.Width, $"\"{line}\" is {width:0} wide in {text.Rect.LocalRect.Width:0}");
+        }
+        Assert.DoesNotContain(lines, l => l.Contains("save.reason"));
+    }
+
     /// <summary>A command line that can't be used: exit 2, and the first line names the option and what it needs; no stack trace.</summary>
     [Theory]
     [InlineData("--levels needs 1 or more", "--headless", "--autoplay", "--levels", "0")]
@@ -229,6 +319,22 @@ public class BadInputTests
         }
         GameFixture.WriteSave(fill);
     }
+
+    /// <summary>A record that names no version, its last good copy beside it: damage, so the copy is what plays.</summary>
+    static Row NoVersion(string json) => new(Outcome.PlaysOn, dir =>
+    {
+        Save(dir, d => { d.mainLevel = 5; d.stageLevel = 5; d.standardLevelNumber = 5; d.coins = 120; });
+        File.Move(Path.Combine(dir, LoadSave.FileName), Path.Combine(dir, LoadSave.BackupName));
+        File.WriteAllText(Path.Combine(dir, LoadSave.FileName), LoadSave.EncryptDecrypt(json));
+    }, game =>
+    {
+        Assert.Equal((5, 120), (game.Values.mainLevel, game.Values.coins));
+        var kept = Assert.Single(Directory.GetFiles(game.DataDir, LoadSave.FileName + ".unreadable-*"));
+        Assert.Equal(json, LoadSave.EncryptDecrypt(File.ReadAllText(kept)));
+        game.Gm.loadSave!.SaveGame();
+        game.Gm.loadSave!.SaveGame();
+        Assert.Contains("\"mainLevel\":5", LoadSave.EncryptDecrypt(File.ReadAllText(Path.Combine(game.DataDir, LoadSave.BackupName))));
+    });
 
     static string Stage(string position) => $$"""{ "name": "Bad", "things": [ {"type": "bad_man", "position": {{position}}} ] }""";
 

@@ -61,7 +61,7 @@ public class PowerUpTests
         using var game = LobbyAt(10);
         Assert.Equal(20f, ShotSpeed(game));
         OpenWindow(game);
-        Assert.Equal("关卡 11 → 14", SceneObject.Find(Window + "/Card/Levels")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Levels 11 → 14", SceneObject.Find(Window + "/Card/Levels")!.GetComponent<Text>()!.Value);
         // The window holds the aiming and the options gear gives way to it.
         Assert.True(game.Gm.touchControls!.blockTouchControls);
         game.Host.Step();

@@ -198,7 +198,7 @@ public class ShopTests
                 Assert.True(game.TapButton("ShopNextTier"));
                 game.Host.Step();
                 Assert.Equal(SubTabsList.Special, shop.subTab);
-                Assert.Equal("特殊的枪", shop.tabNameText!.Value);
+                Assert.Equal("Special guns", shop.tabNameText!.Value);
                 Assert.True(game.TapButton("ShopCell2"));
                 game.Host.Step();
                 Assert.Equal("Cannon_epic_3_L", Gun(game).leftCannon!.Name);
@@ -224,7 +224,8 @@ public class ShopTests
     [Fact]
     public void Tiers_wrap_both_ways_and_the_legendary_grid_has_six_cells()
     {
-        using var game = new GameFixture();
+        // In Chinese, the shop's own titles.
+        using var game = new GameFixture(language: Floorbreaker.Game.Tools.Strings.Chinese);
         var shop = OpenByClick(game);
         Assert.True(game.TapButton("ShopPrevTier"));
         game.Host.Step();

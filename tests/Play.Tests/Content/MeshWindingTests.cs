@@ -22,7 +22,7 @@ public class MeshWindingTests
         "Capsule" => Primitives.Capsule,
         "Cylinder" => Primitives.Cylinder,
         "Cone" => Primitives.Cone,
-        "FloorCube" => FloorCube.FacetedMesh(),
+        "FloorCube" => FloorCubeTemplate.FacetedMesh(),
         // The sun pass culls by winding too, so the coarse stand-ins must face out like the shapes they replace.
         "Sphere shadow" => Primitives.Sphere.ShadowCaster!,
         "Capsule shadow" => Primitives.Capsule.ShadowCaster!,
@@ -81,9 +81,9 @@ public class MeshWindingTests
     [Fact]
     public void The_floor_cube_top_is_whole_and_split_into_two_tones()
     {
-        var mesh = FloorCube.FacetedMesh();
+        var mesh = FloorCubeTemplate.FacetedMesh();
         var v = mesh.Vertices;
-        float top = FloorCube.Size.Y / 2;
+        float top = FloorCubeTemplate.Size.Y / 2;
         var tones = new HashSet<Color>();
         float area = 0;
         for (int t = 0; t < mesh.TriangleCount; t++)
@@ -95,7 +95,7 @@ public class MeshWindingTests
             Assert.Single(i.Select(k => mesh.Colors![k]).Distinct());
             tones.Add(mesh.Colors![i[0]]);
         }
-        Assert.Equal(FloorCube.Size.X * FloorCube.Size.Z, area, 4);
+        Assert.Equal(FloorCubeTemplate.Size.X * FloorCubeTemplate.Size.Z, area, 4);
         Assert.Equal(2, tones.Count);
     }
 }

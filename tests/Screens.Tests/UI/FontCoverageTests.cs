@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Floorbreaker.Content;
 using Floorbreaker.Engine.UI;
+using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Tests.UI;
 
@@ -23,12 +24,10 @@ public class FontCoverageTests
     [Fact]
     public void Every_letter_of_the_shown_texts_is_baked_from_the_font()
     {
-        var texts = ShownTexts();
-        // The level label, the reward line and the six shop titles, and the name that starts with a Cyrillic Es.
-        Assert.Contains("关卡 ", texts);
-        Assert.Contains("获取 x3", texts);
-        Assert.Contains("传奇的子弹", texts);
+        // Every text of every string table, and the few kept outside them (the name that starts with a Cyrillic Es).
+        var texts = ShownTexts().Concat(Strings.Languages.SelectMany(l => Strings.Table(l).Values)).ToArray();
         Assert.Contains("Сharacter", texts);
+        Assert.Contains("传奇的子弹", texts);
         foreach (var t in texts)
             Assert.True(!Missing(t).Any(), $"\"{t}\" lacks {string.Join(" ", Missing(t).Select(c => $"U+{c:X4}"))}");
         // Baked means in the file's own character map, not only in the list.

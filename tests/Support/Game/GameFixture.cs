@@ -24,11 +24,11 @@ public sealed class GameFixture : IDisposable
     /// earlier run, so the game scene comes as soon as it is built. False leaves the preferences as
     /// they are: in a fresh folder that is the app's very first start, and the consent window opens.</param>
     /// <param name="size">The game view's pixels; the default portrait 540×960 when left out.</param>
-    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true, (int width, int height)? size = null)
+    /// <param name="language">The player's language, kept as the game keeps it; null lets the computer's locale choose, as at a first start.</param>
+    public GameFixture(string? dataDir = null, int seed = 1234, Action<SavedData>? save = null, bool consentAnswered = true, (int width, int height)? size = null,
+        string? language = Floorbreaker.Game.Tools.Strings.English)
     {
-        Runtime.Reset();
-        // A fresh run of the app: class-wide state that is never saved starts over.
-        Floorbreaker.Game.Shop.PowerUp.ResetBoost();
+        FreshStart.Begin();
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDir);
@@ -37,6 +37,7 @@ public sealed class GameFixture : IDisposable
             Preferences.SetString(Loading.FirstStartKey, "+");
             Preferences.SetInt(Floorbreaker.Game.Services.PublisherSdk.ConsentKey, 1);
         }
+        if (language != null) Preferences.SetString(Floorbreaker.Game.Tools.Strings.PreferenceKey, language);
         if (save != null) WriteSave(save);
         Rng.Seed(seed);
         Log.MessageReceived += OnLog;

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Floorbreaker.Game.Progress;
 
-namespace Floorbreaker.Bench;
+namespace Floorbreaker.Tests;
 
 /// <summary>
 /// A hostile tester's power switch: the real game plays itself (headless, the bot at the controls)
@@ -56,6 +56,30 @@ public static class KillTrial
         return new Result(kills, best, faults);
     }
 
+    /// <summary>
+    /// Plays until the save shows <paramref name="reached"/> (it is read as the game would, every
+    /// 50 ms), then kills the game; false when that took longer than <paramref name="timeout"/>.
+    /// A slow machine only takes longer; the trial never depends on how far it got in a set time.
+    /// </summary>
+    public static bool PlayUntil(string dataDir, int seed, Func<SavedData, bool> reached, TimeSpan timeout)
+    {
+        using var game = Start(dataDir, seed);
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        bool done = false;
+        while (!done && !game.HasExited && clock.Elapsed < timeout)
+        {
+            done = ReadSave(dataDir) is { } save && reached(save);
+            if (!done) Thread.Sleep(50);
+        }
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+        return done;
+    }
+
     /// <summary>The game, headless, playing on until it is stopped.</summary>
     public static Process Start(string dataDir, int seed, params string[] more)
     {
@@ -85,18 +109,5 @@ public static class KillTrial
             catch (Exception e) when (e is JsonException or IOException) { }
         }
         return null;
-    }
-
-    /// <summary>The bench: hundreds of kills. Usage: bench kill [kills] [seed]</summary>
-    public static void Bench(string[] args)
-    {
-        int kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
-        int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
-        var dir = Directory.CreateTempSubdirectory("fb-kill-").FullName;
-        var clock = Stopwatch.StartNew();
-        var result = Run(dir, kills, seed);
-        Console.WriteLine(result + string.Create(CultureInfo.InvariantCulture, $" wall_seconds={clock.Elapsed.TotalSeconds:F1}"));
-        foreach (var f in result.Faults) Console.WriteLine("fault: " + f);
-        Directory.Delete(dir, true);
     }
 }

@@ -12,7 +12,7 @@ namespace Floorbreaker.Content.Environment;
 /// halves differ in tone, so the random quarter turns of the floor give it a low-poly look. A blast
 /// swaps it for its broken copy.
 /// </summary>
-public static class FloorCube
+public static class FloorCubeTemplate
 {
     public const string ResourcePath = "Level/FloorCube";
     public static readonly Vector3 Size = new(1f, 0.5f, 1f);
