@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Floorbreaker.Content;
 using Floorbreaker.Content.Options;
@@ -85,7 +86,15 @@ public sealed partial class AutoplayBot
         if (gm == null || Scene.Current == null) return "(no game scene)";
         var buttons = Pressable().Where(p => OnTop(p.button, p.at)).Select(p => p.button.SceneObject.Name);
         return $"(state {gm.gameState}, aiming {(gm.GetComponent<TouchControls>() is { blockTouchControls: true } ? "blocked" : "free")}, "
-            + $"enemies left {gm.badMan}, buttons: {string.Join(" ", buttons)})";
+            + $"enemies left {gm.badMan}{Where()}, buttons: {string.Join(" ", buttons)})";
+
+        // Where the enemies still standing are, as the bot knows them.
+        string Where()
+        {
+            var left = Counted().Select(e => string.Create(CultureInfo.InvariantCulture,
+                $"{e.SceneObject.Name} at ({e.Transform.Position.X:F1}, {e.Transform.Position.Y:F1}, {e.Transform.Position.Z:F1}){(Hangs(e) ? " on a rope" : "")}"));
+            return left.Any() ? " [" + string.Join("; ", left) + "]" : "";
+        }
     }
 
     /// <summary>The won levels' screens are through: the next level waits in the lobby, nothing over it.</summary>
@@ -516,15 +525,23 @@ public sealed partial class AutoplayBot
             foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << GameLayers.Rocket)))
                 if (c.Enabled && Rocket.SetsOff(c) && !OnTheRig(c) && !OnAWalker(c)) return (here, time);
             foreach (var w in Characters())
-                if (w is RouteWalker { isAlive: true } && DistanceToBlast(Ahead(w, time) + new Vector3(0, 0.9f, 0), here, 0.9f) <= RocketTouchZone + WalkerGirth)
+                if (w is RouteWalker { isAlive: true } && ToUpright(here, Ahead(w, time), WalkerHeight) <= RocketTouchZone + WalkerGirth)
                     return (here, time);
             previous = here;
         }
         return (point, length / speed);
     }
 
-    /// <summary>How far a walking character's limbs reach out from its upright middle line.</summary>
-    const float WalkerGirth = 0.3f;
+    /// <summary>How far a walking character's limbs reach out from its upright middle line, and how tall it stands.</summary>
+    const float WalkerGirth = 0.3f, WalkerHeight = 1.8f;
+
+    /// <summary>How far a point is from an upright line standing <paramref name="height"/> tall on <paramref name="feet"/>.</summary>
+    static float ToUpright(Vector3 point, Vector3 feet, float height)
+    {
+        float gap = MathF.Max(0f, MathF.Max(feet.Y - point.Y, point.Y - (feet.Y + height)));
+        float across = Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(feet.X, feet.Z));
+        return MathF.Sqrt(gap * gap + across * across);
+    }
 
     static bool OnAWalker(Collider c) => c.SceneObject.GetComponentInParent<RouteWalker>() is { isAlive: true };
 

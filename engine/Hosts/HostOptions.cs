@@ -60,7 +60,8 @@ public sealed class HostOptions
                               enemies, screens-win, screens-prize, screens-lose, screens-skip,
                               screens-chest, screens-randomprize, screens-giftcoins,
                               screens-freekeys, screens-daily, screens-login, screens-powerup,
-                              screens-shop, screens-upgrade, screens-options, screens-rate, screens-video,
+                              screens-shop, screens-upgrade, screens-options, screens-pause, screens-rate,
+                              screens-video,
                               dev-menu, dev-console, dev-scope, dev-scope-wide, dev-promo, editor)
           --nav-debug         draw the walkable ground from the start (F3 toggles it)
           --level FILE        play this one level file at every level instead of the cycle
