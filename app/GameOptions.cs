@@ -68,7 +68,7 @@ public sealed class GameOptions : HostOptions
         Screens("screens-win"), Screens("screens-prize"), Screens("screens-lose"), Screens("screens-skip"),
         Screens("screens-chest"), Screens("screens-randomprize"), Screens("screens-giftcoins"), Screens("screens-freekeys"),
         Screens("screens-daily"), Screens("screens-login"), Screens("screens-powerup"), Screens("screens-shop"),
-        Screens("screens-upgrade"), Screens("screens-options"), Screens("screens-rate"), Screens("screens-video"),
+        Screens("screens-upgrade"), Screens("screens-options"), Screens("screens-pause"), Screens("screens-rate"), Screens("screens-video"),
         Dev("dev-menu"), Dev("dev-console"), Dev("dev-scope"), Dev("dev-scope-wide"), Dev("dev-promo"),
         new(LevelEditorScene.Name, _ => { }),
     ];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
@@ -77,14 +78,17 @@ public sealed class LevelLog
     {
         var v = gm.mainValues;
         var lm = gm.levelManager;
-        var template = lm == null || v == null ? null
-            : v.stageLevel == LevelManager.BossStage ? At(lm.bossLevelsList, v.bossLevelNumber) : At(lm.standardLevelsList, v.standardLevelNumber);
-        var placed = template?.Name ?? "";
+        // A level played alone (--level) is played at every place of the cycle: the row names its file.
+        var alone = lm?.playOnly;
+        var template = alone ?? (lm == null || v == null ? null
+            : v.stageLevel == LevelManager.BossStage ? At(lm.bossLevelsList, v.bossLevelNumber) : At(lm.standardLevelsList, v.standardLevelNumber));
+        var placed = alone != null ? LevelLibrary.ChosenFile ?? alone.Name : template?.Name ?? "";
+        bool boss = alone != null ? alone.Root.GetComponent<BossLevel>() != null : v?.stageLevel == LevelManager.BossStage;
         _open = new LevelRow
         {
             Index = (v?.mainLevel ?? 0) + 1,
             Template = placed.Replace("(Clone)", "", StringComparison.Ordinal).Trim(),
-            Kind = v?.stageLevel == LevelManager.BossStage ? "boss" : "stage",
+            Kind = boss ? "boss" : "stage",
             StartedAt = Time.Now,
             CoinsAtStart = v?.coins ?? 0,
             ShotsAtStart = shots,

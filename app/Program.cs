@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Floorbreaker.Content;
 using Floorbreaker.Content.Characters;
 using Floorbreaker.Content.Dev;
@@ -71,6 +72,9 @@ public static class Program
 
         var clock = Stopwatch.StartNew();
         using var stats = options.Stats ? new StatsReport() : null;
+        // A stop signal ends the run as the quit button does: saved, the summary line, exit 0.
+        using var term = OnStopSignal(PosixSignal.SIGTERM);
+        using var interrupt = OnStopSignal(PosixSignal.SIGINT);
         int frames;
         // What the player or a designer can mend gets one line and an exit code, not a stack trace.
         try { frames = Run(options, replay); }
@@ -109,6 +113,32 @@ public static class Program
         if (stats != null) Console.WriteLine(stats.Line());
         if (replay != null) return ReplayVerdict(replay, frames);
         return 0;
+    }
+
+    /// <summary>
+    /// The first stop signal asks the game to quit after its frame; a second one, if the game is
+    /// stuck, stops the process as the system would.
+    /// </summary>
+    static PosixSignalRegistration? OnStopSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Runtime.QuitRequested) return;
+                context.Cancel = true;
+                Runtime.Quit();
+            });
+        }
+        catch (PlatformNotSupportedException) { return null; }
+    }
+
+    /// <summary>A run the player ended keeps what the game holds, as a level's end would.</summary>
+    static void SaveOnQuit()
+    {
+        if (Scene.Current?.Find(GameManager.ObjectName)?.GetComponent<LoadSave>() is not { } save) return;
+        try { save.SaveGame(); }
+        catch (Exception e) { Console.Error.WriteLine($"The game could not be saved as it closed: {e.Message}"); }
     }
 
     /// <summary>Says whether the replay ended where the recording did; 1 when the same build parted from it.</summary>
@@ -217,7 +247,7 @@ public static class Program
             }
             if (replay != null) PlayBack(host, replay);
             else if (options.Autoplay) Play(host, options);
-            else for (int i = 0; options.Frames == 0 || i < options.Frames; i++) host.Step();
+            else for (int i = 0; (options.Frames == 0 || i < options.Frames) && !host.Ended; i++) host.Step();
             frames = host.FramesRun;
             Engine.Audio.AudioOutput.Shutdown();
         }
@@ -230,6 +260,7 @@ public static class Program
                 : play ?? (options.Autoplay ? window => Play(window, options) : null));
         }
         FinalHash = StateHash.Current();
+        if (Runtime.QuitRequested) SaveOnQuit();
         InputTape.Stop();
         if (recording != null) KeepRecording(recording, options, frames);
         return frames;

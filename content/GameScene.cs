@@ -68,7 +68,10 @@ public static class GameScene
         gmObject.AddComponent(new MainValues { levelsToFillBox = [3, 4, 5] });
         gmObject.AddComponent<LoadSave>();
         gmObject.AddComponent<NavMeshDebug>();
-        GameMusic.Prepare();
+        // A watched window makes the loop on a worker, so the loading bar keeps moving; a headless
+        // run makes it now, so its music starts on the same frame every run (and its tap is the same).
+        if (SceneManager.Spreading) GameMusic.Prepare();
+        else _ = GameMusic.Loop;
         var audio = new AudioManager { gameManager = gmObject, sounds = Sounds(), music = () => GameMusic.Ready ? GameMusic.Loop : null };
         gmObject.AddComponent(audio);
         var gameManager = new GameManager
@@ -96,6 +99,7 @@ public static class GameScene
         gmObject.AddComponent(new NavMashBaker { levelContainer = levelContainer });
         var loadSave = gmObject.GetComponent<LoadSave>()!;
         loadSave.options = OptionsScreen.Build(gameManager);
+        PausePanel.Build(loadSave.options);
         gameManager.rateUs = RatePrompt.Build(gmObject.GetComponent<MainValues>()!, loadSave).SceneObject;
         ConsentWindow.Build(reopenWhenPending: true);
         SaveNoticeScreen.Build();

@@ -133,6 +133,7 @@ public static class LevelLibrary
     public static void Register()
     {
         Chosen = null;
+        ChosenFile = null;
         StagePaths.Clear();
         BossPaths.Clear();
         var all = LoadAll();
@@ -168,11 +169,16 @@ public static class LevelLibrary
             throw new LevelFilesException($"The level {file} can't be played: {problems[0]}{more}");
         }
         Choose(level);
+        ChosenFile = Path.GetFileName(file);
     }
+
+    /// <summary>The file of the level chosen to be played alone, when it came from one.</summary>
+    public static string? ChosenFile { get; private set; }
 
     /// <summary>Makes one level the only level played (the editor's Play); null plays the cycle again.</summary>
     public static void Choose(LevelData? level)
     {
+        ChosenFile = null;
         if (level == null) { Chosen = null; return; }
         // Built now and stored over any earlier choice, so a second Play gets the level as it stands.
         Chosen = Build(level);

@@ -9,7 +9,7 @@ namespace Floorbreaker.Content.Screens;
 /// The game scene driven to one of its screens for a look (app option --scene screens-win,
 /// screens-prize, screens-lose, screens-skip, screens-chest, screens-randomprize, screens-giftcoins, screens-freekeys or screens-powerup): the level is ended by hand once the lobby is up,
 /// and the reward is claimed as a player would, so the coins are seen flying. The lobby's windows
-/// are opened the same way (screens-shop, screens-upgrade, screens-options, screens-rate, screens-video).
+/// are opened the same way (screens-shop, screens-upgrade, screens-options, screens-pause, screens-rate, screens-video).
 /// </summary>
 public static class ScreensDemo
 {
@@ -22,7 +22,7 @@ public static class ScreensDemo
         var values = gm.mainValues!;
         yield return new WaitForSeconds(1f);
         if (mode is "screens-daily" or "screens-login") { yield return DailyScreensDemo.Run(mode, gm); yield break; }
-        if (mode is "screens-shop" or "screens-upgrade" or "screens-options" or "screens-rate" or "screens-video")
+        if (mode is "screens-shop" or "screens-upgrade" or "screens-options" or "screens-pause" or "screens-rate" or "screens-video")
         {
             yield return LobbyWindow(mode, gm, ui, values);
             yield break;
@@ -103,6 +103,9 @@ public static class ScreensDemo
                 var options = Scene.Current!.FindAll<Game.Meta.OptionsUI>().First();
                 options.openTime = float.MaxValue;
                 options.OpenCloseOptions();
+                break;
+            case "screens-pause":
+                Scene.Current!.FindAll<Game.Meta.PauseUI>().First().Pause();
                 break;
             case "screens-rate":
                 gm.rateUs?.SetActive(true);

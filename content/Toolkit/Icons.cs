@@ -271,6 +271,45 @@ public static class Icons
         return (frame && !screen) || marks;
     }, Color.White).Later("Phone");
 
+    /// <summary>Two beamed notes: the music.</summary>
+    public static Texture Note() => new Painter(128).Fill(p =>
+    {
+        static bool Head(Vector2 p, float cx, float cy)
+        {
+            float x = (p.X - cx) * 0.8f + (p.Y - cy) * 0.45f, y = (p.Y - cy) * 1.1f - (p.X - cx) * 0.35f;
+            return x * x + y * y < 0.04f;
+        }
+        bool heads = Head(p, -0.42f, -0.5f) || Head(p, 0.38f, -0.36f);
+        bool stems = (p.X > -0.26f && p.X < -0.16f && p.Y > -0.5f && p.Y < 0.6f) || (p.X > 0.54f && p.X < 0.64f && p.Y > -0.36f && p.Y < 0.74f);
+        float beamY = 0.6f + (p.X + 0.21f) * (0.14f / 0.8f);
+        bool beam = p.X > -0.26f && p.X < 0.64f && p.Y > beamY - 0.16f && p.Y < beamY;
+        return heads || stems || beam;
+    }, Color.White).Later("Note");
+
+    /// <summary>A screen held still, its shake marks crossed out: less screen shake.</summary>
+    public static Texture Steady() => new Painter(128).Fill(p =>
+    {
+        float ax = MathF.Abs(p.X), ay = MathF.Abs(p.Y);
+        bool frame = ax < 0.52f && ay < 0.36f && !(ax < 0.42f && ay < 0.26f);
+        bool marks = (ax > 0.64f && ax < 0.72f && ay < 0.26f) || (ax > 0.82f && ax < 0.9f && ay < 0.14f);
+        return frame || marks;
+    }, Color.White).Later("Steady");
+
+    /// <summary>A small and a large letter A: larger text.</summary>
+    public static Texture Letters() => new Painter(128).Fill(p =>
+    {
+        static bool A(Vector2 p, float cx, float bottom, float h)
+        {
+            float y = (p.Y - bottom) / h, x = (p.X - cx) / h;
+            if (y < 0f || y > 1f) return false;
+            float edge = 0.38f * (1f - y);
+            bool legs = MathF.Abs(MathF.Abs(x) - edge) < 0.09f;
+            bool bar = y > 0.28f && y < 0.4f && MathF.Abs(x) < edge;
+            return legs || bar;
+        }
+        return A(p, -0.5f, -0.6f, 0.7f) || A(p, 0.28f, -0.6f, 1.3f);
+    }, Color.White).Later("Letters");
+
     /// <summary>A globe: a ring with its equator, two parallels and a meridian, for the language switch.</summary>
     public static Texture Globe() => new Painter(128).Fill(p =>
     {

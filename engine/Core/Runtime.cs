@@ -85,6 +85,13 @@ public static class Runtime
     /// <summary>How many fresh starts (<see cref="Reset"/>) the process has made: work queued for an earlier one can be dropped.</summary>
     public static int Starts { get; private set; }
 
+    /// <summary>The player asked to leave (the quit button, the window's close box, a stop signal): the host ends after this frame.</summary>
+    public static bool QuitRequested => _quit != 0;
+    static volatile int _quit;
+
+    /// <summary>Asks the host to end after the frame; safe from any thread (a signal handler).</summary>
+    public static void Quit() => _quit = 1;
+
     /// <summary>Forgets every scene, registration and clock, for a fresh start (tests, a second run).</summary>
     public static void Reset()
     {
@@ -102,6 +109,7 @@ public static class Runtime
         Input.Reset();
         Time.Reset();
         SimSeconds = 0;
+        _quit = 0;
         FrameStats.Clear();
         Renderer = null;
         BeforeRender = null;

@@ -29,8 +29,16 @@ public sealed class GameWindow : IGameHost, IDisposable
 
     public int FramesRun { get; private set; }
 
-    /// <summary>True once the player has asked the window to close.</summary>
-    public bool Ended => _closed || (_closed = Raylib.WindowShouldClose());
+    /// <summary>True once the player has asked the window to close (its close box, the game's quit, a stop signal).</summary>
+    public bool Ended
+    {
+        get
+        {
+            if (_closed) return true;
+            if (Raylib.WindowShouldClose()) Runtime.Quit();
+            return _closed = Runtime.QuitRequested;
+        }
+    }
 
     /// <summary>Opens the window; throws when there is no display to open it on.</summary>
     public GameWindow(HostOptions options)
@@ -248,14 +256,36 @@ public sealed class GameWindow : IGameHost, IDisposable
     /// <summary>Past the runtime's count of calls before it recompiles a method optimised.</summary>
     const int WarmUpBuilds = 48;
 
-    /// <summary>A window taller than the monitor opens smaller, same shape; the game view keeps its size.</summary>
+    /// <summary>
+    /// Room kept free round the window on the monitor: its title bar and a task bar or panel
+    /// (the window system doesn't say where those are, so the common sizes are left free).
+    /// </summary>
+    const int MonitorMarginX = 40, MonitorMarginY = 80;
+
+    /// <summary>
+    /// A window bigger than the monitor's room opens smaller, same shape, in the middle of the
+    /// monitor, and says so in one line; the game view keeps its size and is scaled into it.
+    /// </summary>
     static void FitToMonitor(int width, int height)
     {
-        int monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-        int room = monitorHeight - 80;
-        if (monitorHeight <= 0 || height <= room) return;
-        float k = room / (float)height;
-        Raylib.SetWindowSize(Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FittedSize(width, height, mw, mh);
+        if (w == width && h == height) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+        Console.WriteLine($"The window opens at {w}x{h} to fit a {mw}x{mh} screen; the game is drawn at {width}x{height} and scaled into it.");
+    }
+
+    /// <summary>The window size for a view of <paramref name="width"/>×<paramref name="height"/> on a monitor of that size (0: unknown, no change).</summary>
+    internal static (int w, int h) FittedSize(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        int roomW = Math.Max(64, monitorWidth - MonitorMarginX), roomH = Math.Max(64, monitorHeight - MonitorMarginY);
+        if (width <= roomW && height <= roomH) return (width, height);
+        double k = Math.Min(roomW / (double)width, roomH / (double)height);
+        return (Math.Max(1, (int)(width * k + 1e-9)), Math.Max(1, (int)(height * k + 1e-9)));
     }
 
     static (KeyboardKey, Key)[] BuildKeyMap()

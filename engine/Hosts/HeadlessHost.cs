@@ -18,8 +18,8 @@ public sealed class HeadlessHost : IGameHost
 
     public int FramesRun { get; private set; }
 
-    /// <summary>Headless runs end only when whoever steps them stops.</summary>
-    public bool Ended => false;
+    /// <summary>Headless runs end when whoever steps them stops, or when the game is asked to quit (a stop signal).</summary>
+    public bool Ended => Runtime.QuitRequested;
 
     public HeadlessHost(int width = 540, int height = 960) => Screen.SetSize(width, height);
 

@@ -82,14 +82,20 @@ public sealed class Recording
     /// <summary>Reads a recording; throws <see cref="FormatException"/> with the line at fault when it is not one.</summary>
     public static Recording Load(string path)
     {
-        var lines = File.ReadAllLines(path);
+        var text = File.ReadAllText(path);
+        var lines = text.Split('\n');
+        if (lines.Length > 0 && lines[^1].Length == 0) lines = lines[..^1];
         if (lines.Length == 0 || lines[0].Trim() != Magic)
             throw new FormatException($"{path} is not a {HostGame.Current.Name} recording (its first line should be \"{Magic}\").");
         var r = new Recording();
+        bool cut = !text.EndsWith('\n');
         for (int i = 1; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r');
             if (line.Length == 0 || line.StartsWith('#')) continue;
+            // A recording cut short mid-line (copied while written, a full disk) ends in half a
+            // checkpoint or end line: what it stood for is gone, not different.
+            if (cut && i == lines.Length - 1 && IsHalfAHash(line)) break;
             try { r.Read(line); }
             catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)
             {
@@ -97,6 +103,14 @@ public sealed class Recording
             }
         }
         return r;
+    }
+
+    /// <summary>A checkpoint or end line whose state hash is not its full 16 hex digits.</summary>
+    static bool IsHalfAHash(string line)
+    {
+        var parts = line.Split(' ');
+        bool hashLine = parts.Length >= 2 && (parts[0] == "end" || parts[1] == Check);
+        return hashLine && !(parts.Length == 3 && parts[2].Length == 16 && parts[2].All(char.IsAsciiHexDigitLower));
     }
 
     void Read(string line)
@@ -129,7 +143,7 @@ public sealed class Recording
             case "args": CommandLine = Unescape(rest); break;
             case "setting": Settings[parts[0]] = parts.Length > 1 ? Unescape(parts[1]) : ""; break;
             case "file":
-                if (parts[0].Contains('/') || parts[0].Contains('\\') || parts[0] is "." or "..") throw new FormatException("a file name, not a path");
+                if (parts[0].Length == 0 || parts[0].Contains('/') || parts[0].Contains('\\') || parts[0] is "." or "..") throw new FormatException("a file needs a plain name, not a path or nothing");
                 Files[parts[0]] = Convert.FromBase64String(parts.Length > 1 ? parts[1] : "");
                 break;
             case "end":

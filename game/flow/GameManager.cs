@@ -45,6 +45,11 @@ public sealed class GameManager : Component
     public SceneObject? cameraLookAt;
     public SceneObject? _camera;
     public SceneObject? player;
+    /// <summary>
+    /// A level is won and its screens are up: progress moves on only when they are through, but every
+    /// save meanwhile keeps it as moved on, so a player who quits at the victory panel keeps the win.
+    /// </summary>
+    public bool wonLevelPending;
     public SceneObject? salut;
     public AudioManager? audioManager;
     public SceneObject? rateUs;
@@ -209,9 +214,10 @@ public sealed class GameManager : Component
         if (gun != null) StartRoutine(gun.GetPlayerPositionUp());
         yield return new WaitForSeconds(2f);
 
+        // Counted before the win's screens start, which keep the win in the save at once.
+        Daily.PassedLevel();
         uIManager?.ShowUIfor(GameState.Win);
         levelLoaded = false;
-        Daily.PassedLevel();
     }
 
     IEnumerator Lose()
@@ -241,6 +247,7 @@ public sealed class GameManager : Component
         ClearLevel();
         if (PlayerGun is { } gun) StartRoutine(gun.ReturnPlayerPosition());
         levelManager?.AddLevel();
+        wonLevelPending = false;
         if (mainValues != null) mainValues.getKeyOnLevel = 0;
         loadSave?.SaveGame();
         StartRoutine(StartGame());
@@ -332,7 +339,7 @@ public sealed class GameManager : Component
     public void AddNewKey()
     {
         if (mainValues == null || mainValues.getKeyOnLevel != 0) return;
-        mainValues.keys = Math.Min(mainValues.keys + 1, 3);
+        mainValues.EarnKeys(1, "key taken");
         uIManager?.AddNewKey();
         // The level number the player sees, so a key taken on the very first level (mainLevel 0)
         // still counts as taken: 0 must keep meaning "none".

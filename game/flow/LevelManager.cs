@@ -111,27 +111,37 @@ public sealed class LevelManager : Component
     internal static void TurnRandomQuarter(SceneObject cube)
         => cube.Transform.Rotate(new Vector3(0, 90f * Rng.Range(1, 4), 0), world: true);
 
-    /// <summary>After a win: one level on, more coins per level, and the next place in the cycle.</summary>
+    /// <summary>Where progress stands in the level cycle.</summary>
+    public record struct CyclePlace(int MainLevel, int StableCoins, int StageLevel, int StandardLevelNumber, int BossLevelNumber);
+
+    /// <summary>
+    /// The place a win moves progress on to: one level on, more coins per level, the next place in
+    /// the cycle. The one rule for both the live values and the save written while the win's
+    /// screens are still up.
+    /// </summary>
+    public CyclePlace After(CyclePlace p, int coinsIncrement)
+    {
+        var next = p with { MainLevel = MainValues.Plus(p.MainLevel, 1), StableCoins = MainValues.Plus(p.StableCoins, coinsIncrement) };
+        if (p.StageLevel != BossStage)
+        {
+            int stage = p.StandardLevelNumber + 1;
+            return next with { StageLevel = p.StageLevel + 1, StandardLevelNumber = stage >= standardLevelsList.Count ? StageWrapIndex : stage };
+        }
+        int boss = p.BossLevelNumber + 1;
+        return next with { StageLevel = 0, BossLevelNumber = boss >= bossLevelsList.Count ? BossWrapIndex : boss };
+    }
+
+    /// <summary>After a win: progress moves on (<see cref="After"/>); after a boss level the camera goes back to the stage view.</summary>
     public void AddLevel()
     {
         FindGameManager();
-        if (mainValues == null) return;
-        mainValues.mainLevel = MainValues.Plus(mainValues.mainLevel, 1);
-        mainValues.stableCoinsForLevel = MainValues.Plus(mainValues.stableCoinsForLevel, mainValues.coinsIncrement);
-        mainValues.RecalculateCoinsForLevel();
-
-        if (mainValues.stageLevel != BossStage)
-        {
-            mainValues.stageLevel++;
-            mainValues.standardLevelNumber++;
-            if (mainValues.standardLevelNumber >= standardLevelsList.Count) mainValues.standardLevelNumber = StageWrapIndex;
-            return;
-        }
-
+        if (mainValues is not { } v) return;
+        var next = After(new CyclePlace(v.mainLevel, v.stableCoinsForLevel, v.stageLevel, v.standardLevelNumber, v.bossLevelNumber), v.coinsIncrement);
         var rig = gameManager?.player != null ? gameManager.player.GetComponent<ContainerMovement>() : null;
-        if (rig != null) StartRoutine(rig.MoveCameraToPosition(CameraViews.StageViewPosition, CameraViews.StageViewAngle));
-        mainValues.stageLevel = 0;
-        mainValues.bossLevelNumber++;
-        if (mainValues.bossLevelNumber >= bossLevelsList.Count) mainValues.bossLevelNumber = BossWrapIndex;
+        if (v.stageLevel == BossStage && rig != null)
+            StartRoutine(rig.MoveCameraToPosition(CameraViews.StageViewPosition, CameraViews.StageViewAngle));
+        (v.mainLevel, v.stableCoinsForLevel, v.stageLevel, v.standardLevelNumber, v.bossLevelNumber) =
+            (next.MainLevel, next.StableCoins, next.StageLevel, next.StandardLevelNumber, next.BossLevelNumber);
+        v.RecalculateCoinsForLevel();
     }
 }

@@ -130,8 +130,8 @@ public sealed class ChestBox : Component
         // Until the visit is set up a moment after the room shows, a press would spend a key on the last visit's boxes.
         if (!_visitOpen || values == null || values.keys <= 0) return;
         if (id < 0 || id >= boxes.Count || _opened.Contains(id)) return;
+        if (!values.SpendKey("chest box")) return;
         _opened.Add(id);
-        values.keys--;
         UpdateKeys();
         var box = boxes[id];
         box.GetComponent<Animation>()?.Play(UnlockBoxState);
@@ -247,7 +247,7 @@ public sealed class ChestBox : Component
         if (values == null) return;
         keysBarChestBox?.SetActive(true);
         adButton?.SetActive(false);
-        values.keys = 3;
+        values.EarnKeys(SaveFields.MaxKeys, "chest room video");
         UpdateKeys();
         Save();
     }
@@ -267,9 +267,9 @@ public sealed class ChestBox : Component
 
     // ---- coins ----
 
-    void StartPayout(int prizeCoins, SceneObject start) => _payouts.Add(CoinPayout.Start(this, prizeCoins, PayoutForm(start)));
-
-    public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject coinClaimStartPosition) => CoinPayout.Pay(prizeCoins, PayoutForm(coinClaimStartPosition));
+    /// <summary>A box's coins: counted now, saved by the caller with the box, flown for show.</summary>
+    void StartPayout(int prizeCoins, SceneObject start)
+        => _payouts.Add(CoinPayout.Start(this, prizeCoins, CoinPayout.Bank(Values, prizeCoins, PayoutForm(start), "chest box")));
 
     CoinPayout.Form PayoutForm(SceneObject coinClaimStartPosition) => new()
     {

@@ -151,7 +151,9 @@ public sealed class DailyMainPrize : Component
         int sent = 0;
         var plan = CoinPayout.Plan(prizeCoins == 0 ? 1 : prizeCoins);
         int pictures = plan.weights.Count + (plan.remainder > 0 ? 1 : 0);
-        return CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+        // Taken and paid in one write.
+        Daily.todayPrizeReceived = true;
+        return CoinPayout.PayKept(mainValues ?? Owner?.GetComponent<MainValues>(), Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
         {
             StartAt = () => at,
             Spawn = (w, p) =>
@@ -164,12 +166,10 @@ public sealed class DailyMainPrize : Component
             FinalWait = 1f,
             Completion = () =>
             {
-                Daily.todayPrizeReceived = true;
                 _paying = false;
-                Owner?.GetComponent<LoadSave>()?.SaveGame();
                 Owner?.GetComponent<UIManager>()?.CloseDaily();
             },
-        });
+        }, "daily prize");
     }
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)

@@ -182,7 +182,6 @@ public sealed class DailyReward : Component
                 dayFirstClaimed?.SetActive(true);
                 dayOnePrizeRecieved = true;
                 secondDay = DailyClock.Now.AddDays(1);
-                save?.SaveGame();
                 DailyMainPrize.RunPayout(this, ClaimCoroutine(firstPrize, dayFirstClaimed));
                 break;
             case 2:
@@ -192,7 +191,6 @@ public sealed class DailyReward : Component
                 daySecondClaimed?.SetActive(true);
                 dayTwoPrizeRecieved = true;
                 thirdDay = DailyClock.Now.AddDays(1);
-                save?.SaveGame();
                 DailyMainPrize.RunPayout(this, ClaimCoroutine(secondPrize, daySecondClaimed));
                 break;
             case 3:
@@ -210,7 +208,6 @@ public sealed class DailyReward : Component
                 }
                 else
                 {
-                    save?.SaveGame();
                     DailyMainPrize.RunPayout(this, ClaimCoroutine(LastStepCoins, dayThirdClaimed));
                     break;
                 }
@@ -222,18 +219,17 @@ public sealed class DailyReward : Component
         if (claimList.Count == 0 && id != 3) timeButton?.SetActive(true);
     }
 
+    /// <summary>A step's coins, kept in one write with the claimed step, then flown for show.</summary>
     public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject? coinClaimStartPosition)
     {
         var at = coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : Vector3.Zero;
-        return CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+        return CoinPayout.PayKept(Owner?.GetComponent<MainValues>(), Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
         {
             StartAt = () => at,
             Spawn = (w, p) => InstantiateCoin(w, p),
             Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
             FinalWait = 1f,
-            // The coins are in: keep them with the claimed step.
-            Completion = () => Owner?.GetComponent<LoadSave>()?.SaveGame(),
-        });
+        }, "login reward");
     }
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)

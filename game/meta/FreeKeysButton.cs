@@ -51,7 +51,9 @@ public sealed class FreeKeysButton : Component
             {
                 if (!ok || granted || IsDestroyed) return;
                 granted = true;
-                if (mainValues != null) mainValues.keys = 3;
+                // The video's keys are kept the moment they are granted.
+                mainValues?.EarnKeys(SaveFields.MaxKeys, "free keys video");
+                mainValues?.GetComponent<LoadSave>()?.SaveGame();
                 AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Video_last_key);
                 ui?.OpenChestBoxC();
                 SceneObject.SetActive(false);

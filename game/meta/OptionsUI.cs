@@ -8,9 +8,10 @@ using Floorbreaker.Game.Tools;
 namespace Floorbreaker.Game.Meta;
 
 /// <summary>
-/// The options panel with its sound and vibration switches. Each switch has two faces, one shown
-/// at a time; the panel closes by itself a few seconds after it was opened. A switch pressed by
-/// the player is in force at once and saved at once.
+/// The options panel with its sound, vibration, music, less-shake and larger-text switches. Each
+/// switch has two faces, one shown at a time; the panel closes by itself a few seconds after it was
+/// opened. A switch pressed by the player is in force at once and
+/// kept at once: sound and vibration in the save, the other three in the preferences.
 /// </summary>
 public sealed class OptionsUI : Component
 {
@@ -23,6 +24,14 @@ public sealed class OptionsUI : Component
     public SceneObject? soundOff;
     public SceneObject? vibroOn;
     public SceneObject? vibroOff;
+    public SceneObject? musicOn;
+    public SceneObject? musicOff;
+    public SceneObject? shakeOn;
+    public SceneObject? shakeOff;
+    public SceneObject? textOn;
+    public SceneObject? textOff;
+    /// <summary>How much larger every text is asked to be with the larger-text switch on.</summary>
+    public const float LargeTextScale = 1.2f;
     /// <summary>Seconds the panel stays open on its own.</summary>
     public float openTime = 5f;
     /// <summary>Game time the panel was last opened.</summary>
@@ -32,7 +41,13 @@ public sealed class OptionsUI : Component
 
     MainValues? Values => mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : MainValues.mainValues;
 
-    protected override void Start() => mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : null;
+    protected override void Start()
+    {
+        mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : null;
+        SetMusicState(Choices.MusicOn);
+        SetShakeState(Choices.ReduceShake);
+        SetTextState(Choices.LargeText);
+    }
 
     protected override void Update()
     {
@@ -86,6 +101,47 @@ public sealed class OptionsUI : Component
         if (Values is { } mv) mv.isVibroOn = state;
     }
 
+    /// <summary>Shows the music switch's face for <paramref name="state"/>; the music goes quiet or comes back at once.</summary>
+    public void SetMusicState(bool state)
+    {
+        Faces(musicOn, musicOff, state);
+        AudioOutput.MusicMuted = !state;
+    }
+
+    /// <summary>Shows the less-shake switch's face for <paramref name="state"/>; the camera holds still from now on.</summary>
+    public void SetShakeState(bool state) => Faces(shakeOn, shakeOff, state);
+
+    /// <summary>Shows the larger-text switch's face for <paramref name="state"/>; every text grows where its box has room.</summary>
+    public void SetTextState(bool state)
+    {
+        Faces(textOn, textOff, state);
+        Engine.UI.Text.SizeScale = state ? LargeTextScale : 1f;
+    }
+
+    public void SwitchMusic(bool state)
+    {
+        Choices.MusicOn = state;
+        SetMusicState(state);
+    }
+
+    public void SwitchShake(bool state)
+    {
+        Choices.ReduceShake = state;
+        SetShakeState(state);
+    }
+
+    public void SwitchText(bool state)
+    {
+        Choices.LargeText = state;
+        SetTextState(state);
+    }
+
+    static void Faces(SceneObject? on, SceneObject? off, bool state)
+    {
+        on?.SetActive(state);
+        off?.SetActive(!state);
+    }
+
     /// <summary>The player pressed the sound switch: the new state is heard and saved at once.</summary>
     public void SwitchSound(bool state)
     {
@@ -111,8 +167,8 @@ public sealed class OptionsUI : Component
         Strings.Use(Strings.Next(Strings.Language));
         LocalText.SayAll();
         gameManager?.GetComponent<UI.UIManager>()?.UpdateLevelText();
+        // The button clicks as every button of the toolkit does.
         lastOpen = Time.Now;
-        AudioManagerOf()?.Play("Click");
     }
 
     AudioManager? AudioManagerOf() => gameManager?.audioManager;

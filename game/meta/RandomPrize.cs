@@ -130,7 +130,7 @@ public sealed class RandomPrize : Component
         Close();
     }
 
-    public IEnumerator ClaimCoroutine(int prizeCoins) => CoinPayout.Pay(prizeCoins, new CoinPayout.Form
+    public IEnumerator ClaimCoroutine(int prizeCoins) => CoinPayout.PayKept(Values, Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
     {
         StartAt = () => coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : Vector3.Zero,
         Spawn = (weight, at) => InstantiateCoin(weight, at),
@@ -141,12 +141,8 @@ public sealed class RandomPrize : Component
             Owner?.GetComponent<UIManager>()?.UpdateCoinText();
         },
         FinalWait = 1f,
-        Completion = () =>
-        {
-            Save();
-            Close();
-        },
-    });
+        Completion = Close,
+    }, "gift");
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)
         => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, Owner, coinWeight, position);

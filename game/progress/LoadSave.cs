@@ -68,7 +68,7 @@ public sealed class LoadSave : Component
     /// <summary>The last good save, kept beside the save at every write.</summary>
     public const string BackupName = FileName + DataFolder.BackupEnding;
 
-    /// <summary>Why the last save failed, in a few words; null while saves succeed.</summary>
+    /// <summary>Why the last save failed, the string-table key of a few words; null while saves succeed.</summary>
     public string? saveProblem;
 
     /// <summary>Raised when saving starts failing (with the reason) and when it works again (null).</summary>
@@ -94,18 +94,18 @@ public sealed class LoadSave : Component
     }
 
     /// <summary>
-    /// A reason a player can act on, a few words that fit the notice on the narrowest screen; the
-    /// system's own message, with its path, goes to the log.
+    /// A reason a player can act on, as the string-table key of a few words that fit the notice on the
+    /// narrowest screen; the system's own message, with its path, goes to the log.
     /// </summary>
     public static string Reason(Exception e)
     {
-        if (Directory.Exists(DataFolder.File(FileName))) return "a folder is in its place";
+        if (Directory.Exists(DataFolder.File(FileName))) return "save.reason.folder";
         int code = e.HResult & 0xFFFF;
-        if (code is 30 || e.Message.Contains("read-only", StringComparison.OrdinalIgnoreCase)) return "the disk is read-only";
-        if (code is 28 or 112 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
-        if (e is UnauthorizedAccessException) return "no permission to write";
-        if (e is DirectoryNotFoundException) return "the data folder is gone";
-        return "the disk refused it";
+        if (code is 30 || e.Message.Contains("read-only", StringComparison.OrdinalIgnoreCase)) return "save.reason.readonly";
+        if (code is 28 or 112 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) return "save.reason.full";
+        if (e is UnauthorizedAccessException) return "save.reason.permission";
+        if (e is DirectoryNotFoundException) return "save.reason.gone";
+        return "save.reason.refused";
     }
 
     /// <summary>
@@ -333,6 +333,17 @@ public sealed class LoadSave : Component
     {
         var c = Context();
         foreach (var field in SaveFields.All) field.Save(c, savedData);
+        if (gameManager is { wonLevelPending: true }) KeepWonLevel(savedData);
+    }
+
+    /// <summary>The save of a won level whose screens are still up: progress as the next level will find it.</summary>
+    void KeepWonLevel(SavedData d)
+    {
+        if (gameManager?.levelManager is not { } levels || mainValues is not { } v) return;
+        var next = levels.After(new LevelManager.CyclePlace(d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber), v.coinsIncrement);
+        (d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber) =
+            (next.MainLevel, next.StableCoins, next.StageLevel, next.StandardLevelNumber, next.BossLevelNumber);
+        d.getKeyOnLevel = 0;
     }
 
     /// <summary>

@@ -142,6 +142,50 @@ public sealed class MainValues : Component
     public static int Plus(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary><paramref name="a"/> × <paramref name="b"/>, held at the 32-bit limits.</summary>
+    // ---- the wallet: every coin in and out goes through here ----
+
+    /// <summary>
+    /// Coins in: the balance saturates, and the day's money quest counts them. The caller saves, in
+    /// the same write as what paid them (a won level, an opened box, a claimed step).
+    /// </summary>
+    public void Earn(int amount, string why)
+    {
+        if (amount <= 0) return;
+        coins = Plus(coins, amount);
+        Meta.Daily.MoneyEarned(amount);
+        Log.Info($"+{amount} coins: {why}");
+    }
+
+    /// <summary>Coins out, only when the balance covers them; false leaves it as it was.</summary>
+    public bool Spend(int amount, string why)
+    {
+        if (amount < 0 || coins < amount)
+        {
+            Log.Warning($"{amount} coins for {why} not spent: {coins} held");
+            return false;
+        }
+        coins -= amount;
+        Log.Info($"-{amount} coins: {why}");
+        return true;
+    }
+
+    /// <summary>Keys in, never past the most a player holds.</summary>
+    public void EarnKeys(int amount, string why)
+    {
+        if (amount <= 0) return;
+        keys = Math.Clamp(Plus(keys, amount), 0, SaveFields.MaxKeys);
+        Log.Info($"+{amount} keys: {why}");
+    }
+
+    /// <summary>One key out (a chest box opened); false when none is held.</summary>
+    public bool SpendKey(string why)
+    {
+        if (keys <= 0) return false;
+        keys--;
+        Log.Info($"-1 key: {why}");
+        return true;
+    }
+
     /// <summary>
     /// The next prize a queue names: an index of its list not yet owned. Indices the player has come
     /// to own another way (the shop, another prize) leave the queue here; -1 when none is left.

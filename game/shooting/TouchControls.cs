@@ -36,6 +36,11 @@ public sealed class TouchControls : Component
     public float aimSensitivity;
     public bool zoom;
 
+    /// <summary>Where the interface stood a moment ago: a press there is the interface's, not the gun's.</summary>
+    readonly TouchTargetTrail _trail = new();
+    /// <summary>The press now down began on the interface, or where it stood a moment before: it never fires.</summary>
+    bool _pressForUi;
+
     public void SetBlockTouchControls(bool state) => blockTouchControls = state;
 
     protected override void Start()
@@ -51,6 +56,10 @@ public sealed class TouchControls : Component
         // A press on a screen button while aiming was blocked (retry, claim) ends unseen: with no
         // finger down there is no touch left to ignore.
         if (Input.TouchCount == 0) uiTouch = false;
+        // Decided as the press begins, against the interface of this frame and the ones just before.
+        if (Input.GetMouseButtonDown(0)) _pressForUi = UIHitTest.IsPointerOverAnyElement() || _trail.Covered(Input.MousePosition);
+        else if (!Input.GetMouseButton(0)) _pressForUi = false;
+        _trail.Remember();
         if (blockTouchControls) return;
         // A press on a developer window belongs to the window, not to the gun.
         if (ImmediateGui.WantsPointer && !mouseButtonDown) return;
@@ -73,7 +82,7 @@ public sealed class TouchControls : Component
         }
 
         if (!Input.GetMouseButtonDown(0) && !(autoFire && Input.GetMouseButton(0))) return;
-        if (UIHitTest.IsPointerOverAnyElement()) return;
+        if (_pressForUi || UIHitTest.IsPointerOverAnyElement()) return;
         if (nextFire > Time.Now || uiTouch) return;
         var cam = Camera.Main;
         if (cam == null || player == null) return;

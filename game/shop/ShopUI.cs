@@ -447,12 +447,12 @@ public sealed class ShopUI : Component
         var list = ListFor(activeTab, SubTabsList.Standard);
         if (activeTab == MainTab.Guns)
         {
-            if (!useAd) v.coins -= gunsPrice[v.lastGunPrice];
+            if (!useAd) v.Spend(gunsPrice[v.lastGunPrice], "gun unlock");
             v.lastGunPrice++;
         }
         else
         {
-            if (!useAd) v.coins -= ammoPrice[v.lastBulletPrice];
+            if (!useAd) v.Spend(ammoPrice[v.lastBulletPrice], "rocket unlock");
             v.lastBulletPrice++;
         }
         var locked = LockedStandard();

@@ -108,9 +108,8 @@ public sealed class UpgradeButtonsUI : Component
         if (Values is { } v)
         {
             int price = money ? v.moneyUpgradePrice : v.powerUpgradePrice;
-            if (v.coins >= price)
+            if (v.Spend(price, money ? "money upgrade" : "power upgrade"))
             {
-                v.coins -= price;
                 int level = StepUp(v, money);
                 UIManagerOf()?.UpdateCoinText();
                 AnalyticsAndAdsBrindlex.SendEvent(money ? "Incremental_1" : "Incremental_2", level.ToString(CultureInfo.InvariantCulture));

@@ -50,6 +50,22 @@ public static class CoinPayout
         public Action? Closing;
         public float FinalWait = 1f;
         public Action? Completion;
+        /// <summary>The amount is in the balance (and the save) already: the coins fly for show and pay nothing.</summary>
+        public bool Banked;
+    }
+
+    /// <summary>What a payout of <paramref name="amount"/> in this form comes to (at least one coin where the form says so).</summary>
+    public static int Amount(int amount, Form form) => form.RaiseZeroToOne && amount == 0 ? 1 : amount;
+
+    /// <summary>
+    /// Counts a payout into the balance now, before a coin of it flies, and marks the form so its coins
+    /// pay nothing more; the caller saves with what it was paid for.
+    /// </summary>
+    public static Form Bank(MainValues? values, int amount, Form form, string why)
+    {
+        values?.Earn(Amount(amount, form), why);
+        form.Banked = true;
+        return form;
     }
 
     /// <summary>The coin weights a payout of <paramref name="amount"/> flies, and what is left below the last weight.</summary>
@@ -85,11 +101,7 @@ public static class CoinPayout
         public void Settle(Component runner, MainValues? values)
         {
             runner.StopRoutine(Routine);
-            if (owed > 0 && values != null)
-            {
-                values.coins = MainValues.Plus(values.coins, owed);
-                Meta.Daily.MoneyEarned(owed);
-            }
+            if (owed > 0) values?.Earn(owed, "a payout cut short");
             owed = 0;
             AllMade = true;
             foreach (var coin in flying) if (coin != null && !coin.Landed) coin.LandNow();
@@ -107,6 +119,18 @@ public static class CoinPayout
 
     public static IEnumerator Pay(int prizeCoins, Form form) => Pay(prizeCoins, form, null);
 
+    /// <summary>
+    /// A payout kept the moment it is granted: the amount is counted and saved, in one write with
+    /// whatever the caller changed for it (a claimed step, a taken prize), then its coins fly for show.
+    /// </summary>
+    public static IEnumerator PayKept(MainValues? values, LoadSave? save, int prizeCoins, Form form, string why)
+    {
+        Bank(values, prizeCoins, form, why);
+        save?.SaveGame();
+        values?.GetComponent<UIManager>()?.UpdateCoinText();
+        return Pay(prizeCoins, form);
+    }
+
     static IEnumerator Pay(int prizeCoins, Form form, Running? running)
     {
         int weight = FirstWeight;
@@ -114,11 +138,15 @@ public static class CoinPayout
         var flying = running?.flying ?? new List<MoneyMove>();
         void Spawn(int w, Vector3 at)
         {
-            if (running != null) running.owed -= w;
-            if (form.Spawn(w, at) is { } coin) flying.Add(coin);
+            if (running != null && !form.Banked) running.owed -= w;
+            if (form.Spawn(w, at) is { } coin)
+            {
+                coin.banked = form.Banked;
+                flying.Add(coin);
+            }
         }
-        if (form.RaiseZeroToOne && prizeCoins == 0) prizeCoins = 1;
-        if (running != null) running.owed = prizeCoins;
+        prizeCoins = Amount(prizeCoins, form);
+        if (running != null && !form.Banked) running.owed = prizeCoins;
         while (prizeCoins >= weight)
         {
             Spawn(weight, form.StartAt());

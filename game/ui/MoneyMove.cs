@@ -29,6 +29,8 @@ public sealed class MoneyMove : Component
     public SceneObject? gameManager;
     public MainValues? mainValues;
     public int coinWeight = 10;
+    /// <summary>Its worth was counted before it flew (the reward is kept the moment it is won): landing only shows it.</summary>
+    public bool banked;
 
     /// <summary>True once the coin has paid its worth; it pays once.</summary>
     public bool Landed { get; private set; }
@@ -83,8 +85,7 @@ public sealed class MoneyMove : Component
         Landed = true;
         // A coin landed before its first step has not taken the record yet.
         mainValues ??= gameManager != null ? gameManager.GetComponent<MainValues>() : MainValues.mainValues;
-        if (mainValues != null) mainValues.coins = MainValues.Plus(mainValues.coins, coinWeight);
-        Daily.MoneyEarned(coinWeight);
+        if (!banked) mainValues?.Earn(coinWeight, "a coin landed");
         if (gameManager != null)
         {
             gameManager.GetComponent<UIManager>()?.UpdateCoinText();

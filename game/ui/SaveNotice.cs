@@ -34,7 +34,7 @@ public sealed class SaveNotice : Component
     /// <summary>Shows the reason, or hides the notice when there is none.</summary>
     public void Show(string? problem)
     {
-        if (text != null && problem != null) text.Value = Strings.Format("save.problem", problem);
+        if (text != null && problem != null) text.Value = Strings.Format("save.problem", Strings.Get(problem));
         panel?.SetActive(problem != null);
     }
 }

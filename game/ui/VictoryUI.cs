@@ -210,19 +210,18 @@ public sealed class VictoryUI : Component
             gunPrize?.SetActive(false);
             moneyBar?.SetActive(true);
             lastMoney?.SetActive(true);
-            SetMoneyBarText("+ " + (3 * values.coinsForLevel).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetMoneyBarText("+ " + MainValues.Times(values.coinsForLevel, 3).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
-    /// <summary>The fill-box prize paid as money: three times the level reward, then the box closes.</summary>
-    public void GetMoneyFromFillBox()
+    /// <summary>The fill-box prize's money (counted already) flies in, then the box closes.</summary>
+    public void GetMoneyFromFillBox(int amount)
     {
-        var values = Values;
-        if (values == null) return;
         // Paid from the game manager's object, so the panel's fade can't cut it short.
         var runner = (Component?)Ui ?? this;
-        MoneyPayout = CoinPayout.Start(runner, 3 * values.coinsForLevel, new CoinPayout.Form
+        MoneyPayout = CoinPayout.Start(runner, amount, new CoinPayout.Form
         {
+            Banked = true,
             StartAt = () => moneyStartPoint != null ? UiPoint.Of(moneyStartPoint) : Vector3.Zero,
             Spawn = (w, at) => InstantiateCoin(w, at),
             AmountLeft = (left, weight) =>
@@ -234,7 +233,7 @@ public sealed class VictoryUI : Component
             {
                 lastMoney?.SetActive(false);
                 // Not "+ 0": the coins have gone to the counter, and the bar says how many.
-                SetMoneyBarText(Strings.Format("victory.collected", 3 * values.coinsForLevel));
+                SetMoneyBarText(Strings.Format("victory.collected", amount));
                 Ui?.UpdateCoinText();
             },
             FinalWait = 2f,

@@ -14,7 +14,8 @@ public static class Composer
 {
     /// <summary>One idea: a name a designer reads at a glance and how a floor of it is laid out.</summary>
     /// <param name="From">The level a new player first meets it at (its easy introduction); 0: one of the first run's.</param>
-    public sealed record Idea(string Name, Func<FloorPlan, float, bool> Lay, bool StageOnly = false, bool NeedsTop = false, int From = 0);
+    /// <param name="Alone">The level that brings it in shows it on its own.</param>
+    public sealed record Idea(string Name, Func<FloorPlan, float, bool> Lay, bool StageOnly = false, bool NeedsTop = false, int From = 0, bool Alone = true);
 
     public static readonly Idea[] Ideas =
     [
@@ -39,7 +40,8 @@ public static class Composer
         new("brick maze", BrickMaze, From: 37),
         new("glass cases", GlassCases, From: 43),
         new("friends on patrol", FriendsOnPatrol, From: 49),
-        new("giant pillars", GiantPillars, From: 61),
+        // Pillars the player knows, only bigger: met first beside standing enemies, not alone.
+        new("giant pillars", GiantPillars, From: 61, Alone: false),
         new("spinning screens", SpinningScreens, From: 73),
         new("drifting screens", DriftingScreens, From: 85),
         new("gang over barrels", GangOverBarrels, NeedsTop: true, From: 97),

@@ -13,6 +13,7 @@ public static class Program
 
           generate --count N --out DIR [--difficulty A..B] [--seed S] [--kind stage|boss] [--idea NAME] [--first K]
               writes N level files (stage_K.json, …) of difficulty A to B (0 to 1), one idea each
+              (--idea "a + b": those two together)
           prove FILE|DIR... [--seeds 1,2,3,4,5] [--jobs J] [--drop] [--catalogue CSV] [--app DLL]
               plays each level with the bot once per seed; a level passes when every run wins it
               without a friend hurt, within its shot budget; --drop deletes the ones that fail;
@@ -71,26 +72,27 @@ public static class Program
         string outDir = o.Text("out", "");
         int first = o.Int("first", 1);
         Directory.CreateDirectory(outDir);
-        var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).ToList();
-        if (o.Has("idea")) pool = [Composer.Find(o.Text("idea", ""))];
+        var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).Select(i => new List<Composer.Idea> { i }).ToList();
+        // --idea "a + b" lays both on each floor (stage) or floor by floor (boss).
+        if (o.Has("idea")) pool = [o.Text("idea", "").Split(" + ").Select(Composer.Find).ToList()];
         using var progress = new ProgressLine("generate", count);
         for (int i = 0; i < count; i++)
         {
             float d = count == 1 ? lo : lo + (hi - lo) * i / (count - 1);
-            var idea = pool[(i + seed) % pool.Count];
+            var ideas = pool[(i + seed) % pool.Count];
             int number = first + i;
-            var level = Make(kind, number, idea, d, seed * 7919 + number);
+            var level = Make(kind, number, ideas, d, seed * 7919 + number);
             var path = Path.Combine(outDir, FileName(kind, number));
             if (File.Exists(path)) throw new ArgumentException($"{path} is there already: generate never writes over a level (choose --out or --first).");
             LevelWriter.Save(level, path);
-            progress.Print(string.Create(CultureInfo.InvariantCulture, $"{path}  {idea.Name}  difficulty {d:F2}"));
+            progress.Print(string.Create(CultureInfo.InvariantCulture, $"{path}  {Composer.Name(ideas)}  difficulty {d:F2}"));
             progress.Step();
         }
         return 0;
     }
 
-    static LevelData Make(string kind, int number, Composer.Idea idea, float d, int seed)
-        => kind == LevelData.Boss ? Composer.Boss($"Boss_{number:00}", idea, d, seed) : Composer.Stage($"Stage_{number:00}", idea, d, seed);
+    static LevelData Make(string kind, int number, IReadOnlyList<Composer.Idea> ideas, float d, int seed)
+        => kind == LevelData.Boss ? Composer.Boss($"Boss_{number:00}", ideas, d, seed) : Composer.Stage($"Stage_{number:00}", ideas, d, seed);
 
     static string FileName(string kind, int number) => $"{kind}_{number:00}.json";
 
@@ -294,7 +296,7 @@ public static class Program
         bool Fits(Composer.Idea i) => !boss || !(i.StageOnly || i.NeedsTop);
         var known = Composer.KnownBy(level).Where(Fits).ToList();
         // A level that brings in an idea shows it alone, so the player meets it on its own first.
-        if (!boss && Composer.IntroducedAt(level) is { } fresh) return [fresh];
+        if (!boss && Composer.IntroducedAt(level) is { } fresh) return fresh.Alone ? [fresh] : [fresh, Composer.Find("sentries")];
         if (level < Composer.CombinedFrom)
             return [known[(number * 7 + (boss ? 3 : 0) + round + candidate) % known.Count]];
         var newest = known.Where(i => i.From > 0).OrderByDescending(i => i.From).Take(3).ToList();

@@ -22,6 +22,9 @@ public class LoginRewardTests
 
     static string Step(int n) => $"{Window}/Card/Day{n}";
 
+    static SavedData OnDisk(string dir) => System.Text.Json.JsonSerializer.Deserialize<SavedData>(
+        LoadSave.EncryptDecrypt(File.ReadAllText(Path.Combine(dir, LoadSave.FileName))), LoadSave.Json)!;
+
     /// <summary>Starts the game on a day (a restart of the app) and waits for its lobby.</summary>
     static GameFixture StartOn(DailyTestClock clock, DateTime day, string dir)
     {
@@ -56,6 +59,9 @@ public class LoginRewardTests
             Assert.False(Shows(Window + "/Card/CloseTimeButton"));
             Tap(game, Step(1) + "/Day1ClaimButton");
             game.Host.Step();
+            // The step and its coins are on the disk together before a coin has landed.
+            var onDisk = OnDisk(dir);
+            Assert.Equal((true, 100), (onDisk.dayOnePrizeRecieved, onDisk.coins));
             game.Gm.uIManager!.dailyReward!.GetComponent<DailyReward>()!.ClaimReward(1); // paid once
             game.Host.StepSeconds(2.5f);
             Assert.Equal(100, game.Values.coins);

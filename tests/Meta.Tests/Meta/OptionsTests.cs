@@ -133,4 +133,42 @@ public class OptionsTests
         Assert.False(MetaHelpers.Shown(OptionsScreen.PanelName));
         AudioOutput.Muted = false;
     }
+
+    [Fact]
+    public void Less_shake_and_large_text_are_in_force_at_once_and_kept_in_the_preferences()
+    {
+        var dir = MetaHelpers.NewDataDir();
+        try
+        {
+            using (var game = new GameFixture(dataDir: dir))
+            {
+                game.WaitForLobby();
+                game.TapButton(OptionsScreen.ButtonName);
+                Assert.True(game.TapButton("ShakeOff"));
+                Assert.True(game.TapButton("TextOff"));
+                Assert.Equal(OptionsUI.LargeTextScale, Floorbreaker.Engine.UI.Text.SizeScale);
+
+                // A blast's shake leaves the camera where it stands.
+                var rest = game.Camera.LocalPosition;
+                game.Gm.ShakeCamera();
+                game.Host.Step();
+                Assert.True(game.Gm._camera!.GetComponent<CameraShake>()!.isShake);
+                Assert.Equal(rest, game.Camera.LocalPosition);
+            }
+            using (var again = new GameFixture(dataDir: dir))
+            {
+                again.WaitForLobby();
+                Assert.Equal(OptionsUI.LargeTextScale, Floorbreaker.Engine.UI.Text.SizeScale);
+                again.TapButton(OptionsScreen.ButtonName);
+                Assert.True(MetaHelpers.Shown("ShakeOn") && MetaHelpers.Shown("TextOn"));
+                Assert.True(again.TapButton("TextOn"));
+                Assert.Equal(1f, Floorbreaker.Engine.UI.Text.SizeScale);
+            }
+        }
+        finally
+        {
+            Floorbreaker.Engine.UI.Text.SizeScale = 1f;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

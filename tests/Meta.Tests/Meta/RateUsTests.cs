@@ -73,6 +73,8 @@ public class RateUsTests
             game.TapButton(RatePrompt.RateButtonName);
             Assert.Equal([address], Url.Opened.Skip(opened));
             Assert.StartsWith("https://", address);
+            // The store identifier is the one the app's settings name.
+            Assert.EndsWith("?id=com.corvid.floorbreaker", address);
             Assert.True(game.SavedNow().wasShowmRateUs);
             game.Host.StepSeconds(0.5f);
             Assert.False(MetaHelpers.Shown(RatePrompt.ObjectName));

@@ -75,6 +75,25 @@ public class AutoplayBotTests
     }
 
     [Fact]
+    public void A_level_played_alone_is_reported_by_its_file_and_kind()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fb-bot-alone-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var file = Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.ShippedFolder, "boss_01.json");
+            Program.Run(GameOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--level", file, "--data-dir", Path.Combine(dir, "data")]));
+            var files = LevelReport.Write(Path.Combine(dir, "report"), Program.Bot!, Runtime.SimSeconds, 1.0, Program.FinalHash);
+            var row = File.ReadAllLines(files[0])[1].Split(',');
+            Assert.Equal(("1", "boss_01.json", "boss"), (row[0], row[1], row[2]));
+        }
+        finally
+        {
+            Runtime.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_shop_a_stray_tap_opened_is_closed_again_and_play_goes_on()
     {
         using var game = new Floorbreaker.Tests.Game.GameFixture();

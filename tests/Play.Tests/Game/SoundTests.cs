@@ -113,3 +113,73 @@ public class SoundTests
         Assert.Equal(0f, window.GetComponent<CanvasGroup>()!.Alpha);
     }
 }
+
+/// <summary>The stings and the music in the real game scene.</summary>
+public class StingAndMusicTests
+{
+    static bool Sounding(GameFixture game, AudioClip clip)
+        => game.Gm.SceneObject.GetComponents<AudioSource>().Any(s => !s.IsDestroyed && s.Clip == clip && s.IsPlaying);
+
+    [Fact]
+    public void A_win_rings_the_win_sting_with_the_fireworks_and_a_loss_the_loss_sting()
+    {
+        using (var game = new GameFixture())
+        {
+            game.WaitForLobby();
+            game.FirstTouch();
+            game.KillAll();
+            Assert.True(game.Host.StepUntil(() => game.Gm.gameState == Floorbreaker.Game.Flow.GameState.Win, 300));
+            Assert.True(Sounding(game, GameSounds.Win));
+            Assert.False(Sounding(game, GameSounds.Loss));
+        }
+        using (var game = new GameFixture())
+        {
+            game.WaitForLobby();
+            game.FirstTouch();
+            game.Gm.KillGreenLose();
+            game.Host.Step();
+            Assert.True(Sounding(game, GameSounds.Loss));
+            Assert.False(Sounding(game, GameSounds.Win));
+        }
+    }
+
+    [Fact]
+    public void The_music_loops_on_its_own_bus_from_the_lobby_on_and_its_switch_is_kept()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "floorbreaker-music-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new GameFixture(dataDir: dir))
+            {
+                game.WaitForLobby();
+                var audio = game.Gm.GetAudioManager!;
+                Assert.True(game.Host.StepUntil(() => audio.Music != null, 600));
+                Assert.Same(GameMusic.Loop, audio.Music!.Clip);
+                Assert.True(audio.Music.Loop && audio.Music.IsPlaying);
+                Assert.Equal(AudioBus.Music, audio.Music.Bus);
+                Assert.False(AudioOutput.MusicMuted);
+
+                game.TapButton(Floorbreaker.Content.Options.OptionsScreen.ButtonName);
+                Assert.True(game.TapButton("MusicOn"));
+                Assert.True(AudioOutput.MusicMuted);
+                // Quiet, not stopped: turned on again it goes on where it was.
+                Assert.True(audio.Music.IsPlaying);
+                // The sound switch is another thing: the effects stay on.
+                Assert.False(AudioOutput.Muted);
+            }
+            using (var again = new GameFixture(dataDir: dir))
+            {
+                again.WaitForLobby();
+                Assert.True(AudioOutput.MusicMuted);
+                again.TapButton(Floorbreaker.Content.Options.OptionsScreen.ButtonName);
+                Assert.True(again.TapButton("MusicOff"));
+                Assert.False(AudioOutput.MusicMuted);
+            }
+        }
+        finally
+        {
+            AudioOutput.MusicMuted = false;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

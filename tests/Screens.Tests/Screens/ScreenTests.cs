@@ -88,7 +88,9 @@ public class ScreenTests
         Ui(game).ClaimButtonClick();
         Ui(game).ClaimAfterAdMoney();
 
-        // 100 coins: six of 10 and one of 20 fly, the last 20 are added at once.
+        // 100 coins: six of 10 and one of 20 fly, the last 20 without a picture. They were counted
+        // (and saved) when the level was won: the counter shows the balance throughout, and the
+        // flight adds nothing more.
         int most = 0;
         var counter = Obj("Canvas/CoinCounter/CoinsText").GetComponent<Text>()!;
         var seen = new List<int>();
@@ -103,9 +105,7 @@ public class ScreenTests
         Assert.Equal(140, game.Values.coins);
         Assert.Equal("140", counter.Value);
         Assert.Equal(100, Daily.moneyEarned - daily);
-        // The counter climbs coin by coin, never past the balance.
-        Assert.True(seen.Distinct().Count() >= 6, string.Join(",", seen.Distinct()));
-        Assert.Equal(seen.Order(), seen);
+        Assert.Equal([140], seen.Distinct());
     }
 
     [Theory]

@@ -269,12 +269,20 @@ public class BadInputTests
         Assert.True(line.Length < 300, line);
     }
 
-    /// <summary>The notice's line fits its strip on one line at its own size.</summary>
+    /// <summary>The notice's line fits its strip on one line at its own size, and so does every other reason in every language.</summary>
     static void NoticeFits(SaveNotice notice)
     {
         var text = notice.text!;
-        var width = text.ResolvedFont!.Measure(text.Value, text.FontSize);
-        Assert.True(width <= text.Rect.LocalRect.Width, $"\"{text.Value}\" is {width:0} wide in {text.Rect.LocalRect.Width:0}");
+        var lines = new List<string> { text.Value };
+        foreach (var language in Floorbreaker.Game.Tools.Strings.Languages)
+            foreach (var reason in (string[])["folder", "readonly", "full", "permission", "gone", "refused"])
+                lines.Add(Floorbreaker.Game.Tools.Strings.FormatIn(language, "save.problem", Floorbreaker.Game.Tools.Strings.In(language, "save.reason." + reason)));
+        foreach (var line in lines)
+        {
+            var width = text.ResolvedFont!.Measure(line, text.FontSize);
+            Assert.True(width <= text.Rect.LocalRect.Width, $"\"{line}\" is {width:0} wide in {text.Rect.LocalRect.Width:0}");
+        }
+        Assert.DoesNotContain(lines, l => l.Contains("save.reason"));
     }
 
     /// <summary>A command line that can't be used: exit 2, and the first line names the option and what it needs; no stack trace.</summary>

@@ -31,7 +31,7 @@ public class SaveFileTests
         coins = 1234, coinsForLevel = 45, coinsIncrement = 99,
         fillBoxNumber = 2, fillBoxFilled = 3, lastFillPercent = 60, keys = 2, getKeyOnLevel = 8, deathOnOneLevel = 4,
         lastGunPrice = 5, lastBulletPrice = 6, firstChestBox = false, isSoundOn = false, isVibroOn = true,
-        epicGunsQueue = [4, 2, 7], epicBulletsQueue = [8], legendaryGunsQueue = [5, 0], legendaryBulletsQueue = [],
+        epicGunsQueue = [4, 6, 7], epicBulletsQueue = [8], legendaryGunsQueue = [3, 0], legendaryBulletsQueue = [],
         classicGunsList = ["Cannon_classic_1", "Cannon_classic_4"], activeClassicGun = "Cannon_classic_4",
         epicGunsList = ["Cannon_epic_3"], activeEpicGun = "Cannon_epic_3",
         legendaryGunsList = ["Cannon_legendary_2", "Cannon_legendary_6"], activeLegendaryGun = "",
@@ -66,7 +66,7 @@ public class SaveFileTests
             Assert.Equal((7, 6, 1, 3, 2, 1234), (v.mainLevel, v.standardLevelNumber, v.bossLevelNumber, v.numberOfLoops, v.stageLevel, v.coins));
             // The file keeps the base coins; the live amount is derived again: 130 % of 45 = 58.5, to even 58.
             Assert.Equal((45, 58), (v.stableCoinsForLevel, v.coinsForLevel));
-            Assert.Equal([4, 2, 7], v.epicGunsQueue);
+            Assert.Equal([4, 6, 7], v.epicGunsQueue);
             Assert.Equal((21, 3, 2, 310, 17), (Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, Daily.todayNumber));
             var quest = Daily.questsToDo[1];
             Assert.Equal((QuestType.Buy, 12, 5, 200, false), (quest.questType, quest.questId, quest.valueToReach, quest.prize, quest.claimed));

@@ -100,13 +100,15 @@ public class RepeatAndReplayTests
         Assert.Contains($"Replay ended as the recording did: frame {recording.Frames}, state_hash={recording.FinalHash}.", output);
     }
 
-    static string Run(string[] args, out int code)
+    static string Run(string[] args, out int code, bool withErrors = false)
     {
         var was = Console.Out;
+        var wasError = Console.Error;
         var text = new StringWriter();
         Console.SetOut(text);
+        if (withErrors) Console.SetError(text);
         try { code = Program.Main(args); }
-        finally { Console.SetOut(was); }
+        finally { Console.SetOut(was); Console.SetError(wasError); }
         return text.ToString();
     }
 
@@ -145,7 +147,9 @@ public class RepeatAndReplayTests
     [InlineData("not a recording\n", "is not a Floorbreaker recording")]
     [InlineData("floorbreaker-recording 1\nseed seven\n", "line 2")]
     [InlineData("floorbreaker-recording 1\n5 up\n3 up\n", "frame order")]
-    [InlineData("floorbreaker-recording 1\nfile ../SavedData.sav AAAA\n", "a file name, not a path")]
+    [InlineData("floorbreaker-recording 1\nfile ../SavedData.sav AAAA\n", "a file needs a plain name")]
+    [InlineData("floorbreaker-recording 1\nfile  AAAA\n", "line 2: can't read \"file  AAAA\" (a file needs a plain name")]
+    [InlineData("floorbreaker-recording 1\n300 check c27083\n12 up\n", "frame order")]
     public void A_damaged_recording_is_refused_with_the_line_at_fault(string text, string said)
     {
         using var dir = new TempDir();
@@ -154,6 +158,33 @@ public class RepeatAndReplayTests
         File.WriteAllText(path, text);
         var e = Assert.Throws<FormatException>(() => Recording.Load(path));
         Assert.Contains(said, e.Message);
+    }
+
+    /// <summary>
+    /// A recording cut short in the middle of a checkpoint's hash (or of its end line) lost that
+    /// line: the replay plays what is left and says there is nothing to compare, never that it parted.
+    /// </summary>
+    [Theory]
+    [InlineData("check")]
+    [InlineData("end")]
+    public void A_recording_cut_inside_its_last_hash_replays_without_a_false_parting(string cutInside)
+    {
+        using var dir = new TempDir();
+        var tape = dir.Sub("run.rec");
+        Play("--headless", "--frames", "400", "--seed", "2", "--data-dir", dir.Sub("a"), "--record", tape);
+        Runtime.Reset();
+        var lines = File.ReadAllLines(tape).ToList();
+        if (cutInside == "check") lines.RemoveAll(l => l.StartsWith("end ", StringComparison.Ordinal));
+        var last = lines[^1];
+        Assert.Contains(cutInside == "check" ? " check " : "end ", last);
+        var cut = dir.Sub("cut.rec");
+        File.WriteAllText(cut, string.Join('\n', lines[..^1]) + "\n" + last[..^6]);
+
+        var output = Run(["--headless", "--replay", cut, "--data-dir", dir.Sub("replay")], out int code, withErrors: true);
+        Assert.Equal(0, code);
+        Assert.Equal(0, InputTape.PartedAt);
+        Assert.DoesNotContain("parted", output);
+        Assert.Contains("nothing to compare", output);
     }
 
     [Theory]
