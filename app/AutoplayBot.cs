@@ -679,10 +679,18 @@ public sealed partial class AutoplayBot
     /// <summary>Characters found dead as a level's first shot was fired: a level that kills its own before the player acts.</summary>
     public int DeadBeforeFirstShot { get; private set; }
 
+    readonly List<Component> _lookedAt = new();
+
+    /// <summary>Characters of the scene dead right now; looked up apart from the bot's own list, so counting changes nothing it does.</summary>
+    int DeadNow()
+    {
+        Scene.Current!.CollectActive(_lookedAt);
+        return _lookedAt.Count(c => c is RouteWalker { isAlive: false } or EnemyVariant { isAlive: false });
+    }
+
     void Fire(Vector2 screen)
     {
-        if (Ledger.Current is { } row && row.ShotsAtStart == Shots)
-            DeadBeforeFirstShot += Characters().Count(c => c is RouteWalker { isAlive: false } or EnemyVariant { isAlive: false });
+        if (Ledger.Current is { } row && row.ShotsAtStart == Shots) DeadBeforeFirstShot += DeadNow();
         _host.Press(screen);
         Step();
         _host.Release();

@@ -22,7 +22,7 @@ internal sealed class BatchBuilder
     readonly Dictionary<Key, Group> _groups = new();
     readonly Stack<Group> _spare = new();
     readonly List<(Key key, Group group)> _ordered = new();
-    readonly List<(float distance, int item)> _seeThrough = new();
+    readonly List<(float distance, int item, Mesh mesh)> _seeThrough = new();
     readonly List<(float distance, int item, Mesh mesh)> _shell = new();
 
     public readonly List<DrawBatch> Opaque = new();
@@ -45,7 +45,7 @@ internal sealed class BatchBuilder
         {
             if (!list.Visible(i, cullingMask, frustum)) continue;
             ref var item = ref list[i];
-            if (item.Material.Transparent) { _seeThrough.Add((list.DistanceSquared(i, eye), i)); continue; }
+            if (item.Material.Transparent) { _seeThrough.Add((list.DistanceSquared(i, eye), i, item.Mesh)); continue; }
             var mesh = DrawnMesh(item.Mesh, item.World, perspective ? MathF.Sqrt(list.DistanceSquared(i, eye)) : 1f, pixelsPerUnit);
             if (shellBox is { } box && !item.Material.Unlit && Inside(item.Box, box)) { _shell.Add((list.DistanceSquared(i, eye), i, mesh)); continue; }
             Collect(list, i, new Key(mesh, item.Material, item.ReceiveShadows), eye);
@@ -139,45 +139,34 @@ internal sealed class BatchBuilder
         }
 
         _seeThrough.Sort(static (a, b) => b.distance.CompareTo(a.distance));
-        int k = 0;
-        while (k < _seeThrough.Count)
-        {
-            ref var head = ref list[_seeThrough[k].item];
-            var (mesh, material, receive) = (head.Mesh, head.Material, head.ReceiveShadows);
-            int first = instances.Count;
-            int end = k;
-            while (end < _seeThrough.Count)
-            {
-                ref var next = ref list[_seeThrough[end].item];
-                if (!ReferenceEquals(next.Mesh, mesh) || !ReferenceEquals(next.Material, material) || next.ReceiveShadows != receive) break;
-                instances.Add(next.World);
-                end++;
-            }
-            Transparent.Add(new DrawBatch(mesh, material, receive, first, end - k));
-            k = end;
-        }
-
+        Merge(list, _seeThrough, instances, Transparent);
         // Near faces first: with depth writes on, the faces behind them (the sides between
         // neighbouring cubes, the far rows) fail the depth test, so a pixel is blended once.
         _shell.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        k = 0;
-        while (k < _shell.Count)
+        Merge(list, _shell, instances, Shell);
+        instances.Upload();
+    }
+
+    /// <summary>Sorted items into batches, in their order: neighbours of one mesh, material and shadow receiving share a batch.</summary>
+    static void Merge(RenderList list, List<(float distance, int item, Mesh mesh)> sorted, InstanceBuffer instances, List<DrawBatch> batches)
+    {
+        int k = 0;
+        while (k < sorted.Count)
         {
-            var (_, headItem, mesh) = _shell[k];
+            var (_, headItem, mesh) = sorted[k];
             ref var head = ref list[headItem];
             var (material, receive) = (head.Material, head.ReceiveShadows);
             int first = instances.Count;
             int end = k;
-            while (end < _shell.Count)
+            while (end < sorted.Count)
             {
-                ref var next = ref list[_shell[end].item];
-                if (!ReferenceEquals(_shell[end].mesh, mesh) || !ReferenceEquals(next.Material, material) || next.ReceiveShadows != receive) break;
+                ref var next = ref list[sorted[end].item];
+                if (!ReferenceEquals(sorted[end].mesh, mesh) || !ReferenceEquals(next.Material, material) || next.ReceiveShadows != receive) break;
                 instances.Add(next.World);
                 end++;
             }
-            Shell.Add(new DrawBatch(mesh, material, receive, first, end - k));
+            batches.Add(new DrawBatch(mesh, material, receive, first, end - k));
             k = end;
         }
-        instances.Upload();
     }
 }
