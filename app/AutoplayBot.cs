@@ -219,6 +219,15 @@ public sealed partial class AutoplayBot
                 _nextShotAt = Time.Now + 1.4f;
                 return true;
             }
+            // Long without a shot the bot foresees taking anyone: one at an enemy anyway, clear of
+            // every friend. It may fall short, but it changes the scene, so the level never stands still.
+            if (Time.Now - _noShotSince >= LastResortAfterSeconds && LastResort(cam, enemies, muzzles, speed, radius, friends) is { } anyway)
+            {
+                _noShotSince = -1f;
+                Fire(anyway);
+                _nextShotAt = Time.Now + 1.4f;
+                return true;
+            }
             // Nothing to shoot from here: the orbit takes a while to open a new view.
             _nextLookAt = Time.Now + IdleLookInterval;
             return false;
@@ -238,6 +247,21 @@ public sealed partial class AutoplayBot
         // Let the blast play out before looking again.
         _nextShotAt = Time.Now + 1.4f;
         return true;
+    }
+
+    /// <summary>Seconds without a shot foreseen to take an enemy before the bot fires at one anyway.</summary>
+    const float LastResortAfterSeconds = 20f;
+
+    /// <summary>The tap at an enemy whose blast stays farthest from every friend (at least the margin), whatever it takes.</summary>
+    Vector2? LastResort(Camera cam, List<Component> enemies, IReadOnlyList<Vector3> muzzles, float speed, float radius, List<GoodMan> friends)
+    {
+        Shot? best = null;
+        foreach (var enemy in enemies)
+            foreach (var aim in AimPoints(enemy))
+                if (Evaluate(cam, enemy, aim, muzzles, speed, radius, enemies, friends, mustTake: false) is { } shot
+                    && shot.Clearance >= FriendMargin && (best == null || shot.Clearance > best.Value.Clearance))
+                    best = shot;
+        return best?.Screen;
     }
 
     /// <summary>Seconds without any shot at the enemies in view before the bot breaks the boss floor above them.</summary>
@@ -453,7 +477,7 @@ public sealed partial class AutoplayBot
     /// its path or the first moving body that comes within its touch zone.
     /// </summary>
     Shot? Evaluate(Camera cam, Component target, Vector3 aim, IReadOnlyList<Vector3> muzzles, float speed, float radius,
-        List<Component> enemies, List<GoodMan> friends)
+        List<Component> enemies, List<GoodMan> friends, bool mustTake = true)
     {
         // First guess of the flight time, then aim ahead of the target and against the orbit.
         float flight = muzzles.Count > 0 ? Vector3.Distance(muzzles[0], aim) / speed : 0.5f;
@@ -481,12 +505,12 @@ public sealed partial class AutoplayBot
                 if (e == target) mine = true;
             }
             // Missed from one cannon is no shot: the others needn't be followed.
-            if (!mine) return null;
+            if (!mine && mustTake) return null;
             hitsTarget &= mine;
             kills = Math.Min(kills, k);
             foreach (var f in friends) clearance = MathF.Min(clearance, Clearance(f, burst, time, radius));
         }
-        if (!hitsTarget || kills == 0) return null;
+        if (mustTake && (!hitsTarget || kills == 0)) return null;
         // A target carried fast or swinging is hard to lead; wait for a calmer moment if there is time.
         bool shaky = Velocity(target).Length() > 2.5f;
         float score = kills * 3f + MathF.Min(clearance, 3f) - (shaky ? 2f : 0f);
@@ -525,15 +549,26 @@ public sealed partial class AutoplayBot
             foreach (var c in Physics.OverlapSphere(here, RocketTouchZone, ~(1 << GameLayers.Rocket)))
                 if (c.Enabled && Rocket.SetsOff(c) && !OnTheRig(c) && !OnAWalker(c)) return (here, time);
             foreach (var w in Characters())
-                if (w is RouteWalker { isAlive: true } && ToUpright(here, Ahead(w, time), WalkerHeight) <= RocketTouchZone + WalkerGirth)
+                if (w is RouteWalker { isAlive: true } walker && BodyOf(walker) is var (height, girth) && ToUpright(here, Ahead(w, time), height) <= RocketTouchZone + girth)
                     return (here, time);
             previous = here;
         }
         return (point, length / speed);
     }
 
-    /// <summary>How far a walking character's limbs reach out from its upright middle line, and how tall it stands.</summary>
-    const float WalkerGirth = 0.3f, WalkerHeight = 1.8f;
+    /// <summary>How tall a man stands, and how far his limbs reach out from his upright middle line.</summary>
+    const float ManHeight = 1.8f, ManGirth = 0.3f;
+
+    /// <summary>
+    /// How tall a walking character stands and how far it reaches out: a man's build, or the hit
+    /// box of a robot or a spider (low and wide).
+    /// </summary>
+    static (float height, float girth) BodyOf(RouteWalker w)
+    {
+        if (w is not EnemyVariant || w.GetComponent<BoxCollider>() is not { } box) return (ManHeight, ManGirth);
+        var scale = w.Transform.LossyScale;
+        return (box.Size.Y * scale.Y, 0.5f * MathF.Max(box.Size.X * scale.X, box.Size.Z * scale.Z));
+    }
 
     /// <summary>How far a point is from an upright line standing <paramref name="height"/> tall on <paramref name="feet"/>.</summary>
     static float ToUpright(Vector3 point, Vector3 feet, float height)
@@ -644,10 +679,18 @@ public sealed partial class AutoplayBot
     /// <summary>Characters found dead as a level's first shot was fired: a level that kills its own before the player acts.</summary>
     public int DeadBeforeFirstShot { get; private set; }
 
+    readonly List<Component> _lookedAt = new();
+
+    /// <summary>Characters of the scene dead right now; looked up apart from the bot's own list, so counting changes nothing it does.</summary>
+    int DeadNow()
+    {
+        Scene.Current!.CollectActive(_lookedAt);
+        return _lookedAt.Count(c => c is RouteWalker { isAlive: false } or EnemyVariant { isAlive: false });
+    }
+
     void Fire(Vector2 screen)
     {
-        if (Ledger.Current is { } row && row.ShotsAtStart == Shots)
-            DeadBeforeFirstShot += Characters().Count(c => c is RouteWalker { isAlive: false } or EnemyVariant { isAlive: false });
+        if (Ledger.Current is { } row && row.ShotsAtStart == Shots) DeadBeforeFirstShot += DeadNow();
         _host.Press(screen);
         Step();
         _host.Release();

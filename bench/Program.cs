@@ -20,6 +20,8 @@ public static class Program
         ["rewards"] = BotBench.Rewards,
         // 1,000 levels with videos at random and the shop: levels per minute, checked.
         ["bot"] = BotBench.Endurance,
+        // Stuck bots: stalls [seeds] [levels] [first seed] [jobs], 10 seeds of 200 levels, videos at random and the shop, in parallel processes.
+        ["stalls"] = StallHunt.Bench,
         // The sounds to WAV through the game's mix, each alone and a stacked barrel chain: sounds [folder]
         ["sounds"] = SoundBench.Run,
     };

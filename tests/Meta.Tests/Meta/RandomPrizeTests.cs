@@ -126,4 +126,24 @@ public class RandomPrizeTests
         Assert.Equal(60, v.coins - coins);
         Assert.Equal(60, Daily.moneyEarned - daily);
     }
+
+    [Fact]
+    public void A_rocket_bought_in_the_shop_meanwhile_is_never_the_gift_and_stays_owned()
+    {
+        using var videos = new TestVideos();
+        using var game = Game(legendary: [0, 3]);
+        game.WaitForLobby();
+        var v = game.Values;
+        // The shop sold the queue's head after the load: the queue and the owned flags disagree.
+        LoadSave.ItemOf(v.legendaryBulletsList[0]).itemOpen = true;
+        Assert.True(WinWithCounter(game, 3));
+        var holder = PrizeRooms.Ui(game).randomPrize!.GetComponent<RandomPrize>()!.shopPreviewPosition!;
+        Assert.StartsWith("Rocket_legendary_4", Assert.Single(holder.Transform.Children).SceneObject.Name);
+        Assert.True(game.Host.StepUntil(() => PrizeRooms.ButtonAt(Claim).IsInteractable(), 200));
+        PrizeRooms.Tap(game, Claim);
+        game.WaitForLobby();
+        Assert.Empty(v.legendaryBulletsQueue);
+        Assert.True(LoadSave.ItemOf(v.legendaryBulletsList[3]).itemActive);
+        Assert.True(LoadSave.ItemOf(v.legendaryBulletsList[0]).itemOpen);
+    }
 }

@@ -271,13 +271,15 @@ public class WordsTests
         Assert.True(game.Host.StepUntil(() => game.Gm.GetComponent<UIManager>()!.WinSequenceRunning, 600));
         var ui = game.Gm.GetComponent<UIManager>()!;
         var reward = ui.coinsWinForLevelText!;
+        // The reward is counted as the level is won; its coins then fly for show.
         int coins = game.Values.coins;
         game.Host.StepSeconds(2.2f);
         ui.ClaimButtonClick();
         var seen = new List<string>();
-        Assert.True(game.Host.StepUntil(() => { seen.Add(reward.Value); return game.Values.coins == coins + game.Values.coinsForLevel; }, 600));
+        Assert.True(game.Host.StepUntil(() => { seen.Add(reward.Value); return reward.Value.EndsWith("collected", StringComparison.Ordinal); }, 600));
         game.Host.StepSeconds(0.3f);
         Assert.Equal("+120 collected", reward.Value);
+        Assert.Equal(coins, game.Values.coins);
         Assert.DoesNotContain("+ 0", seen.Skip(seen.Count - 1));
     }
 

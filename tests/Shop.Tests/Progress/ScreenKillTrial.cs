@@ -58,12 +58,12 @@ public static class ScreenKillTrial
             if (!due.Remove(frame, out var where) || ui == null) return;
             var values = ui.GetComponent<MainValues>()!;
             int counter = int.TryParse(ui.coinsText?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : values.coins;
-            // From the moment the win is kept the screens say the level is won.
-            int won = ui.Stage is UIManager.WinStage.None ? values.mainLevel : MainValues.Plus(values.mainLevel, 1);
+            // From the moment the win is kept until progress moves on, the screens say the level is won.
+            int won = ui.Stage is UIManager.WinStage.None or UIManager.WinStage.NextLevel ? values.mainLevel : MainValues.Plus(values.mainLevel, 1);
             var copy = Path.Combine(dataDir + "-kills", kills.Count.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(copy);
             foreach (var file in Directory.GetFiles(dataDir)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
-            kills.Add((new Shown(frame, where, won, counter), copy));
+            kills.Add((new Shown(frame, $"{where}, {ui.Stage}", won, counter), copy));
         }
         Log.MessageReceived += OnLog;
         // The frame figures' hook is the end of each frame (measuring only: the run doesn't change).
@@ -91,6 +91,6 @@ public static class ScreenKillTrial
             else if (save.coins < shown.Coins) faults.Add($"{shown.Where} at frame {shown.Frame}: {save.coins} coins saved, {shown.Coins} on the counter");
         }
         try { Directory.Delete(dataDir + "-kills", true); } catch (IOException) { }
-        return new ScreenResult(kills.Count, kills.Count(k => k.shown.Where == "victory panel"), kills.Count(k => k.shown.Where != "victory panel"), faults);
+        return new ScreenResult(kills.Count, kills.Count(k => k.shown.Where.StartsWith("victory panel", StringComparison.Ordinal)), kills.Count(k => !k.shown.Where.StartsWith("victory panel", StringComparison.Ordinal)), faults);
     }
 }
