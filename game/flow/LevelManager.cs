@@ -75,7 +75,7 @@ public sealed class LevelManager : Component
             Place(playOnly ?? standardLevelsList[mainValues.standardLevelNumber], env);
             gameManager.bossLevel = null;
             gameManager.floorHeight = 0;
-            if (MainValues.MeshBuilder is { } builder)
+            if (LocalNavMeshBuilder.Current is { } builder)
             {
                 builder.m_Size = StageBoxSize;
                 builder.CreateNavMeshData();
@@ -86,7 +86,7 @@ public sealed class LevelManager : Component
         {
             // The boss level builds its own floors when it starts.
             gameManager.bossLevel = Place(playOnly ?? bossLevelsList[mainValues.bossLevelNumber], env);
-            if (MainValues.MeshBuilder is { } builder) builder.m_Size = BossBoxSize;
+            if (LocalNavMeshBuilder.Current is { } builder) builder.m_Size = BossBoxSize;
         }
         uIManager?.UpdateLevelText();
     }

@@ -17,9 +17,6 @@ public sealed class MainValues : Component
     /// <summary>Rewarded-video availability changed; the argument is whether one can be shown now.</summary>
     public static event Action<bool>? AdsStateChanged;
 
-    /// <summary>The level's run-time navigation builder; it stores itself here when it starts.</summary>
-    public static LocalNavMeshBuilder? MeshBuilder;
-
     public int mainLevel;
     public int standardLevelNumber;
     public int bossLevelNumber;

@@ -94,7 +94,7 @@ public sealed class Player : Component
         var rocket = Instantiate(rocketPrefab, from, rocketPrefab.Root.Transform.Rotation);
         audioManager?.Play("Shoot");
         rocket.Transform.SetParent(Transform, true);
-        rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * PowerUp.GetSpeedPowerUp(), gameManager?.floorHeight ?? 0f);
+        rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * SpeedBoost.GetSpeedPowerUp(), gameManager?.floorHeight ?? 0f);
     }
 
     /// <summary>
