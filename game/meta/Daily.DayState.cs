@@ -48,6 +48,12 @@ public sealed partial class Daily
     public static void KilledEnemy() => killedEnemies++;
     public static void PassedLevel() => passedLevels++;
     public static void ItemPurchased() => itemsPurchased++;
+    /// <summary>A shop unlock: counted, and a "make purchases" quest it finishes lights its badge at once.</summary>
+    public static void ShopItemBought()
+    {
+        ItemPurchased();
+        AttentionCheck();
+    }
     public static void BoxOpen() => openBoxes++;
     public static void MoneyEarned(int addMoney) => moneyEarned = MainValues.Plus(moneyEarned, addMoney);
 

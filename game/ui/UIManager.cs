@@ -19,7 +19,7 @@ namespace Floorbreaker.Game.UI;
 /// random prize, then the next level: UIManager.WinSequence.cs, the gauge in UIManager.FillBox.cs).
 /// It also opens and closes the other windows of the scene.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, ICoinCounter
 {
     /// <summary>Hand-shake of the win sequence: a screen sets it when done, the sequence clears it as it goes on.</summary>
     public static bool WinSequenceNext;
