@@ -6,7 +6,6 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 /// <summary>

@@ -135,7 +135,7 @@ public class FolderOrderTests
     {
         // The tables are not allowed to hide everything: the old edges are real, and found.
         var upward = Upward();
-        Assert.Contains(upward, u => u is { From: "meta", To: "ui", Type: "UIManager" });
+        Assert.Contains(upward, u => u is { From: "progress", To: "meta", Type: "Daily" });
         Assert.Contains(upward, u => u is { From: "world", To: "flow", Type: "GameManager" });
         Assert.DoesNotContain(upward, u => u.From == "flow");
     }
