@@ -1,7 +1,6 @@
 using System.Collections;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Services;
-using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Progress;
 
