@@ -13,7 +13,7 @@ namespace Floorbreaker.Game.Meta;
 /// opened. A switch pressed by the player is in force at once and
 /// kept at once: sound and vibration in the save, the other three in the preferences.
 /// </summary>
-public sealed class OptionsUI : Component
+public sealed class OptionsUI : Component, ISoundSwitches
 {
     public GameManager? gameManager;
     /// <summary>The panel.</summary>

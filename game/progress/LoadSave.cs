@@ -44,7 +44,7 @@ public sealed class LoadSave : Component
     public GameManager? gameManager;
     public MainValues? mainValues;
     /// <summary>The options screen, told the sound and vibration switches after a load or reset.</summary>
-    public OptionsUI? options;
+    public ISoundSwitches? options;
 
     protected override void Awake()
     {

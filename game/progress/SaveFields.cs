@@ -109,15 +109,15 @@ public static class SaveFields
         Int("whenToShowRateUs", d => d.whenToShowRateUs, (d, v) => d.whenToShowRateUs = v, v => v.whenToShowRateUs, (v, x) => v.whenToShowRateUs = x, 6, AtLeast(0)),
 
         // A first start sets the three steps 1, 2 and 3 days ahead; a claim sets the next one a day ahead.
-        Date("firstDay", d => d.firstDay, (d, v) => d.firstDay = v, () => DailyReward.firstDay, x => DailyReward.firstDay = x, TimeSpan.FromDays(1)),
-        Date("secondDay", d => d.secondDay, (d, v) => d.secondDay = v, () => DailyReward.secondDay, x => DailyReward.secondDay = x, TimeSpan.FromDays(2)),
-        Date("thirdDay", d => d.thirdDay, (d, v) => d.thirdDay = v, () => DailyReward.thirdDay, x => DailyReward.thirdDay = x, TimeSpan.FromDays(3)),
-        Flag("dayOnePrizeRecieved", d => d.dayOnePrizeRecieved, (d, v) => d.dayOnePrizeRecieved = v, () => DailyReward.dayOnePrizeRecieved, x => DailyReward.dayOnePrizeRecieved = x),
-        Flag("dayTwoPrizeRecieved", d => d.dayTwoPrizeRecieved, (d, v) => d.dayTwoPrizeRecieved = v, () => DailyReward.dayTwoPrizeRecieved, x => DailyReward.dayTwoPrizeRecieved = x),
-        Flag("dayThreePrizeRecieved", d => d.dayThreePrizeRecieved, (d, v) => d.dayThreePrizeRecieved = v, () => DailyReward.dayThreePrizeRecieved, x => DailyReward.dayThreePrizeRecieved = x),
-        Flag("dayOnePrizeShown", d => d.dayOnePrizeShown, (d, v) => d.dayOnePrizeShown = v, () => DailyReward.dayOnePrizeShown, x => DailyReward.dayOnePrizeShown = x),
-        Flag("dayTwoPrizeShown", d => d.dayTwoPrizeShown, (d, v) => d.dayTwoPrizeShown = v, () => DailyReward.dayTwoPrizeShown, x => DailyReward.dayTwoPrizeShown = x),
-        Flag("dayThreePrizeShown", d => d.dayThreePrizeShown, (d, v) => d.dayThreePrizeShown = v, () => DailyReward.dayThreePrizeShown, x => DailyReward.dayThreePrizeShown = x),
+        Date("firstDay", d => d.firstDay, (d, v) => d.firstDay = v, () => LoginSteps.firstDay, x => LoginSteps.firstDay = x, TimeSpan.FromDays(1)),
+        Date("secondDay", d => d.secondDay, (d, v) => d.secondDay = v, () => LoginSteps.secondDay, x => LoginSteps.secondDay = x, TimeSpan.FromDays(2)),
+        Date("thirdDay", d => d.thirdDay, (d, v) => d.thirdDay = v, () => LoginSteps.thirdDay, x => LoginSteps.thirdDay = x, TimeSpan.FromDays(3)),
+        Flag("dayOnePrizeRecieved", d => d.dayOnePrizeRecieved, (d, v) => d.dayOnePrizeRecieved = v, () => LoginSteps.dayOnePrizeRecieved, x => LoginSteps.dayOnePrizeRecieved = x),
+        Flag("dayTwoPrizeRecieved", d => d.dayTwoPrizeRecieved, (d, v) => d.dayTwoPrizeRecieved = v, () => LoginSteps.dayTwoPrizeRecieved, x => LoginSteps.dayTwoPrizeRecieved = x),
+        Flag("dayThreePrizeRecieved", d => d.dayThreePrizeRecieved, (d, v) => d.dayThreePrizeRecieved = v, () => LoginSteps.dayThreePrizeRecieved, x => LoginSteps.dayThreePrizeRecieved = x),
+        Flag("dayOnePrizeShown", d => d.dayOnePrizeShown, (d, v) => d.dayOnePrizeShown = v, () => LoginSteps.dayOnePrizeShown, x => LoginSteps.dayOnePrizeShown = x),
+        Flag("dayTwoPrizeShown", d => d.dayTwoPrizeShown, (d, v) => d.dayTwoPrizeShown = v, () => LoginSteps.dayTwoPrizeShown, x => LoginSteps.dayTwoPrizeShown = x),
+        Flag("dayThreePrizeShown", d => d.dayThreePrizeShown, (d, v) => d.dayThreePrizeShown = v, () => LoginSteps.dayThreePrizeShown, x => LoginSteps.dayThreePrizeShown = x),
     ];
 
     // ---- kinds of row ----

@@ -79,9 +79,9 @@ public class BadInputTests
             var now = new DateTime(2026, 6, 1, 9, 0, 0);
             static void Near(DateTime expected, DateTime actual) => Assert.InRange(actual, expected, expected.AddMinutes(1));
             Near(now.AddHours(Floorbreaker.Game.Meta.Daily.LateQuestHours), Floorbreaker.Game.Meta.Daily.firstQuestLowTime);
-            Near(now.AddDays(1), Floorbreaker.Game.Meta.DailyReward.firstDay);
-            Near(now.AddDays(2), Floorbreaker.Game.Meta.DailyReward.secondDay);
-            Near(now.AddDays(3), Floorbreaker.Game.Meta.DailyReward.thirdDay);
+            Near(now.AddDays(1), LoginSteps.firstDay);
+            Near(now.AddDays(2), LoginSteps.secondDay);
+            Near(now.AddDays(3), LoginSteps.thirdDay);
             var warning = Assert.Single(game.LogLines, l => l.StartsWith("Save values out of range"));
             foreach (var key in (string[])["firstQuestLowTime 9999-12-31T23:00:00", "firstDay 9999", "secondDay 9999", "thirdDay 9999"])
                 Assert.Contains(key, warning);

@@ -70,8 +70,8 @@ public class SaveFileTests
             Assert.Equal((21, 3, 2, 310, 17), (Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, Daily.todayNumber));
             var quest = Daily.questsToDo[1];
             Assert.Equal((QuestType.Buy, 12, 5, 200, false), (quest.questType, quest.questId, quest.valueToReach, quest.prize, quest.claimed));
-            Assert.Equal(DateTime.MinValue, DailyReward.thirdDay);
-            Assert.Equal(new DateTime(2024, 3, 1, 9, 0, 7), DailyReward.firstDay);
+            Assert.Equal(DateTime.MinValue, LoginSteps.thirdDay);
+            Assert.Equal(new DateTime(2024, 3, 1, 9, 0, 7), LoginSteps.firstDay);
 
             // The third Special gun is owned and equipped; an item the file doesn't name is not owned.
             var epic3 = LoadSave.ItemOf(v.epicGunsList[2]);

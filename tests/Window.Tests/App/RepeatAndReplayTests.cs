@@ -248,7 +248,7 @@ public class RepeatAndReplayTests
             host.Step(180);
             var now = Time.Date;
             Assert.Equal(new DateTime(2026, 4, 1, 0, 0, 1), now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)));
-            Assert.Equal(1, Floorbreaker.Game.Meta.DailyClock.Now.Day);
+            Assert.Equal(1, Floorbreaker.Game.Progress.DailyClock.Now.Day);
         }
         finally { Runtime.Reset(); }
     }
