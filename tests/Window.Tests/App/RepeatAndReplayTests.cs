@@ -25,7 +25,7 @@ public class RepeatAndReplayTests
 
     static (int frames, ulong hash) Play(params string[] args)
     {
-        int frames = Program.Run(HostOptions.Parse(args));
+        int frames = Program.Run(GameOptions.Parse(args));
         return (frames, Program.FinalHash);
     }
 
@@ -46,7 +46,7 @@ public class RepeatAndReplayTests
         Assert.Contains(recording.Events, e => e.Kind == Recording.Down);
         Assert.Contains(recording.Events, e => e.Kind == Recording.Check);
 
-        int frames = Program.Run(new HostOptions { Headless = true, DataDir = dir.Sub("replay") }, recording);
+        int frames = Program.Run(new GameOptions { Headless = true, DataDir = dir.Sub("replay") }, recording);
         Assert.Equal(0, InputTape.PartedAt);
         Assert.Equal(first, (frames, Program.FinalHash));
     }
@@ -198,10 +198,10 @@ public class RepeatAndReplayTests
         if (error == null)
         {
             // The clock face as written: the game's days go by local time.
-            Assert.Equal(new DateTime(2026, 3, 31, 23, 59, 30), HostOptions.Parse(args).Clock);
+            Assert.Equal(new DateTime(2026, 3, 31, 23, 59, 30), GameOptions.Parse(args).Clock);
             return;
         }
-        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        var e = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args));
         Assert.Contains(error, e.Message);
     }
 
