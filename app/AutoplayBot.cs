@@ -38,6 +38,9 @@ public sealed partial class AutoplayBot
     readonly int _levelsWanted;
 
     public int LevelsWon { get; private set; }
+
+    /// <summary>Told the levels won so far after each win (a bench's progress line); touches nothing of the run.</summary>
+    public Action<int>? Won { get; set; }
     public int LevelsLost { get; private set; }
     public int Shots { get; private set; }
     public bool Stalled { get; private set; }
@@ -149,7 +152,7 @@ public sealed partial class AutoplayBot
         var state = gm.gameState;
         if (state != _lastState)
         {
-            if (state == GameState.Win) { LevelsWon++; _lastProgressAt = Time.UnscaledTime; Ledger.LevelEnded(gm, won: true); }
+            if (state == GameState.Win) { LevelsWon++; _lastProgressAt = Time.UnscaledTime; Ledger.LevelEnded(gm, won: true); Won?.Invoke(LevelsWon); }
             if (state == GameState.Lose) { LevelsLost++; _lastProgressAt = Time.UnscaledTime; _nextClickAt = Time.UnscaledTime + 1.5f; Ledger.LevelEnded(gm, won: false); }
             if (state is GameState.Lobby) { _waitingSince = -1f; _noShotSince = -1f; }
             _lastState = state;

@@ -22,10 +22,11 @@ public static class Program
     public static int Main(string[] args)
     {
         // The level files take the longest to read of the start-up's work: workers read them meanwhile.
+        GameHost.Install();
         Floorbreaker.Content.Levels.LevelLibrary.ReadAhead();
-        HostOptions options;
-        try { options = HostOptions.Parse(args); }
-        catch (HostOptions.HelpRequested) { Console.WriteLine(HostOptions.Usage); return 0; }
+        GameOptions options;
+        try { options = GameOptions.Parse(args); }
+        catch (HostOptions.HelpRequested) { Console.WriteLine(GameOptions.Usage); return 0; }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"{e.Message} (--help lists the options)");
@@ -63,9 +64,9 @@ public static class Program
                 Console.WriteLine($"This recording was made by another build ({replay.Build}; this is {BuildId}): playing on, but the run may part from it.");
         }
 
-        if (options.Scene is not (null or UiDemoScene.Name or EffectsDemoScene.Name or ShotDemo.Name or EnemyDemo.Name or LevelEditorScene.Name) && !ScreensDemo.Names.Contains(options.Scene) && !DevDemo.Names.Contains(options.Scene))
+        if (options.Scene != null && GameOptions.Find(options.Scene) == null)
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {UiDemoScene.Name}, {EffectsDemoScene.Name}, {ShotDemo.Name}, {EnemyDemo.Name}, {LevelEditorScene.Name}, {string.Join(", ", ScreensDemo.Names)}, {string.Join(", ", DevDemo.Names)}).");
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}' (known: {string.Join(", ", GameOptions.Showcases.Select(s => s.Name))}).");
             return 2;
         }
 
@@ -173,6 +174,9 @@ public static class Program
     /// <summary>The data folder's files a run starts from, kept in its recording.</summary>
     static readonly string[] StartFiles = [LoadSave.FileName, Preferences.FileName];
 
+    /// <summary>The name a --level run's level file goes by in its recording, so the replay plays the same level.</summary>
+    public const string RecordedLevelFile = "level.json";
+
     /// <summary>Settings that change how the game plays, kept in recordings (no keys or identifiers: those stay in settings.json).</summary>
     static readonly string[] PlaySettings = ["RewardedVideos", "AnalyticsConsent", "DevMenu"];
 
@@ -181,8 +185,9 @@ public static class Program
     /// with them; returns the frames run. A window run can be handed to <paramref name="play"/> to
     /// step (the benchmarks script their moments so).
     /// </summary>
-    public static int Run(HostOptions options, Recording? replay = null, Action<GameWindow>? play = null)
+    public static int Run(GameOptions options, Recording? replay = null, Action<GameWindow>? play = null)
     {
+        GameHost.Install();
         FreshStart.Begin();
         Bot = null;
         KeptRecording = null;
@@ -206,6 +211,8 @@ public static class Program
         if (replay != null)
         {
             foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(DataFolder.File(name), bytes);
+            // A run of one level file replays that level, not the cycle.
+            if (replay.Files.ContainsKey(RecordedLevelFile) && options.Scene != LevelEditorScene.Name) options.Level = DataFolder.File(RecordedLevelFile);
             foreach (var (name, value) in replay.Settings)
                 if (SettingOf(name) != value) Console.WriteLine($"Setting {name} is {SettingOf(name)} here, {value} in the recording: the run may part from it.");
             InputTape.Play(replay, AutoplayBot.Commands);
@@ -226,26 +233,15 @@ public static class Program
         // moves every frame; a run on tape keeps the headless frames, so it replays the same.
         SceneManager.FrameBudgetMs = options.Headless || InputTape.Active ? 0 : LoadingFrameBudgetMs;
         GameFont.Install();
-        if (options.Scene == UiDemoScene.Name)
-        {
-            SceneManager.Register(0, UiDemoScene.Name, UiDemoScene.Build);
-            SceneManager.LoadScene(0);
-        }
-        else if (options.Scene == EffectsDemoScene.Name)
-        {
-            SceneManager.Register(0, EffectsDemoScene.Name, EffectsDemoScene.Build);
-            SceneManager.LoadScene(0);
-        }
+        var showcase = GameOptions.Find(options.Scene);
+        if (showcase is { OwnScene: true }) showcase.Install(options);
         else
         {
             GameContent.Register();
             // The editor opens the file given to mend it; the game plays it.
             if (options.Level != null && options.Scene == LevelEditorScene.Name) LevelEditorScene.OpenAtStart(options.Level);
             else if (options.Level != null) Floorbreaker.Content.Levels.LevelLibrary.Choose(options.Level);
-            if (options.Scene == ShotDemo.Name) ShotDemo.Install();
-            if (options.Scene == EnemyDemo.Name) EnemyDemo.Install();
-            if (options.Scene != null && ScreensDemo.Names.Contains(options.Scene)) ScreensDemo.Install(options.Scene);
-            if (options.Scene != null && DevDemo.Names.Contains(options.Scene)) DevDemo.Install(options.Scene);
+            showcase?.Install(options);
             SceneManager.LoadScene(options.Scene == LevelEditorScene.Name ? LevelEditorScene.Index : StartupScene.Index);
         }
 
@@ -267,7 +263,6 @@ public static class Program
         }
         else
         {
-            options.IconPath ??= GameContent.IconPath;
             // The bot and a replay never mean to leave the game for a web page.
             Url.LaunchBrowser = !options.Autoplay && replay == null;
             frames = WindowHost.Run(options,
@@ -281,7 +276,7 @@ public static class Program
         return frames;
     }
 
-    static Recording StartRecording(HostOptions options, int seed)
+    static Recording StartRecording(GameOptions options, int seed)
     {
         var r = new Recording
         {
@@ -299,13 +294,15 @@ public static class Program
             var path = DataFolder.File(name);
             if (File.Exists(path)) r.Files[name] = File.ReadAllBytes(path);
         }
+        if (options.Level != null && options.Scene != LevelEditorScene.Name && File.Exists(options.Level))
+            r.Files[RecordedLevelFile] = File.ReadAllBytes(options.Level);
         return r;
     }
 
     static string SettingOf(string name) => AppSettings.GetString(name, "");
 
     /// <summary>Writes the recording where --record asked, or beside the data folder when the bot stalled.</summary>
-    static void KeepRecording(Recording recording, HostOptions options, int frames)
+    static void KeepRecording(Recording recording, GameOptions options, int frames)
     {
         recording.Frames = frames;
         recording.FinalHash = StateHash.Format(FinalHash);
@@ -341,12 +338,16 @@ public static class Program
     /// <summary>The state hash at the end of the last run, before the window (if any) closed.</summary>
     public static ulong FinalHash { get; private set; }
 
-    static void Play(IGameHost host, HostOptions options)
+    static void Play(IGameHost host, GameOptions options)
     {
         PlayTime = new PlayClock(host);
         Bot = new AutoplayBot(PlayTime, options.Levels, new BotSettings(BotSettings.ParseVideos(options.Videos), options.Shop, options.Seed));
+        BotStarting?.Invoke(Bot);
         Bot.Run(options.Frames);
     }
+
+    /// <summary>Handed each bot as its run starts (a bench follows its wins so).</summary>
+    public static Action<AutoplayBot>? BotStarting { get; set; }
 
     /// <summary>The bot of the last autoplay run, for its figures.</summary>
     public static AutoplayBot? Bot { get; private set; }

@@ -28,7 +28,9 @@ public static class BotBench
         var data = Path.Combine(dir, "data");
         using var watch = new RewardCheck.LogWatch();
         var clock = Stopwatch.StartNew();
-        int frames = App.Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+        int frames;
+        using (new BotProgress("bot: levels", levels))
+            frames = App.Program.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
             "--seed", seed.ToString(CultureInfo.InvariantCulture), "--videos", videos, "--shop", "--data-dir", data]));
         double wall = clock.Elapsed.TotalSeconds;
         var bot = App.Program.Bot!;

@@ -26,7 +26,7 @@ public static class LevelStartBench
         var data = RenderBench.PlayedBefore();
         try
         {
-            var options = new HostOptions { DataDir = data.FullName, Seed = 7 };
+            var options = new Floorbreaker.App.GameOptions { DataDir = data.FullName, Seed = 7 };
             WindowHost.FixedFrameTime = 1f / 60f;
             App.Program.Run(options, play: window =>
             {

@@ -28,6 +28,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Floorbreaker.Content.GameHost.Install();
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
             Console.Error.WriteLine($"Usage: bench <{string.Join("|", Benchmarks.Keys)}>");

@@ -49,7 +49,7 @@ public static class RenderBench
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}_frame_ms_median={clock.MedianMilliseconds:F2} {name}_frame_ms_p99={clock.P99Milliseconds:F2} {name}_frame_ms_max={clock.MaxMilliseconds:F2} {name}_renderer_ms_median={clock.MedianRenderMilliseconds:F2} {name}_physics_ms_median={clock.MedianPhysicsMilliseconds:F2} {name}_scripts_ms_median={clock.MedianScriptsMilliseconds:F2} {name}_work_ms_median={clock.MedianWorkMilliseconds:F2} {name}_draw_calls={clock.MedianDrawCalls} {name}_frames={clock.Count}"));
 
-    static HostOptions Options(int frames, string? shots, string name) => new()
+    static Floorbreaker.App.GameOptions Options(int frames, string? shots, string name) => new()
     {
         Frames = frames,
         ScreenshotPath = shots == null ? null : Path.Combine(shots, $"render_{name}.png"),

@@ -22,7 +22,8 @@ public static class RepeatBench
         {
             var dir = Directory.CreateTempSubdirectory("fb-repeat-").FullName;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            int frames = AppProgram.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+            using var progress = new BotProgress($"repeat run {run + 1}/2: levels", levels);
+            int frames = AppProgram.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
                 "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]));
             results.Add((frames, AppProgram.FinalHash, clock.Elapsed.TotalSeconds));
             Runtime.Reset();

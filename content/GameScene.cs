@@ -57,8 +57,8 @@ public static class GameScene
 
         var rig = new SceneObject("Player");
         var camera = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
-        camera.Transform.LocalPosition = ContainerMovement.StageViewPosition;
-        camera.Transform.LocalEulerAngles = ContainerMovement.StageViewAngle;
+        camera.Transform.LocalPosition = CameraViews.StageViewPosition;
+        camera.Transform.LocalEulerAngles = CameraViews.StageViewAngle;
         camera.AddComponent(new Camera { FocalLength = 50f, CullingMask = ~(1 << GameLayers.Preview) });
         camera.AddComponent<CameraShake>();
         var lookAt = new SceneObject("CameraLookAt", rig.Transform);

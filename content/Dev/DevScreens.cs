@@ -10,6 +10,7 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 using static Floorbreaker.Content.Toolkit.Widgets;
 
 namespace Floorbreaker.Content.Dev;

@@ -4,6 +4,7 @@ using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 
 namespace Floorbreaker.Content.Editor;
 

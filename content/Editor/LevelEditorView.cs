@@ -51,7 +51,7 @@ public sealed class LevelEditorView : Component
     static LevelEdit Edit => LevelEditorScene.Edit;
 
     public static Vector3 StageViewPivot => GameScene.LookAtPoint;
-    public static float StageViewDistance => Vector3.Distance(ContainerMovement.StageViewPosition, GameScene.LookAtPoint);
+    public static float StageViewDistance => Vector3.Distance(Game.World.CameraViews.StageViewPosition, GameScene.LookAtPoint);
 
     protected override void Awake()
     {

@@ -72,7 +72,7 @@ internal static class CompileAhead
         return found.Values.OrderBy(a => IsGame(a) ? 0 : 1).ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
     }
 
-    static bool Compiled(string assembly) => assembly.StartsWith("Floorbreaker", StringComparison.Ordinal) || assembly == "Jitter2";
+    static bool Compiled(string assembly) => IsGame(assembly) || assembly == typeof(CompileAhead).Assembly.GetName().Name || assembly == "Jitter2";
 
     static void Find(BlockingCollection<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods)
     {
@@ -96,7 +96,9 @@ internal static class CompileAhead
     /// <summary>After the window opens, when the game's lobby is usually up.</summary>
     internal const int LaterDelayMs = 2500;
 
-    static bool IsGame(Assembly a) => a.GetName().Name!.StartsWith("Floorbreaker", StringComparison.Ordinal);
+    static bool IsGame(Assembly a) => IsGame(a.GetName().Name!);
+
+    static bool IsGame(string assembly) => assembly.StartsWith(HostGame.Current.AssemblyPrefix, StringComparison.Ordinal);
 
     static void Queue(Assembly assembly, BlockingCollection<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> methods, List<MethodBase> found)
     {

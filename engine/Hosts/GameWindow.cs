@@ -48,14 +48,14 @@ public sealed class GameWindow : IGameHost, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The window library dies on a display it can't reach: the display must answer first.
-        using (XDisplay.Hold()) Raylib.InitWindow(width, height, "Floorbreaker");
+        using (XDisplay.Hold()) Raylib.InitWindow(width, height, HostGame.Current.Name);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window. Is there a display (DISPLAY, or xvfb-run)?");
         try
         {
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            SetIcon(options.IconPath);
+            SetIcon(HostGame.Current.IconPath);
             Raylib.SetTargetFPS(WindowHost.TargetFps);
             Raylib.SetWindowMinSize(width / 4, height / 4);
             FitToMonitor(width, height);
@@ -228,44 +228,32 @@ public sealed class GameWindow : IGameHost, IDisposable
         CompileAhead.Start();
         Physics.PhysicsWorld.StartWarmUp();
         Task.Run(Effects.ParticleEffect.WarmUpSort);
-        new Thread(WarmUpWalkableGround) { IsBackground = true, Name = "Walkable-ground warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        if (HostGame.Current.WarmUpGround is { } ground)
+            new Thread(() => WarmUpWalkableGround(ground)) { IsBackground = true, Name = "Walkable-ground warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
     /// <summary>
-    /// Builds a stage floor and a four-floor boss stack with holes often enough that the builder's
-    /// code is recompiled fully optimised: a blast's rebuilds on a worker then land before the next
-    /// frame needs them instead of holding it.
+    /// Builds the game's ground often enough that the builder's code is recompiled fully optimised:
+    /// a blast's rebuilds on a worker then land before the next frame needs them instead of holding it.
     /// </summary>
-    static void WarmUpWalkableGround()
+    static void WarmUpWalkableGround(GroundWarmUp ground)
     {
         try
         {
-            var stage = new List<Navigation.NavMeshBuildSource>();
-            var boss = new List<Navigation.NavMeshBuildSource>();
-            for (int f = 0; f < WarmUpFloors; f++)
-                for (int x = 0; x < 10; x++)
-                    for (int z = 0; z < 10; z++)
-                    {
-                        var cube = Navigation.NavMeshBuildSource.FromBox(new Vector3(1f, 0.5f, 1f), Matrix4x4.CreateTranslation(x - 4.5f, 3f * f - 0.25f, z - 4.5f));
-                        if (f == 0 && (x != 4 || z != 5)) stage.Add(cube);
-                        if ((x + 3 * z + f) % 7 != 0) boss.Add(cube);
-                    }
             var settings = Navigation.NavMeshBuildSettings.Default;
-            var stageBox = new Bounds(Vector3.Zero, new Vector3(5f, 1f, 5f));
-            Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, stageBox);
+            Navigation.NavMeshBuilder.BuildNavMeshData(settings, ground.Common, ground.CommonBox);
             // The rest once the lobby is up, out of the loading frames' way.
             Thread.Sleep(CompileAhead.LaterDelayMs);
-            // Mostly the cheap stage floor (the same code), the boss stack now and then.
+            // Mostly the common ground (the same code), the heavy stack now and then.
             for (int i = 0; i < WarmUpBuilds; i++)
             {
-                if (i % 8 != 7) Navigation.NavMeshBuilder.BuildNavMeshData(settings, stage, stageBox);
-                else Navigation.NavMeshBuilder.BuildNavMeshData(settings, boss, new Bounds(new Vector3(0f, 5f, 0f), new Vector3(5f, 15f, 5f)));
+                if (i % 8 != 7) Navigation.NavMeshBuilder.BuildNavMeshData(settings, ground.Common, ground.CommonBox);
+                else Navigation.NavMeshBuilder.BuildNavMeshData(settings, ground.Rare, ground.RareBox);
             }
         }
         catch (Exception e) { Log.Warning($"Walkable-ground warm-up failed: {e.Message}"); }
     }
 
-    const int WarmUpFloors = 4;
     /// <summary>Past the runtime's count of calls before it recompiles a method optimised.</summary>
     const int WarmUpBuilds = 48;
 

@@ -86,7 +86,7 @@ public sealed class Recording
         var lines = text.Split('\n');
         if (lines.Length > 0 && lines[^1].Length == 0) lines = lines[..^1];
         if (lines.Length == 0 || lines[0].Trim() != Magic)
-            throw new FormatException($"{path} is not a Floorbreaker recording (its first line should be \"{Magic}\").");
+            throw new FormatException($"{path} is not a {HostGame.Current.Name} recording (its first line should be \"{Magic}\").");
         var r = new Recording();
         bool cut = !text.EndsWith('\n');
         for (int i = 1; i < lines.Length; i++)

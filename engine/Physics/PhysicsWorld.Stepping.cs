@@ -1,8 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Floorbreaker.Engine.Physics;
 

@@ -4,12 +4,15 @@ namespace Floorbreaker.Engine;
 
 /// <summary>
 /// The app's own settings: "settings.json" beside the executable, each value overridable by an
-/// environment variable FLOORBREAKER_&lt;NAME&gt; (upper case). Missing or unreadable values fall back
+/// environment variable &lt;the game's prefix&gt;&lt;NAME&gt; (upper case). Missing or unreadable values fall back
 /// to the caller's default, so a broken file never stops the game.
 /// </summary>
 public static class AppSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>The environment variable that overrides the setting <paramref name="name"/>.</summary>
+    public static string EnvironmentName(string name) => Hosts.HostGame.Current.SettingsPrefix + name.ToUpperInvariant();
     static Dictionary<string, JsonElement>? _values;
 
     /// <summary>
@@ -25,7 +28,7 @@ public static class AppSettings
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max) fromFile = n;
             else Log.Warning($"Setting {name} in {FileName} is {v.GetRawText()}, not {Expected(min, max)}; using {fallback}");
         }
-        var envName = "FLOORBREAKER_" + name.ToUpperInvariant();
+        var envName = EnvironmentName(name);
         var env = Environment.GetEnvironmentVariable(envName);
         if (string.IsNullOrEmpty(env)) return fromFile;
         if (int.TryParse(env, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int fromEnv) && fromEnv >= min && fromEnv <= max)
@@ -40,7 +43,7 @@ public static class AppSettings
     /// <summary>A text setting; numbers in the file are read as their text.</summary>
     public static string GetString(string name, string fallback)
     {
-        var env = Environment.GetEnvironmentVariable("FLOORBREAKER_" + name.ToUpperInvariant());
+        var env = Environment.GetEnvironmentVariable(EnvironmentName(name));
         if (!string.IsNullOrEmpty(env)) return env;
         if (!Values().TryGetValue(name, out var v)) return fallback;
         return v.ValueKind switch

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Floorbreaker.Engine;
 
 /// <summary>
-/// The game's private data folder: --data-dir, else $XDG_DATA_HOME/Floorbreaker (a relative
-/// XDG_DATA_HOME is ignored, as the XDG rules say), else ~/.local/share/Floorbreaker.
+/// The game's private data folder: --data-dir, else $XDG_DATA_HOME/&lt;the game's folder name&gt; (a relative
+/// XDG_DATA_HOME is ignored, as the XDG rules say), else ~/.local/share/&lt;the game's folder name&gt;.
 /// </summary>
 public static class DataFolder
 {
@@ -54,7 +54,7 @@ public static class DataFolder
             : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(root) || !System.IO.Path.IsPathFullyQualified(root))
             root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "Floorbreaker");
+        return System.IO.Path.Combine(root, Hosts.HostGame.Current.DataFolderName);
     }
 
     /// <summary>A file name inside the folder. Names with folders or ".." are refused.</summary>

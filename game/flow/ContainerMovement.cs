@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Flow;
 
@@ -11,13 +12,6 @@ namespace Floorbreaker.Game.Flow;
 /// </summary>
 public sealed class ContainerMovement : Component
 {
-    public static readonly Vector3 StageViewPosition = new(0, 10, 10);
-    public static readonly Vector3 StageViewAngle = new(41, 180, 0);
-    public static readonly Vector3 BossViewPosition = new(0, 3, 10);
-    public static readonly Vector3 BossViewAngle = new(20, 180, 0);
-    /// <summary>The stage view of the scope game, further back.</summary>
-    public static readonly Vector3 ScopeViewPosition = new(0, 13, 15);
-
     /// <summary>Closer than this, two camera positions count as the same.</summary>
     const float SamePosition = 0.00001f;
 
@@ -51,12 +45,12 @@ public sealed class ContainerMovement : Component
 
         bool boss = gameManager.bossLevel != null;
         // The scope game keeps its camera further back; the player's aim is left alone there.
-        var stageView = gameManager.gameType == GameType.Сreative4 ? ScopeViewPosition : StageViewPosition;
-        var viewPosition = boss ? BossViewPosition : stageView;
+        var stageView = gameManager.gameType == GameType.Сreative4 ? CameraViews.ScopeViewPosition : CameraViews.StageViewPosition;
+        var viewPosition = boss ? CameraViews.BossViewPosition : stageView;
         if (Vector3.Distance(cam.LocalPosition, viewPosition) >= SamePosition)
         {
             Log.Info("Camera update");
-            StartRoutine(MoveCameraToPosition(viewPosition, boss ? BossViewAngle : StageViewAngle));
+            StartRoutine(MoveCameraToPosition(viewPosition, boss ? CameraViews.BossViewAngle : CameraViews.StageViewAngle));
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.UI;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Flow;
 
@@ -138,7 +139,7 @@ public sealed class LevelManager : Component
         var next = After(new CyclePlace(v.mainLevel, v.stableCoinsForLevel, v.stageLevel, v.standardLevelNumber, v.bossLevelNumber), v.coinsIncrement);
         var rig = gameManager?.player != null ? gameManager.player.GetComponent<ContainerMovement>() : null;
         if (v.stageLevel == BossStage && rig != null)
-            StartRoutine(rig.MoveCameraToPosition(ContainerMovement.StageViewPosition, ContainerMovement.StageViewAngle));
+            StartRoutine(rig.MoveCameraToPosition(CameraViews.StageViewPosition, CameraViews.StageViewAngle));
         (v.mainLevel, v.stableCoinsForLevel, v.stageLevel, v.standardLevelNumber, v.bossLevelNumber) =
             (next.MainLevel, next.StableCoins, next.StageLevel, next.StandardLevelNumber, next.BossLevelNumber);
         v.RecalculateCoinsForLevel();

@@ -135,7 +135,7 @@ public sealed class RewardedVideoAds
     public void CloseVideo() => _screen?.Close();
 
     /// <summary>Opens the network's debugger window (the designers' tools draw it).</summary>
-    public void ShowMediationDebugger() => Floorbreaker.Game.Tools.MediationDebugger.Show();
+    public void ShowMediationDebugger() => MediationDebugger.Show();
 
     /// <summary>Ends the loads whose time has come. Runs every frame and before every call.</summary>
     public void Pump()

@@ -3,7 +3,6 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Gui;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
-using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 
 namespace Floorbreaker.Game.Shooting;
@@ -72,7 +71,7 @@ public sealed class AimMarker : Component
         if (ImmediateGui.WantsPointer) return null;
         var pointer = Input.MousePosition;
         if (pointer.X < 0 || pointer.Y < 0 || pointer.X >= Screen.Width || pointer.Y >= Screen.Height) return null;
-        if (UIHitTest.IsPointerOverAnyElement()) return null;
+        if (_touch.PressIsForInterface(pointer)) return null;
         var cam = Camera.Main;
         _player ??= _gm.player != null ? _gm.player.GetComponent<Player>() : null;
         if (cam == null || _player == null) return null;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Shooting;
 
@@ -16,8 +17,6 @@ public sealed class CreativeFour : Component
 {
     /// <summary>The main camera's focal length at rest, in millimetres.</summary>
     public const float NormalFocalLength = 50f;
-    public static readonly Vector3 ScopeViewPosition = ContainerMovement.ScopeViewPosition;
-    public static readonly Vector3 StageViewPosition = new(0, 10, 10);
 
     public SceneObject? aimButton;
     public SceneObject? scope;
@@ -52,8 +51,8 @@ public sealed class CreativeFour : Component
         var cam = Camera.Main;
         if (cam == null || gameManager == null) return;
         cam.FocalLength = NormalFocalLength;
-        cam.Transform.LocalPosition = ScopeGame ? ScopeViewPosition : StageViewPosition;
-        cam.Transform.LocalEulerAngles = ContainerMovement.StageViewAngle;
+        cam.Transform.LocalPosition = ScopeGame ? CameraViews.ScopeViewPosition : CameraViews.StageViewPosition;
+        cam.Transform.LocalEulerAngles = CameraViews.StageViewAngle;
     }
 
     /// <summary>Ends any zoom at once: normal focal length, no overlay, the aim button as the game type wants it.</summary>
@@ -70,7 +69,7 @@ public sealed class CreativeFour : Component
     /// <summary>A camera turn kept inside the limits: tilt between <see cref="pitchLimits"/>, turn within <see cref="yawLimit"/> of straight ahead.</summary>
     public Vector3 ClampAim(Vector3 euler)
     {
-        float ahead = ContainerMovement.StageViewAngle.Y;
+        float ahead = CameraViews.StageViewAngle.Y;
         float pitch = Math.Clamp(Wrap(euler.X), pitchLimits.X, pitchLimits.Y);
         float yaw = ahead + Math.Clamp(Wrap(euler.Y - ahead), -yawLimit, yawLimit);
         return new Vector3(pitch, yaw, euler.Z);

@@ -24,14 +24,6 @@ public sealed class Rocket : Component
     public const float SpinSpeed = 80f;
 
     // The tags a blast tells apart.
-    public const string CharacterTag = "Сharacter"; // begins with a Cyrillic Es, as the level data has it
-    public const string EnemyTag = "Enemy";
-    public const string NavGroundTag = "NavGround";
-    public const string FloorPartsTag = "FloorBrkParts";
-    public const string BarrelTag = "Barrel";
-    public const string RopeTag = "Rope";
-    public const string EnvElemTag = "EnvElem";
-    public const string KeyTag = "Key";
 
     /// <summary>The layer a rocket's objects are on; its flight ray looks through it.</summary>
     public const string LayerName = "Rocket";
@@ -150,9 +142,9 @@ public sealed class Rocket : Component
     /// </summary>
     public static bool SetsOff(Collider other)
     {
-        if (other.SceneObject.Tag is CharacterTag or EnemyTag or RopeTag) return true;
+        if (other.SceneObject.Tag is Blast.CharacterTag or Blast.EnemyTag or Blast.RopeTag) return true;
         var body = other.AttachedRigidBody;
-        return body != null && (!body.IsKinematic || body.SceneObject.Tag is CharacterTag or EnemyTag or RopeTag);
+        return body != null && (!body.IsKinematic || body.SceneObject.Tag is Blast.CharacterTag or Blast.EnemyTag or Blast.RopeTag);
     }
 
     void Impact()
@@ -172,21 +164,7 @@ public sealed class Rocket : Component
     {
         gameManager?.TapVibrate();
         gameManager?.ShakeCamera();
-        Boom(boomPrefab, at, gameManager?.envContainer?.Transform, audioManager);
-    }
-
-    /// <summary>
-    /// The look and sound of a blast: the effect at <paramref name="at"/> (under <paramref name="parent"/>,
-    /// or at the top of the scene), gone after 2 s, and one of the two explosion sounds.
-    /// </summary>
-    public static void Boom(ObjectTemplate? effect, Vector3 at, Transform? parent, AudioManager? audio)
-    {
-        if (effect != null)
-        {
-            var boom = Instantiate(effect, at, Quaternion.Identity, parent);
-            Destroy(boom, 2f);
-        }
-        audio?.Play("explosion_" + Rng.Range(1, 3));
+        Blast.Boom(boomPrefab, at, gameManager?.envContainer?.Transform, audioManager);
     }
 
     IEnumerator RocketHitCoroutine()
@@ -197,84 +175,19 @@ public sealed class Rocket : Component
         gameManager?.ShakeCamera();
         var sphere = GetComponent<SphereCollider>();
         if (sphere != null) sphere.Enabled = false;
-        Boom(boomPrefab, centre, gameManager?.envContainer?.Transform, audioManager);
+        Blast.Boom(boomPrefab, centre, gameManager?.envContainer?.Transform, audioManager);
 
         var bottom = centre - Vector3.UnitY;
-        foreach (var c in Physics.OverlapCapsule(centre, bottom, explosionRadius)) Hit(c, centre);
+        foreach (var c in Physics.OverlapCapsule(centre, bottom, explosionRadius)) Blast.Hit(c, centre);
 
         // The broken floor of the first pass exists now.
         yield return WaitForFixedUpdate.Instance;
 
-        ThrowDebris(Physics.OverlapCapsule(centre, bottom, explosionRadius), centre, explosionForce, explosionRadius, upwardsModifier, true);
+        Blast.ThrowDebris(Physics.OverlapCapsule(centre, bottom, explosionRadius), centre, explosionForce, explosionRadius, upwardsModifier, true);
 
         HideRocket();
-        yield return SettleNavigation();
+        yield return Blast.SettleNavigation();
         Destroy(SceneObject);
-    }
-
-    /// <summary>
-    /// The first pass of a blast at <paramref name="centre"/>: the thing found is told by its tag.
-    /// A barrel's blast reaches less than a rocket's: no "Enemy", ropes, props or keys.
-    /// </summary>
-    public static void Hit(Collider c, Vector3 centre, bool barrelBlast = false)
-    {
-        if (c == null) return;
-        var obj = c.SceneObject;
-        if (obj.IsDestroyed) return;
-        if (barrelBlast && obj.Tag is not (CharacterTag or NavGroundTag or BarrelTag)) return;
-        switch (obj.Tag)
-        {
-            case CharacterTag or EnemyTag:
-                obj.SendMessage(nameof(ICharacterHit.HitCharacterByRocket));
-                break;
-            case NavGroundTag:
-                obj.SendMessage(nameof(FloorCube.CreateNewCube));
-                break;
-            case BarrelTag:
-                obj.SendMessage(nameof(Barrel.RocketHitBarrel), new BarrelMessage(centre));
-                break;
-            case RopeTag:
-                obj.GetComponent<CableComponent>()?.HitByRocket();
-                break;
-            case EnvElemTag:
-                obj.GetComponent<ObjectFracture>()?.HitByRocket();
-                obj.GetComponent<Wall>()?.HitByRocket();
-                break;
-            case KeyTag:
-                obj.GetComponent<Game.World.Key>()?.HitByRocket();
-                break;
-        }
-    }
-
-    /// <summary>
-    /// The second pass of a blast, one physics step after the first: the floor pieces found drop,
-    /// then every body found is pushed away from <paramref name="centre"/>. With
-    /// <paramref name="piecesFromOwnHeight"/> floor pieces are pushed from the vertical line through
-    /// the centre, each at its own height.
-    /// </summary>
-    public static void ThrowDebris(Collider[] found, Vector3 centre, float force, float radius, float upwards, bool piecesFromOwnHeight)
-    {
-        foreach (var c in found)
-            if (c != null && c.SceneObject.Tag == FloorPartsTag) c.SceneObject.SendMessage(nameof(FloorCube.HitByRocket));
-        foreach (var c in found)
-        {
-            if (c == null || c.SceneObject.IsDestroyed) continue;
-            var body = c.SceneObject.GetComponent<RigidBody>();
-            if (body == null) continue;
-            var from = piecesFromOwnHeight && c.SceneObject.Tag == FloorPartsTag ? new Vector3(centre.X, c.Transform.Position.Y, centre.Z) : centre;
-            body.AddExplosionForce(force, from, radius, upwards);
-        }
-    }
-
-    /// <summary>The walkable surface is rebuilt three times while the debris of a blast settles.</summary>
-    public static IEnumerator SettleNavigation()
-    {
-        yield return new WaitForSeconds(0.1f);
-        RebuildNavigation();
-        yield return new WaitForSeconds(0.3f);
-        RebuildNavigation();
-        yield return new WaitForSeconds(0.8f);
-        RebuildNavigation();
     }
 
     void HideRocket()
@@ -295,5 +208,4 @@ public sealed class Rocket : Component
         }
     }
 
-    static void RebuildNavigation() => MainValues.MeshBuilder?.UpdateOnce();
 }

@@ -57,7 +57,7 @@ public sealed class TouchControls : Component
         // finger down there is no touch left to ignore.
         if (Input.TouchCount == 0) uiTouch = false;
         // Decided as the press begins, against the interface of this frame and the ones just before.
-        if (Input.GetMouseButtonDown(0)) _pressForUi = UIHitTest.IsPointerOverAnyElement() || _trail.Covered(Input.MousePosition);
+        if (Input.GetMouseButtonDown(0)) _pressForUi = PressIsForInterface(Input.MousePosition);
         else if (!Input.GetMouseButton(0)) _pressForUi = false;
         _trail.Remember();
         if (blockTouchControls) return;
@@ -67,6 +67,12 @@ public sealed class TouchControls : Component
         if (type == GameType.Standart) StandardAiming();
         else if (type == GameType.Сreative4) ScopeAiming();
     }
+
+    /// <summary>
+    /// A press beginning at <paramref name="screenPoint"/> now would be the interface's, not the gun's:
+    /// an element is there, or stood there a moment ago. The aim marker asks the same.
+    /// </summary>
+    public bool PressIsForInterface(Vector2 screenPoint) => UIHitTest.IsPointerOverAnyElement() || _trail.Covered(screenPoint);
 
     void StandardAiming()
     {

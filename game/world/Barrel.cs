@@ -4,7 +4,6 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.World;
@@ -54,16 +53,16 @@ public sealed class Barrel : Component
         gameManager ??= SceneObject.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         audioManager ??= gameManager?.audioManager;
         // The effect belongs to no container: it outlives a level cleared in the next two seconds.
-        Rocket.Boom(explosionPrefab, centre, null, audioManager);
+        Blast.Boom(explosionPrefab, centre, null, audioManager);
         // Its look goes; the colliders and the tag stay, so later blasts still find it (and it ignores them).
         foreach (var look in SceneObject.GetComponentsInChildren<MeshRenderer>(true)) look.Enabled = false;
 
-        foreach (var c in Physics.OverlapSphere(centre, explosionRadius)) Rocket.Hit(c, centre, barrelBlast: true);
+        foreach (var c in Physics.OverlapSphere(centre, explosionRadius)) Blast.Hit(c, centre, barrelBlast: true);
 
         // The floor it broke has turned into pieces by the next physics step.
         yield return WaitForFixedUpdate.Instance;
 
-        Rocket.ThrowDebris(Physics.OverlapSphere(centre, explosionRadius), centre, explosionForce, explosionRadius, upwardsModifier, false);
-        yield return Rocket.SettleNavigation();
+        Blast.ThrowDebris(Physics.OverlapSphere(centre, explosionRadius), centre, explosionForce, explosionRadius, upwardsModifier, false);
+        yield return Blast.SettleNavigation();
     }
 }

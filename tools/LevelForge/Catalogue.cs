@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 
 namespace Floorbreaker.LevelForge;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
 
 namespace Floorbreaker.LevelForge;
 
@@ -74,6 +75,7 @@ public static class Program
         var pool = (kind == LevelData.Boss ? Composer.BossIdeas : Composer.Ideas.AsEnumerable()).Select(i => new List<Composer.Idea> { i }).ToList();
         // --idea "a + b" lays both on each floor (stage) or floor by floor (boss).
         if (o.Has("idea")) pool = [o.Text("idea", "").Split(" + ").Select(Composer.Find).ToList()];
+        using var progress = new ProgressLine("generate", count);
         for (int i = 0; i < count; i++)
         {
             float d = count == 1 ? lo : lo + (hi - lo) * i / (count - 1);
@@ -83,7 +85,8 @@ public static class Program
             var path = Path.Combine(outDir, FileName(kind, number));
             if (File.Exists(path)) throw new ArgumentException($"{path} is there already: generate never writes over a level (choose --out or --first).");
             LevelWriter.Save(level, path);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}  {Composer.Name(ideas)}  difficulty {d:F2}"));
+            progress.Print(string.Create(CultureInfo.InvariantCulture, $"{path}  {Composer.Name(ideas)}  difficulty {d:F2}"));
+            progress.Step();
         }
         return 0;
     }
@@ -105,7 +108,7 @@ public static class Program
         if (files.Count == 0) throw new ArgumentException("prove needs level files or a folder of them.");
         var prover = new Prover(App(o), o.Seeds(), o.Int("jobs", DefaultJobs));
         var clock = Stopwatch.StartNew();
-        var verdicts = prover.Prove(files, v => Console.WriteLine(Line(v)));
+        var verdicts = prover.Prove(files, Line);
         int failed = verdicts.Count(v => !v.Passed);
         Console.WriteLine($"{verdicts.Count - failed} passed, {failed} failed ({clock.Elapsed.TotalSeconds:F0} s)");
         if (o.Has("drop"))
@@ -186,7 +189,7 @@ public static class Program
         var ideaAt = new Dictionary<int, string>();
         var have = existing.Select(l => Path.Combine(dir, l.file)).ToList();
         if (have.Count > 0)
-            foreach (var v in prover.Prove(have))
+            foreach (var v in prover.Prove(have, what: "fill: the levels there"))
             {
                 int level = placed[Path.GetFileName(v.File)];
                 score[level] = Catalogue.Score(v.Shots, v.Seconds);
@@ -222,7 +225,7 @@ public static class Program
                 }
             }
             Console.WriteLine($"round {round + 1}: proving {files.Count} candidates for {slots.Count - found.Count} levels");
-            var verdicts = prover.Prove(files.Select(f => f.file).ToList(), v => Console.WriteLine(Line(v)));
+            var verdicts = prover.Prove(files.Select(f => f.file).ToList(), Line, $"fill round {round + 1}");
             foreach (var (slot, verdict) in files.Select(f => f.slot).Zip(verdicts).Where(p => p.Second.Passed))
             {
                 if (!found.TryGetValue(slot, out var list)) found[slot] = list = new();

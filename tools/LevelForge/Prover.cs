@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Floorbreaker.Content.Levels;
+using Floorbreaker.Engine;
 
 namespace Floorbreaker.LevelForge;
 
@@ -49,7 +50,8 @@ public sealed class Prover(string appDll, IReadOnlyList<int> seeds, int jobs)
         return 5 + 3 * things.Count(t => t.Type is "bad_man" or "bad_man_big");
     }
 
-    public List<Verdict> Prove(IReadOnlyList<string> files, Action<Verdict>? done = null)
+    /// <summary>Plays every level once per seed; <paramref name="line"/> makes each level's line, printed as its last run ends; the progress line counts runs as <paramref name="what"/>.</summary>
+    public List<Verdict> Prove(IReadOnlyList<string> files, Func<Verdict, string>? line = null, string what = "prove")
     {
         var levels = files.Select(f => (file: f, level: LevelLibrary.Parse(File.ReadAllText(f), f))).ToList();
         var work = levels.SelectMany((l, i) => seeds.Select(s => (i, s))).ToList();
@@ -58,6 +60,7 @@ public sealed class Prover(string appDll, IReadOnlyList<int> seeds, int jobs)
         var left = levels.Select(_ => seeds.Count).ToArray();
         var verdicts = new Verdict?[levels.Count];
         var gate = new object();
+        using var progress = new ProgressLine(what, work.Count);
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, job =>
         {
             var run = Play(levels[job.i].file, job.s);
@@ -67,8 +70,9 @@ public sealed class Prover(string appDll, IReadOnlyList<int> seeds, int jobs)
                 if (--left[job.i] == 0)
                 {
                     verdicts[job.i] = new Verdict(levels[job.i].file, levels[job.i].level, runs[job.i], Budget(levels[job.i].level));
-                    done?.Invoke(verdicts[job.i]!);
+                    if (line != null) progress.Print(line(verdicts[job.i]!));
                 }
+                progress.Step();
             }
         });
         return verdicts.Select(v => v!).ToList();

@@ -16,7 +16,7 @@ public class AutoplayBotTests
         try
         {
             // Level 4 is the first with a friend standing by.
-            int frames = Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "4", "--frames", "12000", "--seed", "1", "--data-dir", dir]));
+            int frames = Program.Run(GameOptions.Parse(["--headless", "--autoplay", "--levels", "4", "--frames", "12000", "--seed", "1", "--data-dir", dir]));
             var bot = Program.Bot!;
             Assert.Equal(4, bot.LevelsWon);
             Assert.Equal(0, bot.LevelsLost);
@@ -40,7 +40,7 @@ public class AutoplayBotTests
         try
         {
             using var logged = new RewardCheck.LogWatch();
-            Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "7", "--frames", "30000", "--seed", "3",
+            Program.Run(GameOptions.Parse(["--headless", "--autoplay", "--levels", "7", "--frames", "30000", "--seed", "3",
                 "--videos", "always", "--shop", "--data-dir", data]));
             var bot = Program.Bot!;
             Assert.Equal(7, bot.LevelsWon);
@@ -81,7 +81,7 @@ public class AutoplayBotTests
         try
         {
             var file = Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.ShippedFolder, "boss_01.json");
-            Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--level", file, "--data-dir", Path.Combine(dir, "data")]));
+            Program.Run(GameOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--level", file, "--data-dir", Path.Combine(dir, "data")]));
             var files = LevelReport.Write(Path.Combine(dir, "report"), Program.Bot!, Runtime.SimSeconds, 1.0, Program.FinalHash);
             var row = File.ReadAllLines(files[0])[1].Split(',');
             Assert.Equal(("1", "boss_01.json", "boss"), (row[0], row[1], row[2]));

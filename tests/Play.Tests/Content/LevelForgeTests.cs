@@ -4,6 +4,7 @@ using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 using Floorbreaker.LevelForge;
 
 namespace Floorbreaker.Tests.Content;
@@ -174,7 +175,7 @@ public class LevelForgeTests
         var dir = Directory.CreateTempSubdirectory("fb-prove-");
         try
         {
-            GameProgram.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", Prover.FrameLimit.ToString(), "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
+            GameProgram.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", Prover.FrameLimit.ToString(), "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
             var bot = GameProgram.Bot!;
             Assert.Equal((1, 0, false), (bot.LevelsWon, bot.LevelsLost, bot.Stalled));
             Assert.InRange(bot.Shots, 1, Prover.Budget(level));

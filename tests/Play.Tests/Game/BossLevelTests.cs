@@ -1,6 +1,7 @@
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Tests.Game;
 
@@ -189,6 +190,6 @@ public class BossLevelTests
         Assert.Equal(0, game.Values.stageLevel);
         Assert.Equal(2, game.Values.bossLevelNumber);
         Assert.Equal(0f, game.Gm.floorHeight);
-        Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition));
+        Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.World;
 using Floorbreaker.Tests.Core;
 
 namespace Floorbreaker.Tests.Game;
@@ -25,13 +26,13 @@ public class CameraRigTests
         {
             game.Host.Step();
             Assert.True(shake.IsShake);
-            moved |= game.Camera.LocalPosition != ContainerMovement.StageViewPosition;
+            moved |= game.Camera.LocalPosition != CameraViews.StageViewPosition;
             Assert.False(game.Rig.isMovingToPos);
         }
         Assert.True(moved);
         game.Host.StepSeconds(0.5f);
         Assert.False(shake.IsShake);
-        Assert.Equal(ContainerMovement.StageViewPosition, game.Camera.LocalPosition);
+        Assert.Equal(CameraViews.StageViewPosition, game.Camera.LocalPosition);
         Assert.False(game.Rig.isMovingToPos);
         Assert.Equal(updates, game.Count("Camera update"));
     }
@@ -42,11 +43,11 @@ public class CameraRigTests
         // A stage level's return to the stage view and a boss level's move to its view can start together.
         using var game = new GameFixture();
         game.WaitForLobby();
-        var boss = ContainerMovement.StageViewPosition + new Vector3(0, -7, 3);
-        game.Gm.StartRoutine(game.Rig.MoveCameraToPosition(ContainerMovement.StageViewPosition + new Vector3(0, 2, 0), ContainerMovement.StageViewAngle));
-        game.Gm.StartRoutine(game.Rig.MoveCameraToPosition(boss, ContainerMovement.StageViewAngle));
+        var boss = CameraViews.StageViewPosition + new Vector3(0, -7, 3);
+        game.Gm.StartRoutine(game.Rig.MoveCameraToPosition(CameraViews.StageViewPosition + new Vector3(0, 2, 0), CameraViews.StageViewAngle));
+        game.Gm.StartRoutine(game.Rig.MoveCameraToPosition(boss, CameraViews.StageViewAngle));
         Assert.True(game.Host.StepUntil(() => !game.Rig.isMovingToPos, 60 * 20), "the camera never arrived");
-        Assert.True(Vector3.Distance(boss, game.Camera.LocalPosition) < 0.02f || game.Camera.LocalPosition == ContainerMovement.StageViewPosition);
+        Assert.True(Vector3.Distance(boss, game.Camera.LocalPosition) < 0.02f || game.Camera.LocalPosition == CameraViews.StageViewPosition);
     }
 
     [Fact]
@@ -55,12 +56,12 @@ public class CameraRigTests
         using var game = new GameFixture();
         game.WaitForLobby();
         var runner = new SceneObject("Doomed level").AddComponent<Runner>();
-        runner.StartRoutine(game.Rig.MoveCameraToPosition(ContainerMovement.StageViewPosition + new Vector3(0, -6, 2), ContainerMovement.StageViewAngle));
+        runner.StartRoutine(game.Rig.MoveCameraToPosition(CameraViews.StageViewPosition + new Vector3(0, -6, 2), CameraViews.StageViewAngle));
         game.Host.Step(30);
         Assert.True(game.Rig.isMovingToPos);
         SceneObject.Destroy(runner.SceneObject);
         // The rig notices and eases the camera back to its view by itself.
-        Assert.True(game.Host.StepUntil(() => game.Camera.LocalPosition == ContainerMovement.StageViewPosition && !game.Rig.isMovingToPos, 60 * 20));
+        Assert.True(game.Host.StepUntil(() => game.Camera.LocalPosition == CameraViews.StageViewPosition && !game.Rig.isMovingToPos, 60 * 20));
     }
 
     [Fact]
@@ -68,7 +69,7 @@ public class CameraRigTests
     {
         using var game = new GameFixture();
         game.WaitForLobby();
-        game.Camera.LocalPosition = ContainerMovement.StageViewPosition + new Vector3(0, 7, 0);
+        game.Camera.LocalPosition = CameraViews.StageViewPosition + new Vector3(0, 7, 0);
         game.Host.Step();
         Assert.True(game.Rig.isMovingToPos);
         Assert.Equal(1, game.Count("Camera update"));
@@ -79,12 +80,12 @@ public class CameraRigTests
         {
             game.Host.Step();
             frames++;
-            distances.Add(Vector3.Distance(game.Camera.LocalPosition, ContainerMovement.StageViewPosition));
+            distances.Add(Vector3.Distance(game.Camera.LocalPosition, CameraViews.StageViewPosition));
         }
         // Each frame covers a sixtieth of what is left: 7 units take about 6.5 seconds.
         Assert.InRange(frames / 60f, 6.2f, 6.8f);
         Assert.True(distances[10] - distances[11] > distances[200] - distances[201]);
-        Assert.Equal(ContainerMovement.StageViewPosition, game.Camera.LocalPosition);
+        Assert.Equal(CameraViews.StageViewPosition, game.Camera.LocalPosition);
         Assert.Equal(1, game.Count("Camera update"));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Tests.Game;
 
@@ -274,7 +275,7 @@ public class GameLoopTests
         var after = game.Camera.Position;
         float turned = MathUtil.Angle(new Vector3(before.X, 0, before.Z), new Vector3(after.X, 0, after.Z));
         Assert.InRange(turned, 19f, 21f);
-        Assert.Equal(ContainerMovement.StageViewPosition, game.Camera.LocalPosition);
+        Assert.Equal(CameraViews.StageViewPosition, game.Camera.LocalPosition);
         Assert.Equal(0f, game.Gm.floorHeight);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Tests.Game;
 
@@ -25,8 +26,8 @@ public class LevelCycleScenarioTests
             if (!boss)
             {
                 Assert.Equal(0f, gm.floorHeight);
-                Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition), $"level {n}: camera never reached the stage view");
-                Assert.Equal(ContainerMovement.StageViewAngle.X, game.Camera.LocalEulerAngles.X, 2);
+                Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition), $"level {n}: camera never reached the stage view");
+                Assert.Equal(CameraViews.StageViewAngle.X, game.Camera.LocalEulerAngles.X, 2);
                 game.FirstTouch();
                 game.KillAll();
             }
@@ -44,8 +45,8 @@ public class LevelCycleScenarioTests
     {
         var gm = game.Gm;
         Assert.Equal(3f, gm.floorHeight);
-        Assert.True(game.WaitForCameraAt(ContainerMovement.BossViewPosition), "camera never reached the boss view");
-        Assert.Equal(ContainerMovement.BossViewAngle.X, game.Camera.LocalEulerAngles.X, 2);
+        Assert.True(game.WaitForCameraAt(CameraViews.BossViewPosition), "camera never reached the boss view");
+        Assert.Equal(CameraViews.BossViewAngle.X, game.Camera.LocalEulerAngles.X, 2);
         game.FirstTouch();
         int floors = gm.EnemyOnFloor.Keys.Max();
         Assert.Equal(Enumerable.Range(1, floors), gm.EnemyOnFloor.Keys.Order());
@@ -81,7 +82,7 @@ public class LevelCycleScenarioTests
         Assert.Equal(expected, played.Select(p => p.Direction));
 
         // After the boss level the camera eases back to the stage view.
-        Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition));
+        Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition));
         Assert.Null(game.Gm.bossLevel);
     }
 

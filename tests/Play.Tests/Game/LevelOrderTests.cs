@@ -21,7 +21,12 @@ public class LevelOrderTests
         var played = new List<string>();
         foreach (var row in rows)
         {
-            game.WaitForLobby(3000);
+            try { game.WaitForLobby(3000); }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                var buttons = Engine.Scene.Current!.FindAll<Engine.UI.Button>().Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.SceneObject.Name);
+                throw new Xunit.Sdk.XunitException($"before level {row.Level}, after {string.Join(" ", played.TakeLast(3))}: {e.Message}; buttons {string.Join(" ", buttons)}");
+            }
             var gm = game.Gm;
             var name = gm.bossLevel != null ? gm.bossLevel.Name : gm.envContainer!.Transform.Children.First().SceneObject.Name;
             played.Add($"{row.Level},{fileOf[name]}");

@@ -46,7 +46,7 @@ public class RepeatedStartTests(ITestOutputHelper output)
         try
         {
             var path = Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.DataFolder, "stage_13.json");
-            Floorbreaker.App.Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", "6000", "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
+            Floorbreaker.App.Program.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--frames", "6000", "--seed", "1", "--data-dir", dir.FullName, "--level", path]));
             Assert.Equal(1, Floorbreaker.App.Program.Bot!.LevelsWon);
             return Floorbreaker.App.Program.FinalHash;
         }

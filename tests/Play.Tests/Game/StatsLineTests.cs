@@ -18,7 +18,7 @@ public class StatsLineTests
         try
         {
             using var stats = new StatsReport();
-            int frames = Program.Run(HostOptions.Parse(["--headless", "--frames", "700", "--seed", "1", "--data-dir", dir, "--stats"]));
+            int frames = Program.Run(GameOptions.Parse(["--headless", "--frames", "700", "--seed", "1", "--data-dir", dir, "--stats"]));
             var f = Figures(stats.Line());
             Assert.Equal(frames.ToString(CultureInfo.InvariantCulture), f["stats_frames"]);
             double F(string key) => double.Parse(f[key], CultureInfo.InvariantCulture);

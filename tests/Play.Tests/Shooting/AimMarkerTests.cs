@@ -3,6 +3,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.World;
 using Floorbreaker.Tests.Game;
 using Xunit.Abstractions;
 
@@ -15,7 +16,7 @@ public class AimMarkerTests(ITestOutputHelper output)
     {
         var game = new GameFixture();
         game.WaitForLobby();
-        Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition), "camera never settled");
+        Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition), "camera never settled");
         return game;
     }
 
@@ -25,7 +26,7 @@ public class AimMarkerTests(ITestOutputHelper output)
         var game = new GameFixture(save: d => { d.mainLevel = 5; d.stageLevel = 5; d.standardLevelNumber = 5; d.bossLevelNumber = 2; d.coinsForLevel = 35; });
         game.WaitForLobby();
         Assert.NotNull(game.Gm.bossLevel);
-        Assert.True(game.WaitForCameraAt(ContainerMovement.BossViewPosition), "camera never settled");
+        Assert.True(game.WaitForCameraAt(CameraViews.BossViewPosition), "camera never settled");
         return game;
     }
 

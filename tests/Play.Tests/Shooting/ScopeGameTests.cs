@@ -6,6 +6,8 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
+using Floorbreaker.Game.World;
 using Floorbreaker.Tests.Game;
 
 namespace Floorbreaker.Tests.Shooting;
@@ -43,7 +45,7 @@ public class ScopeGameTests
         game.Gm.ChangeGameType(1);
         game.WaitForLobby();
         game.Host.Step(120);
-        Assert.Equal(CreativeFour.ScopeViewPosition, game.Camera.LocalPosition);
+        Assert.Equal(CameraViews.ScopeViewPosition, game.Camera.LocalPosition);
         Assert.False(game.Rig.isMovingToPos);
         Assert.True(scope.aimButton.ActiveInHierarchy);
         Assert.False(scope.scope!.ActiveSelf);
@@ -52,8 +54,8 @@ public class ScopeGameTests
         game.Camera.LocalEulerAngles = new Vector3(30, 200, 0);
         game.Gm.ChangeGameType(0);
         game.WaitForLobby();
-        Assert.Equal(ContainerMovement.StageViewPosition, game.Camera.LocalPosition);
-        Assert.True(Vector3.Distance(ContainerMovement.StageViewAngle, game.Camera.LocalEulerAngles) < 0.01f);
+        Assert.Equal(CameraViews.StageViewPosition, game.Camera.LocalPosition);
+        Assert.True(Vector3.Distance(CameraViews.StageViewAngle, game.Camera.LocalEulerAngles) < 0.01f);
         Assert.Equal(CreativeFour.NormalFocalLength, Cam.FocalLength);
         Assert.False(scope.aimButton.ActiveSelf);
     }

@@ -6,6 +6,7 @@ using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.World;
 using Floorbreaker.Tests.Game;
 using FloorCube = Floorbreaker.Game.World.FloorCube;
 
@@ -18,7 +19,7 @@ public class ShotScenarioTests
     {
         var game = new GameFixture();
         game.WaitForLobby();
-        Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition), "camera never settled");
+        Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition), "camera never settled");
         return game;
     }
 

@@ -26,7 +26,7 @@ public class BarrelTests
     {
         var game = new GameFixture();
         game.WaitForLobby();
-        Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition), "camera never settled");
+        Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition), "camera never settled");
         return game;
     }
 

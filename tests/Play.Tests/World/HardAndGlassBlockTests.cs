@@ -5,6 +5,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.World;
 using Floorbreaker.Tests.Game;
 
 namespace Floorbreaker.Tests.World;
@@ -25,7 +26,7 @@ public class HardAndGlassBlockTests
     {
         using var game = new GameFixture();
         game.WaitForLobby();
-        Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition), "camera never settled");
+        Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition), "camera never settled");
         var steel = Place(game, WorldThings.SteelType, new Vector3(-2f, 0, 2f));
         Place(game, WorldThings.GlassType, new Vector3(2.5f, 0, -2.5f));
         game.Host.Step(2);

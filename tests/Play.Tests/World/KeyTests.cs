@@ -4,6 +4,7 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.World;
 using Floorbreaker.Tests.Core;
 using Floorbreaker.Tests.Game;
 using Key = Floorbreaker.Game.World.Key;
@@ -32,7 +33,7 @@ public class KeyTests
         });
         Scene.Current!.Find("Level manager")!.GetComponent<LevelManager>()!.loadThis = level;
         game.WaitForLobby();
-        Assert.True(game.WaitForCameraAt(ContainerMovement.StageViewPosition), "camera never settled");
+        Assert.True(game.WaitForCameraAt(CameraViews.StageViewPosition), "camera never settled");
         return game;
     }
 

@@ -5,6 +5,7 @@ using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
+using Floorbreaker.Game.Tools.Dev;
 using Floorbreaker.Tests.Game;
 
 namespace Floorbreaker.Tests.Dev;

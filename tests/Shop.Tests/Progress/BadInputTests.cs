@@ -255,18 +255,23 @@ public class BadInputTests
 
     static void ExitsWithOneLine(Row row, string dir)
     {
-        var args = row.Args!.Select(a => a.Replace("DIR", dir)).ToArray();
+        var (code, lines) = MainWithErrors(row.Args!.Select(a => a.Replace("DIR", dir)).ToArray());
+        Assert.Equal(row.ExitCode, code);
+        var line = Assert.Single(lines, l => !l.StartsWith('['));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at "));
+        Assert.True(line.Length < 300, line);
+    }
+
+    /// <summary>The game run from its command line: its exit code and what it wrote on standard error.</summary>
+    static (int code, string[] errorLines) MainWithErrors(string[] args)
+    {
         var error = new StringWriter();
         var oldError = Console.Error;
         Console.SetError(error);
         int code;
         try { code = Floorbreaker.App.Program.Main(args); }
         finally { Console.SetError(oldError); Runtime.Reset(); }
-        Assert.Equal(row.ExitCode, code);
-        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var line = Assert.Single(lines, l => !l.StartsWith('['));
-        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at "));
-        Assert.True(line.Length < 300, line);
+        return (code, error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     /// <summary>The notice's line fits its strip on one line at its own size, and so does every other reason in every language.</summary>
@@ -294,14 +299,8 @@ public class BadInputTests
     [InlineData("--level needs a file name", "--headless", "--frames", "10", "--level", "")]
     public void A_command_line_that_cant_be_used_stops_at_once_with_one_reason(string reason, params string[] args)
     {
-        var error = new StringWriter();
-        var oldError = Console.Error;
-        Console.SetError(error);
-        int code;
-        try { code = Floorbreaker.App.Program.Main(args); }
-        finally { Console.SetError(oldError); Runtime.Reset(); }
+        var (code, lines) = MainWithErrors(args);
         Assert.Equal(2, code);
-        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith(reason, lines[0]);
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at "));
     }

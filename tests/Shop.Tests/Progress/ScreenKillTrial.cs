@@ -71,7 +71,7 @@ public static class ScreenKillTrial
         FrameStats.Committed += OnFrame;
         try
         {
-            Floorbreaker.App.Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+            Floorbreaker.App.Program.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
                 "--seed", seed.ToString(CultureInfo.InvariantCulture), "--videos", "random", "--shop", "--data-dir", dataDir]));
         }
         finally

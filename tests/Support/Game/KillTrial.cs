@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Floorbreaker.Engine;
 using Floorbreaker.Game.Progress;
 
 namespace Floorbreaker.Tests;
@@ -28,7 +29,8 @@ public static class KillTrial
         var random = new Random(seed);
         var faults = new List<string>();
         int best = -1;
-        for (int k = 0; k < kills; k++)
+        using var progress = new ProgressLine("kill", kills);
+        for (int k = 0; k < kills; k++, progress.Step())
         {
             using var game = Start(dataDir, seed + k);
             var output = new System.Text.StringBuilder();

@@ -16,7 +16,7 @@ public class AutoplayWindowTests
         try
         {
             var shot = Path.Combine(dir.FullName, "last.png");
-            int frames = Program.Run(HostOptions.Parse(["--autoplay", "--levels", "1", "--frames", "3000", "--seed", "1",
+            int frames = Program.Run(GameOptions.Parse(["--autoplay", "--levels", "1", "--frames", "3000", "--seed", "1",
                 "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", shot]));
             var bot = Program.Bot!;
             Assert.InRange(bot.Shots, 1, 10);

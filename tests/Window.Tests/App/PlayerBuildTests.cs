@@ -64,7 +64,7 @@ public class PlayerBuildTests
             Assert.Contains("levels_won=1", output);
 
             // The same level as this process's game, to the bit.
-            Program.Run(HostOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", Path.Combine(work, "here")]));
+            Program.Run(GameOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", Path.Combine(work, "here")]));
             Assert.Contains($"state_hash={StateHash.Format(Program.FinalHash)}", output);
         }
         finally

@@ -25,7 +25,7 @@ public class RepeatAndReplayTests
 
     static (int frames, ulong hash) Play(params string[] args)
     {
-        int frames = Program.Run(HostOptions.Parse(args));
+        int frames = Program.Run(GameOptions.Parse(args));
         return (frames, Program.FinalHash);
     }
 
@@ -46,7 +46,24 @@ public class RepeatAndReplayTests
         Assert.Contains(recording.Events, e => e.Kind == Recording.Down);
         Assert.Contains(recording.Events, e => e.Kind == Recording.Check);
 
-        int frames = Program.Run(new HostOptions { Headless = true, DataDir = dir.Sub("replay") }, recording);
+        int frames = Program.Run(new GameOptions { Headless = true, DataDir = dir.Sub("replay") }, recording);
+        Assert.Equal(0, InputTape.PartedAt);
+        Assert.Equal(first, (frames, Program.FinalHash));
+    }
+
+    [Fact]
+    public void A_run_of_one_level_file_keeps_the_level_in_its_recording_and_replays_it()
+    {
+        using var dir = new TempDir();
+        var tape = dir.Sub("one.rec");
+        // Copied away, as a designer's file would be, so the replay can't find it by its path.
+        var level = dir.Sub("mine.json");
+        Directory.CreateDirectory(dir.Path);
+        File.Copy(System.IO.Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.DataFolder, "boss_03.json"), level);
+        var first = Play("--headless", "--autoplay", "--levels", "1", "--seed", "3", "--level", level, "--data-dir", dir.Sub("a"), "--record", tape);
+        File.Delete(level);
+
+        int frames = Program.Run(new GameOptions { Headless = true, DataDir = dir.Sub("replay") }, Recording.Load(tape));
         Assert.Equal(0, InputTape.PartedAt);
         Assert.Equal(first, (frames, Program.FinalHash));
     }
@@ -198,10 +215,10 @@ public class RepeatAndReplayTests
         if (error == null)
         {
             // The clock face as written: the game's days go by local time.
-            Assert.Equal(new DateTime(2026, 3, 31, 23, 59, 30), HostOptions.Parse(args).Clock);
+            Assert.Equal(new DateTime(2026, 3, 31, 23, 59, 30), GameOptions.Parse(args).Clock);
             return;
         }
-        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        var e = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args));
         Assert.Contains(error, e.Message);
     }
 

@@ -45,7 +45,7 @@ public class LevelEditorWindowTests
             using var game = new GameFixture();
             using var window = new WindowSession(W, H);
             game.WaitForLobby();
-            var menu = Scene.Current!.FindAll<Floorbreaker.Game.Tools.DevMenu>().Single();
+            var menu = Scene.Current!.FindAll<Floorbreaker.Game.Tools.Dev.DevMenu>().Single();
             menu.NewMenu();
             window.Host.Step(3);
             window.Snapshot(Path.Combine(shots, "editor-devmenu.png"));

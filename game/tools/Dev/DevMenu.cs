@@ -2,9 +2,10 @@ using System.Globalization;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 
-namespace Floorbreaker.Game.Tools;
+namespace Floorbreaker.Game.Tools.Dev;
 
 /// <summary>
 /// The developers' menu: jump to a level, reset the game, unlock every shop item, the ad test

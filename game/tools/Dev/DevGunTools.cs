@@ -4,8 +4,9 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.World;
 
-namespace Floorbreaker.Game.Tools;
+namespace Floorbreaker.Game.Tools.Dev;
 
 /// <summary>
 /// The gun's operations for the promotional-video tools: nudging the camera, the spawn marker or
@@ -27,7 +28,7 @@ public static class DevGunTools
             case 0:
                 if (player._camera == null) return;
                 var cam = player._camera.Transform;
-                if (act == "reset") cam.LocalPosition = CreativeFour.StageViewPosition;
+                if (act == "reset") cam.LocalPosition = CameraViews.StageViewPosition;
                 else cam.LocalPosition += Step(act, 1f);
                 if (player.cameraPositionText != null)
                     player.cameraPositionText.Value = "Camera position: " + VectorText(cam.LocalPosition);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Floorbreaker.Game.Shooting;
+namespace Floorbreaker.Game.World;
 
 /// <summary>What a barrel is told when a blast reaches it: where the blast was.</summary>
 public sealed class BarrelMessage

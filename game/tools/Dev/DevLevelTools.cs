@@ -5,7 +5,7 @@ using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Shooting;
 
-namespace Floorbreaker.Game.Tools;
+namespace Floorbreaker.Game.Tools.Dev;
 
 /// <summary>
 /// The game manager's operations for the developer screens: level jumps, the game reset, the
