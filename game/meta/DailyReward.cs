@@ -6,7 +6,6 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Tools;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 
@@ -213,7 +212,7 @@ public sealed class DailyReward : Component
                 }
                 save?.SaveGame();
                 DailyMainPrize.ShowNewGun(claimPrizeLayout);
-                Owner?.GetComponent<UIManager>()?.CloseDailyReward();
+                Owner?.GetComponent<IPrizeScreens>()?.CloseDailyReward();
                 break;
         }
         if (claimList.Count == 0 && id != 3) timeButton?.SetActive(true);
@@ -227,7 +226,7 @@ public sealed class DailyReward : Component
         {
             StartAt = () => at,
             Spawn = (w, p) => InstantiateCoin(w, p),
-            Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
+            Closing = () => Owner?.GetComponent<IPrizeScreens>()?.UpdateCoinText(),
             FinalWait = 1f,
         }, "login reward");
     }

@@ -166,7 +166,7 @@ public sealed class OptionsUI : Component
     {
         Strings.Use(Strings.Next(Strings.Language));
         LocalText.SayAll();
-        gameManager?.GetComponent<UI.UIManager>()?.UpdateLevelText();
+        gameManager?.GetComponent<IPrizeScreens>()?.UpdateLevelText();
         // The button clicks as every button of the toolkit does.
         lastOpen = Time.Now;
     }

@@ -40,7 +40,7 @@ public class BadInputTests
         {
             var v = game.Values;
             Assert.Equal((17, 3), (v.mainLevel, v.stageLevel));
-            Assert.Equal(LevelManager.StageWrapIndex, v.standardLevelNumber);
+            Assert.Equal(LevelCycle.StageWrapIndex, v.standardLevelNumber);
             Assert.Equal((0, 3, 0, 0, 25), (v.fillBoxNumber, v.keys, v.coins, v.lastGunPrice, v.moneyUpgradePrice));
             Assert.InRange(v.fillBoxFilled, 0, v.levelsToFillBox[0]);
             Assert.Equal([3], v.epicGunsQueue);
@@ -51,7 +51,7 @@ public class BadInputTests
         ["save with a boss index past the boss list"] = new(Outcome.PlaysOn,
             dir => Save(dir, d => { d.mainLevel = 29; d.stageLevel = 5; d.bossLevelNumber = 90; d.standardLevelNumber = 11; }), game =>
         {
-            Assert.Equal((29, LevelManager.BossWrapIndex), (game.Values.mainLevel, game.Values.bossLevelNumber));
+            Assert.Equal((29, LevelCycle.BossWrapIndex), (game.Values.mainLevel, game.Values.bossLevelNumber));
             Assert.NotNull(game.Gm.bossLevel);
         }),
         ["save whose gun unlocks are -1 with the developer console on"] = new(Outcome.PlaysOn,

@@ -154,6 +154,21 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void Each_key_row_gives_a_file_without_it_and_a_model_before_any_load_their_values()
+    {
+        // The upgrade prices differ on purpose: a save without them pays the old 100, a new game starts at 25.
+        var blank = new SavedData();
+        Assert.Equal((true, 10, 5, true, true, true, 100, 100, 100, 100, 6),
+            (blank.firstStart, blank.coinsForLevel, blank.coinsIncrement, blank.firstChestBox, blank.isSoundOn, blank.isVibroOn,
+             blank.moneyPercent, blank.powerPercent, blank.moneyUpgradePrice, blank.powerUpgradePrice, blank.whenToShowRateUs));
+        Assert.Equal(JsonSerializer.Serialize(blank, LoadSave.Json), JsonSerializer.Serialize(JsonSerializer.Deserialize<SavedData>("{}", LoadSave.Json), LoadSave.Json));
+        var fresh = new MainValues();
+        Assert.Equal((10, true, true, true, 100, 100, 25, 25, 6, 0, 0),
+            (fresh.stableCoinsForLevel, fresh.firstChestBox, fresh.isSoundOn, fresh.isVibroOn, fresh.moneyPercent, fresh.powerPercent,
+             fresh.moneyUpgradePrice, fresh.powerUpgradePrice, fresh.whenToShowRateUs, fresh.mainLevel, fresh.coins));
+    }
+
+    [Fact]
     public void A_new_game_writes_one_compact_object_owning_only_the_first_standard_gun_and_rocket()
     {
         using var game = new GameFixture();
