@@ -215,8 +215,8 @@ public sealed partial class AutoplayBot
         var button = Find("DailyButton");
         if (button == null) return;
         bool badge = SceneObject.Find(Daily.BadgeName)?.GetComponent<Image>() is { Enabled: true };
-        bool toSkip = _settings.Videos != VideoPolicy.Never && Daily.questsToDo.Values.Any(q => !q.claimed);
-        bool prize = _settings.Videos != VideoPolicy.Never && !Daily.todayPrizeReceived;
+        bool toSkip = _settings.Videos != VideoPolicy.Never && DayState.questsToDo.Values.Any(q => !q.claimed);
+        bool prize = _settings.Videos != VideoPolicy.Never && !DayState.todayPrizeReceived;
         if (!badge && !toSkip && !prize) return;
         _dailyVisited = true;
         TapNamed(button.Value, gm);

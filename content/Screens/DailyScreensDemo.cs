@@ -29,14 +29,14 @@ static class DailyScreensDemo
         ui.ShowUIfor(GameState.Lobby);
         yield return new WaitForSeconds(0.5f);
         // Partway through the day: kills done, a level to go, coins on the way.
-        foreach (var quest in Daily.questsToDo.Values)
+        foreach (var quest in DayState.questsToDo.Values)
         {
-            if (quest.questId == 0) { Daily.killedEnemies = quest.valueToReach; continue; }
+            if (quest.questId == 0) { DayState.killedEnemies = quest.valueToReach; continue; }
             switch (quest.questType)
             {
-                case QuestType.PassLevel: Daily.passedLevels = quest.valueToReach - 3; break;
-                case QuestType.EarnMoney: Daily.moneyEarned = quest.valueToReach * 2 / 5; break;
-                case QuestType.Kill: Daily.killedEnemies = quest.valueToReach / 2; break;
+                case QuestType.PassLevel: DayState.passedLevels = quest.valueToReach - 3; break;
+                case QuestType.EarnMoney: DayState.moneyEarned = quest.valueToReach * 2 / 5; break;
+                case QuestType.Kill: DayState.killedEnemies = quest.valueToReach / 2; break;
             }
         }
         var daily = ui.daily!.GetComponent<Daily>()!;

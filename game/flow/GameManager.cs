@@ -122,6 +122,7 @@ public sealed class GameManager : Component
         mainValues = GetComponent<MainValues>();
         navMashBaker = GetComponent<NavMashBaker>();
         ShopUI.ItemBought = Daily.ShopItemBought;
+        DayState.QuestsChanged = Daily.TruyToUpdateDailyWindow;
         SetTouchBlocked(true);
 
         loadSave?.LoadGame();
@@ -217,7 +218,7 @@ public sealed class GameManager : Component
         yield return new WaitForSeconds(2f);
 
         // Counted before the win's screens start, which keep the win in the save at once.
-        Daily.PassedLevel();
+        DayState.PassedLevel();
         uIManager?.ShowUIfor(GameState.Win);
         levelLoaded = false;
     }
@@ -302,7 +303,7 @@ public sealed class GameManager : Component
     public void BadManMinus(int floor)
     {
         badMan--;
-        Daily.KilledEnemy();
+        DayState.KilledEnemy();
         if (floor == 0) return;
         // A floor that never registered anyone has nothing to clear.
         if (!EnemyOnFloor.TryGetValue(floor, out int count)) return;

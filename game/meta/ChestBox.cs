@@ -138,7 +138,7 @@ public sealed class ChestBox : Component
         if (box.GetComponent<Button>() is { } button) button.Interactable = false;
         StartRoutine(OpenChestBox(id));
         // Every box opened counts for the day's "open boxes" quest.
-        Daily.BoxOpen();
+        DayState.BoxOpen();
         if (values.keys == 0) ShowAdButton();
     }
 

@@ -11,11 +11,11 @@ using Floorbreaker.Game.Tools;
 namespace Floorbreaker.Game.Meta;
 
 /// <summary>
-/// The daily quests. The class-wide part is the day's state: three quests (Easy, Normal, Hard)
-/// made from an eight-day cycle, today's counters fed from play, and the day check that renews
-/// them (Daily.DayState.cs). The component is the daily window ("DAYLY_window") that shows, claims and skips them.
+/// The daily window ("DAYLY_window") that shows, claims and skips the day's quests, and the badge
+/// on the lobby's daily button. The day's state itself (quests, counters, the day check) is the
+/// progress record <see cref="DayState"/>.
 /// </summary>
-public sealed partial class Daily : Component
+public sealed class Daily : Component
 {
     public const string WindowName = "DAYLY_window";
     public const string BadgeName = "ATTENTION_Daily";
@@ -32,7 +32,7 @@ public sealed partial class Daily : Component
 
     protected override void Start()
     {
-        var owner = Owner;
+        var owner = DayState.Owner;
         mainValues = owner?.GetComponent<MainValues>();
         gameManager = owner?.GetComponent<GameManager>();
         UpdateQuestUI();
@@ -40,7 +40,7 @@ public sealed partial class Daily : Component
 
     protected override void Update()
     {
-        if (timeLeft != null) timeLeft.Value = Strings.Format("daily.timer", mainValues?.dailyTimeLeft ?? Values?.dailyTimeLeft ?? "");
+        if (timeLeft != null) timeLeft.Value = Strings.Format("daily.timer", mainValues?.dailyTimeLeft ?? DayState.Values?.dailyTimeLeft ?? "");
     }
 
     /// <summary>The string-table key of each kind's name.</summary>
@@ -62,15 +62,15 @@ public sealed partial class Daily : Component
         bool video = AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable();
         for (int slot = 0; slot < 3; slot++)
         {
-            if (!questsToDo.TryGetValue(slot, out var quest)) continue;
+            if (!DayState.questsToDo.TryGetValue(slot, out var quest)) continue;
             var row = slot < questUis.Count ? questUis[slot] : null;
-            int counter = CounterOf(quest.questType);
+            int counter = DayState.CounterOf(quest.questType);
             bool reached = counter >= quest.valueToReach;
             if (reached)
             {
                 // It never shows more than the goal.
                 counter = quest.valueToReach;
-                SetCounter(quest.questType, counter);
+                DayState.SetCounter(quest.questType, counter);
                 done++;
             }
             if (row == null) continue;
@@ -93,24 +93,24 @@ public sealed partial class Daily : Component
     /// <summary>Completes a quest at once for a watched video.</summary>
     public void SkipQuestAd(int questId)
     {
-        if (!questsToDo.TryGetValue(questId, out var quest) || quest.claimed || IsDone(quest)) return;
+        if (!DayState.questsToDo.TryGetValue(questId, out var quest) || quest.claimed || DayState.IsDone(quest)) return;
         if (!AnalyticsAndAdsBrindlex.IsRewardedVideoAvailable()) return;
         AnalyticsAndAdsBrindlex.ShowRewardedVideo(granted =>
         {
             if (!granted) return;
             // The quests may have been renewed while the video played.
-            if (!questsToDo.TryGetValue(questId, out var now) || now != quest) return;
-            SetCounter(quest.questType, quest.valueToReach);
+            if (!DayState.questsToDo.TryGetValue(questId, out var now) || now != quest) return;
+            DayState.SetCounter(quest.questType, quest.valueToReach);
             AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Video_quest_skip, (questId + 1).ToString(CultureInfo.InvariantCulture));
             UpdateQuestUI();
-            Save();
+            DayState.Save();
         });
     }
 
     /// <summary>Pays a finished quest's coins, once.</summary>
     public void ClaimQuestPrize(int questId)
     {
-        if (!questsToDo.TryGetValue(questId, out var quest) || quest.claimed || !IsDone(quest)) return;
+        if (!DayState.questsToDo.TryGetValue(questId, out var quest) || quest.claimed || !DayState.IsDone(quest)) return;
         var row = questId < questUis.Count ? questUis[questId] : null;
         // Claimed and paid in one write, so a claimed quest can't pay twice after a restart.
         quest.claimed = true;
@@ -127,15 +127,37 @@ public sealed partial class Daily : Component
     public IEnumerator ClaimCoroutine(int prizeCoins, SceneObject? coinClaimStartPosition)
     {
         var at = coinClaimStartPosition != null ? UiPoint.Of(coinClaimStartPosition) : Vector3.Zero;
-        return CoinPayout.PayKept(Values, Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
+        return CoinPayout.PayKept(DayState.Values, DayState.Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
         {
             StartAt = () => at,
             Spawn = (w, p) => InstantiateCoin(w, p),
-            Closing = () => Owner?.GetComponent<IPrizeScreens>()?.UpdateCoinText(),
+            Closing = () => DayState.Owner?.GetComponent<IPrizeScreens>()?.UpdateCoinText(),
             FinalWait = 1f,
         }, "quest prize");
     }
 
     public MoneyMove? InstantiateCoin(int coinWeight, Vector3 position)
-        => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, Owner, coinWeight, position);
+        => CoinPayout.InstantiateCoin(moneyLayer, coinCollectPoint, DayState.Owner, coinWeight, position);
+
+    /// <summary>A shop unlock: counted, and a "make purchases" quest it finishes lights its badge at once.</summary>
+    public static void ShopItemBought()
+    {
+        DayState.ItemPurchased();
+        AttentionCheck();
+    }
+
+    /// <summary>The badge on the lobby's daily button: on while a finished quest waits to be claimed.</summary>
+    public static void AttentionCheck()
+    {
+        var badge = SceneObject.Find(BadgeName)?.GetComponent<Image>();
+        if (badge == null) return;
+        badge.Enabled = false;
+        foreach (var quest in DayState.questsToDo.Values)
+            if (DayState.IsDone(quest) && !quest.claimed) badge.Enabled = true;
+        if (badge.Enabled) DayState.showDailyWindowInLobby = true;
+    }
+
+    /// <summary>Refreshes the window when it is open.</summary>
+    public static void TruyToUpdateDailyWindow()
+        => SceneObject.Find(WindowName)?.GetComponent<Daily>()?.UpdateQuestUI();
 }

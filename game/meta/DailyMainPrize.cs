@@ -60,7 +60,7 @@ public sealed class DailyMainPrize : Component
         gameManager ??= owner?.GetComponent<GameManager>();
     }
 
-    bool Taken => Daily.todayPrizeReceived || _paying;
+    bool Taken => DayState.todayPrizeReceived || _paying;
 
     /// <summary>The daily window's refresh: the gun (or coins), the bar and what can be done now.</summary>
     public void SetNumberOfDoneQuests(int done)
@@ -138,7 +138,7 @@ public sealed class DailyMainPrize : Component
         if (a < values.legendaryGunsList.Count) Equip(values.legendaryGunsList[a], gameManager);
         AnalyticsAndAdsBrindlex.SendEvent("Gun_purchased_L", (a + 1).ToString(CultureInfo.InvariantCulture));
         AnalyticsAndAdsBrindlex.SendEvent(VideoPlacement.Video_quest_reward);
-        Daily.todayPrizeReceived = true;
+        DayState.todayPrizeReceived = true;
         Owner?.GetComponent<LoadSave>()?.SaveGame();
         ShowNewGun(claimPrizeLayout);
         Owner?.GetComponent<IPrizeScreens>()?.CloseDaily();
@@ -151,7 +151,7 @@ public sealed class DailyMainPrize : Component
         var plan = CoinPayout.Plan(prizeCoins == 0 ? 1 : prizeCoins);
         int pictures = plan.weights.Count + (plan.remainder > 0 ? 1 : 0);
         // Taken and paid in one write.
-        Daily.todayPrizeReceived = true;
+        DayState.todayPrizeReceived = true;
         return CoinPayout.PayKept(mainValues ?? Owner?.GetComponent<MainValues>(), Owner?.GetComponent<LoadSave>(), prizeCoins, new CoinPayout.Form
         {
             StartAt = () => at,

@@ -2,7 +2,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Meta;
 
 namespace Floorbreaker.Game.Progress;
 
@@ -227,14 +226,14 @@ public sealed class LoadSave : Component
         RestoreItems(c);
         DropOwnedPrizes(c);
         ShowSwitches(c.Values);
-        Daily.questsToDo.Clear();
-        for (int q = 0; q < c.Quests.Length; q++) Daily.questsToDo[q] = c.Quests[q];
+        DayState.questsToDo.Clear();
+        for (int q = 0; q < c.Quests.Length; q++) DayState.questsToDo[q] = c.Quests[q];
         c.Values.RecalculateCoinsForLevel();
         c.ReportChanges();
 
         // Last, the day decision: today's counters come back, or a new day starts new quests and
         // saves, and that save must find everything else restored.
-        Daily.InitDailyQuests(Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, Daily.todayNumber, false, 0);
+        DayState.InitDailyQuests(DayState.killedEnemies, DayState.passedLevels, DayState.itemsPurchased, DayState.moneyEarned, DayState.todayNumber, false, 0);
     }
 
     /// <summary>
@@ -303,9 +302,9 @@ public sealed class LoadSave : Component
         foreach (var field in SaveFields.All) field.Reset(c);
         RestoreItems(c);
         ShowSwitches(c.Values);
-        Daily.openBoxes = 0;
-        Daily.questsToDo.Clear();
-        Daily.InitDailyQuests(0, 0, 0, 0, 0, false, 0);
+        DayState.openBoxes = 0;
+        DayState.questsToDo.Clear();
+        DayState.InitDailyQuests(0, 0, 0, 0, 0, false, 0);
     }
 
     void ShowSwitches(MainValues mv)

@@ -154,7 +154,7 @@ public sealed class MainValues : Component
     {
         if (amount <= 0) return;
         coins = Plus(coins, amount);
-        Meta.Daily.MoneyEarned(amount);
+        DayState.MoneyEarned(amount);
         Log.Info($"+{amount} coins: {why}");
     }
 
@@ -230,7 +230,7 @@ public sealed class MainValues : Component
         bool lastAdsState = false;
         while (true)
         {
-            Meta.Daily.DayCheck();
+            DayState.DayCheck();
             // Only asked while some video button listens, so the remembered answer waits for them.
             if (AdsStateChanged != null)
             {

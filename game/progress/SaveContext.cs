@@ -1,6 +1,5 @@
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Meta;
 
 namespace Floorbreaker.Game.Progress;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Meta;
 
 namespace Floorbreaker.Game.Progress;
 
@@ -79,18 +78,18 @@ public static class SaveFields
         Active("activeLegendaryBullet", d => d.activeLegendaryBullet, (d, v) => d.activeLegendaryBullet = v, LegendaryBullets),
 
         // Today's counters go back to the day state; the day decision at the end of a load then keeps or renews them.
-        Today("dayNumber", d => d.dayNumber, (d, v) => d.dayNumber = v, () => Meta.Daily.todayNumber, x => Meta.Daily.todayNumber = x, Between(0, 31)),
-        Today("killedEnemies", d => d.killedEnemies, (d, v) => d.killedEnemies = v, () => Meta.Daily.killedEnemies, x => Meta.Daily.killedEnemies = x, AtLeast(0)),
-        Today("passedLevels", d => d.passedLevels, (d, v) => d.passedLevels = v, () => Meta.Daily.passedLevels, x => Meta.Daily.passedLevels = x, AtLeast(0)),
-        Today("itemsPurchased", d => d.itemsPurchased, (d, v) => d.itemsPurchased = v, () => Meta.Daily.itemsPurchased, x => Meta.Daily.itemsPurchased = x, AtLeast(0)),
-        Today("moneyEarned", d => d.moneyEarned, (d, v) => d.moneyEarned = v, () => Meta.Daily.moneyEarned, x => Meta.Daily.moneyEarned = x, AtLeast(0)),
-        Today("initQuestsForDay", d => d.initQuestsForDay, (d, v) => d.initQuestsForDay = v, () => Meta.Daily.initQuestsForDay, x => Meta.Daily.initQuestsForDay = x, Between(0, 31)),
+        Today("dayNumber", d => d.dayNumber, (d, v) => d.dayNumber = v, () => DayState.todayNumber, x => DayState.todayNumber = x, Between(0, 31)),
+        Today("killedEnemies", d => d.killedEnemies, (d, v) => d.killedEnemies = v, () => DayState.killedEnemies, x => DayState.killedEnemies = x, AtLeast(0)),
+        Today("passedLevels", d => d.passedLevels, (d, v) => d.passedLevels = v, () => DayState.passedLevels, x => DayState.passedLevels = x, AtLeast(0)),
+        Today("itemsPurchased", d => d.itemsPurchased, (d, v) => d.itemsPurchased = v, () => DayState.itemsPurchased, x => DayState.itemsPurchased = x, AtLeast(0)),
+        Today("moneyEarned", d => d.moneyEarned, (d, v) => d.moneyEarned = v, () => DayState.moneyEarned, x => DayState.moneyEarned = x, AtLeast(0)),
+        Today("initQuestsForDay", d => d.initQuestsForDay, (d, v) => d.initQuestsForDay = v, () => DayState.initQuestsForDay, x => DayState.initQuestsForDay = x, Between(0, 31)),
         new SaveField<bool>("todayPrizeReceived", d => d.todayPrizeReceived, (d, v) => d.todayPrizeReceived = v,
-            _ => Meta.Daily.todayPrizeReceived, (_, x) => Meta.Daily.todayPrizeReceived = x, _ => false),
+            _ => DayState.todayPrizeReceived, (_, x) => DayState.todayPrizeReceived = x, _ => false),
         // The day state brings its row into the cycle itself when it makes quests.
-        Today("questDay", d => d.questDay, (d, v) => d.questDay = v, () => Meta.Daily.questDayNumber, x => Meta.Daily.questDayNumber = x),
-        Date("firstQuestLowTime", d => d.firstQuestLowTime, (d, v) => d.firstQuestLowTime = v, () => Meta.Daily.firstQuestLowTime, x => Meta.Daily.firstQuestLowTime = x,
-            TimeSpan.FromHours(Meta.Daily.LateQuestHours)),
+        Today("questDay", d => d.questDay, (d, v) => d.questDay = v, () => DayState.questDayNumber, x => DayState.questDayNumber = x),
+        Date("firstQuestLowTime", d => d.firstQuestLowTime, (d, v) => d.firstQuestLowTime = v, () => DayState.firstQuestLowTime, x => DayState.firstQuestLowTime = x,
+            TimeSpan.FromHours(DayState.LateQuestHours)),
         .. QuestRow(0, d => d.quest1Type, (d, v) => d.quest1Type = v, d => d.quest1id, (d, v) => d.quest1id = v, d => d.quest1valueToReach, (d, v) => d.quest1valueToReach = v,
             d => d.quest1prize, (d, v) => d.quest1prize = v, d => d.quest1claimed, (d, v) => d.quest1claimed = v),
         .. QuestRow(1, d => d.quest2Type, (d, v) => d.quest2Type = v, d => d.quest2id, (d, v) => d.quest2id = v, d => d.quest2valueToReach, (d, v) => d.quest2valueToReach = v,
@@ -185,7 +184,7 @@ public static class SaveFields
         Func<SavedData, bool> claimed, Action<SavedData, bool> setClaimed)
     {
         string n = (slot + 1).ToString(CultureInfo.InvariantCulture);
-        Quest? Live() => Meta.Daily.questsToDo.TryGetValue(slot, out var q) ? q : null;
+        Quest? Live() => DayState.questsToDo.TryGetValue(slot, out var q) ? q : null;
         return
         [
             new SaveField<int>($"quest{n}Type", type, setType, _ => (int)(Live()?.questType ?? 0), (c, x) => c.Quests[slot].questType = (QuestType)x,

@@ -164,16 +164,16 @@ public sealed partial class UIManager : Component, IPrizeScreens
     {
         if (Values is not { } v || v.mainLevel < v.levelToShowDaily) return;
         dailyButton?.SetActive(true);
-        if (Daily.initQuestsForDay == 0)
+        if (DayState.initQuestsForDay == 0)
         {
-            Daily.InitNewQuests();
+            DayState.InitNewQuests();
             ShowDaily();
             GetComponent<LoadSave>()?.SaveGame();
         }
         Daily.AttentionCheck();
-        if (Daily.showDailyWindowInLobby)
+        if (DayState.showDailyWindowInLobby)
         {
-            Daily.showDailyWindowInLobby = false;
+            DayState.showDailyWindowInLobby = false;
             ShowDaily();
         }
     }
@@ -319,7 +319,7 @@ public sealed partial class UIManager : Component, IPrizeScreens
     {
         Daily.AttentionCheck();
         FadeOut(daily);
-        Daily.showDailyWindowInLobby = false;
+        DayState.showDailyWindowInLobby = false;
         if (!_dailyOpen) return;
         _dailyOpen = false;
         SetTouchBlocked(_dailyRewardOpen);

@@ -88,7 +88,7 @@ public class ChestRoomTests
         var v = game.Values;
         PrizeRooms.WinIntoChestRoom(game);
         game.Host.StepSeconds(2.5f);
-        int coins = v.coins, daily = Daily.moneyEarned;
+        int coins = v.coins, daily = DayState.moneyEarned;
 
         foreach (int id in new[] { 7, 2 })
         {
@@ -112,7 +112,7 @@ public class ChestRoomTests
         game.Host.StepSeconds(2.5f);
         int paid = v.coins - coins;
         Assert.Contains(paid, new[] { 2, 4, 6, 8, 10 });
-        Assert.Equal(paid, Daily.moneyEarned - daily);
+        Assert.Equal(paid, DayState.moneyEarned - daily);
 
         PrizeRooms.Tap(game, "Canvas/ChestRoom/MainPrize/ClaimButton");
         PrizeRooms.Room(game).ClaimPrize();
@@ -249,10 +249,10 @@ public class ChestRoomTests
         Assert.True(PrizeRooms.Shows("Canvas/ChestRoom"));
         Assert.Equal(3, v.keys);
         // Each box opened counts for the day's "open boxes" quest.
-        int boxes = Daily.openBoxes;
+        int boxes = DayState.openBoxes;
         PrizeRooms.Tap(game, PrizeRooms.Box(4));
         game.Host.StepSeconds(0.5f);
-        Assert.Equal(boxes + 1, Daily.openBoxes);
+        Assert.Equal(boxes + 1, DayState.openBoxes);
         PrizeRooms.Tap(game, "Canvas/ChestRoom/CloseButton");
         game.Host.StepSeconds(0.5f);
         Assert.False(PrizeRooms.Shows("Canvas/ChestRoom"));

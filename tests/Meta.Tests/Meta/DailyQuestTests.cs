@@ -59,7 +59,7 @@ public class DailyQuestTests
         using var clock = new DailyTestClock(new DateTime(2024, 5, 10, 12, 0, 0));
         using var game = DailyPlayer(more: d => { d.coinsForLevel = 15; d.dayNumber = 9; d.questDay = row - 1; d.initQuestsForDay = 9; });
         game.WaitForLobby();
-        var q = Daily.questsToDo;
+        var q = DayState.questsToDo;
         Assert.Equal([0, 1, 2], q.Keys.Order());
         Assert.Equal((easy, easyGoal), (q[0].questType, q[0].valueToReach));
         Assert.Equal((normal, normalGoal), (q[1].questType, q[1].valueToReach));
@@ -79,22 +79,22 @@ public class DailyQuestTests
         game.WaitForLobby();
         // The first lobby at the daily level opens the window with the first row's quests.
         Assert.True(game.Host.StepUntil(() => Shows(Window), 60));
-        Assert.Equal(new DateTime(2024, 5, 11, 2, 30, 0), Daily.firstQuestLowTime);
-        Assert.Equal((0, QuestType.Kill), (Daily.questDayNumber, Daily.questsToDo[0].questType));
+        Assert.Equal(new DateTime(2024, 5, 11, 2, 30, 0), DayState.firstQuestLowTime);
+        Assert.Equal((0, QuestType.Kill), (DayState.questDayNumber, DayState.questsToDo[0].questType));
         Assert.True(game.Gm.GetComponent<TouchControls>()!.blockTouchControls);
         game.Host.StepSeconds(1.1f);
         Assert.Equal("NEW MISSIONS IN 04:00:00", TextAt(Window + "/Card/TimerBack/TimeLeft").Value);
 
-        Daily.killedEnemies = 4;
+        DayState.killedEnemies = 4;
         clock.Now = new DateTime(2024, 5, 11, 0, 0, 5); // midnight: nothing changes
         game.Host.StepSeconds(1.1f);
-        Assert.Equal((0, 4), (Daily.questDayNumber, Daily.killedEnemies));
+        Assert.Equal((0, 4), (DayState.questDayNumber, DayState.killedEnemies));
         Assert.Equal("NEW MISSIONS IN 02:29:55", TextAt(Window + "/Card/TimerBack/TimeLeft").Value);
 
         clock.Now = new DateTime(2024, 5, 11, 2, 30, 1);
         game.Host.StepSeconds(1.1f);
-        Assert.Equal((1, 0, 11), (Daily.questDayNumber, Daily.killedEnemies, Daily.todayNumber));
-        Assert.Equal(QuestType.Buy, Daily.questsToDo[0].questType);
+        Assert.Equal((1, 0, 11), (DayState.questDayNumber, DayState.killedEnemies, DayState.todayNumber));
+        Assert.Equal(QuestType.Buy, DayState.questsToDo[0].questType);
         // The open window shows the new quests at once; from now on the timer counts to midnight.
         Assert.Equal("Make purchases", TextAt(Row(0) + "/QuestText").Value);
         Assert.Equal("NEW MISSIONS IN 21:29:58", TextAt(Window + "/Card/TimerBack/TimeLeft").Value);
@@ -116,20 +116,20 @@ public class DailyQuestTests
             int enemies = game.Gm.badMan;
             game.FirstTouch();
             game.KillAll();
-            Assert.Equal(enemies, Daily.killedEnemies);
+            Assert.Equal(enemies, DayState.killedEnemies);
             game.WaitForLobby();
-            Assert.Equal(1, Daily.passedLevels);
+            Assert.Equal(1, DayState.passedLevels);
             int coins = game.Values.coins;
-            Assert.Equal(coins, Daily.moneyEarned); // the level reward's coins count as earned
+            Assert.Equal(coins, DayState.moneyEarned); // the level reward's coins count as earned
 
-            Daily.killedEnemies = 12; // more than the goal of 10
+            DayState.killedEnemies = 12; // more than the goal of 10
             Ui(game).ShowDaily();
             game.Host.StepSeconds(0.5f);
             Assert.Equal("10/10", TextAt(Row(0) + "/QuestProgressTrack/QuestNumber").Value);
-            Assert.Equal(10, Daily.killedEnemies);
+            Assert.Equal(10, DayState.killedEnemies);
             Assert.True(Shows(Row(0) + "/ClaimButton"));
             Assert.False(Shows(Row(0) + "/SkipVideoButton"));
-            Assert.Equal($"{Daily.passedLevels}/7", TextAt(Row(1) + "/QuestProgressTrack/QuestNumber").Value);
+            Assert.Equal($"{DayState.passedLevels}/7", TextAt(Row(1) + "/QuestProgressTrack/QuestNumber").Value);
             // Closed with a quest to claim, the window leaves the badge on.
             CloseWindow(game);
             Assert.True(SceneObject.Find("Canvas/DailyButton/ATTENTION_Daily")!.GetComponent<Image>()!.Enabled);
@@ -141,7 +141,7 @@ public class DailyQuestTests
             Ui(game).daily!.GetComponent<Daily>()!.ClaimQuestPrize(0); // a second claim pays nothing
             game.Host.StepSeconds(3f);
             Assert.Equal(coins + 10, game.Values.coins);
-            Assert.True(Daily.questsToDo[0].claimed);
+            Assert.True(DayState.questsToDo[0].claimed);
             Assert.True(Shows(Row(0) + "/CompletedText"));
             Assert.False(Shows(Row(0) + "/ClaimButton") || Shows(Row(0) + "/UiBack"));
             Assert.Equal("", TextAt(Row(0) + "/QuestMoney").Value);
@@ -151,8 +151,8 @@ public class DailyQuestTests
         using (var again = new GameFixture(dataDir: dir))
         {
             again.WaitForLobby();
-            Assert.True(Daily.questsToDo[0].claimed);
-            Assert.Equal(10, Daily.killedEnemies);
+            Assert.True(DayState.questsToDo[0].claimed);
+            Assert.Equal(10, DayState.killedEnemies);
             Assert.False(Shows(Window)); // the quests were set up before and nothing waits to be claimed
             Ui(again).ShowDaily();
             again.Host.StepSeconds(0.5f);
@@ -173,14 +173,14 @@ public class DailyQuestTests
         Assert.False(ButtonAt(Row(1) + "/SkipVideoButton").IsInteractable());
         Ui(game).daily!.GetComponent<Daily>()!.SkipQuestAd(1);
         game.Host.StepSeconds(1f);
-        Assert.Equal(0, Daily.passedLevels);
+        Assert.Equal(0, DayState.passedLevels);
 
         videos.Ready = true;
         Assert.True(game.Host.StepUntil(() => ButtonAt(Row(1) + "/SkipVideoButton").IsInteractable(), 300));
         Tap(game, Row(1) + "/SkipVideoButton");
-        Assert.True(game.Host.StepUntil(() => Daily.passedLevels == 7, 300), "the video never completed the quest");
+        Assert.True(game.Host.StepUntil(() => DayState.passedLevels == 7, 300), "the video never completed the quest");
         Assert.True(Shows(Row(1) + "/ClaimButton"));
-        Assert.False(Daily.questsToDo[1].claimed); // completed, still to be claimed
+        Assert.False(DayState.questsToDo[1].claimed); // completed, still to be claimed
         Assert.Contains("FB send: Video_quest_skip, 2", game.LogLines);
     }
 
@@ -200,17 +200,17 @@ public class DailyQuestTests
         });
         game.WaitForLobby();
         // The same day: the saved quests and counters.
-        Assert.Equal((2, 7, 5), (Daily.questDayNumber, Daily.killedEnemies, Daily.moneyEarned));
-        Assert.Equal(QuestType.EarnMoney, Daily.questsToDo[0].questType);
+        Assert.Equal((2, 7, 5), (DayState.questDayNumber, DayState.killedEnemies, DayState.moneyEarned));
+        Assert.Equal(QuestType.EarnMoney, DayState.questsToDo[0].questType);
         game.Host.StepSeconds(1.1f);
-        Assert.Equal(2, Daily.questDayNumber);
+        Assert.Equal(2, DayState.questDayNumber);
 
         clock.Now = new DateTime(2024, 5, 11, 0, 0, 1);
         game.Host.StepSeconds(1.1f);
-        Assert.Equal((3, 0, 0, 11, false), (Daily.questDayNumber, Daily.killedEnemies, Daily.moneyEarned, Daily.todayNumber, Daily.todayPrizeReceived));
-        Assert.Equal([QuestType.PassLevel, QuestType.EarnMoney, QuestType.OpenBoxes], Daily.questsToDo.Values.OrderBy(q => q.questId).Select(q => q.questType));
+        Assert.Equal((3, 0, 0, 11, false), (DayState.questDayNumber, DayState.killedEnemies, DayState.moneyEarned, DayState.todayNumber, DayState.todayPrizeReceived));
+        Assert.Equal([QuestType.PassLevel, QuestType.EarnMoney, QuestType.OpenBoxes], DayState.questsToDo.Values.OrderBy(q => q.questId).Select(q => q.questType));
         Assert.Equal(prizeTaken ? [1, 2, 3, 4, 5] : [1, 2, 3, 4, 5, 0], game.Values.legendaryGunsQueue);
-        Assert.True(Daily.showDailyWindowInLobby);
+        Assert.True(DayState.showDailyWindowInLobby);
         // Kept at once.
         var saved = SavedOf(game);
         Assert.Equal((11, 3), (saved.dayNumber, saved.questDay));
@@ -224,14 +224,14 @@ public class DailyQuestTests
 
     static void AllDone()
     {
-        foreach (var q in Daily.questsToDo.Values)
+        foreach (var q in DayState.questsToDo.Values)
             switch (q.questType)
             {
-                case QuestType.Kill: Daily.killedEnemies = q.valueToReach; break;
-                case QuestType.PassLevel: Daily.passedLevels = q.valueToReach; break;
-                case QuestType.Buy: Daily.itemsPurchased = q.valueToReach; break;
-                case QuestType.OpenBoxes: Daily.openBoxes = q.valueToReach; break;
-                default: Daily.moneyEarned = q.valueToReach; break;
+                case QuestType.Kill: DayState.killedEnemies = q.valueToReach; break;
+                case QuestType.PassLevel: DayState.passedLevels = q.valueToReach; break;
+                case QuestType.Buy: DayState.itemsPurchased = q.valueToReach; break;
+                case QuestType.OpenBoxes: DayState.openBoxes = q.valueToReach; break;
+                default: DayState.moneyEarned = q.valueToReach; break;
             }
     }
 
@@ -245,8 +245,8 @@ public class DailyQuestTests
         game.WaitForLobby();
         Assert.True(game.Host.StepUntil(() => Shows(Window), 60));
         const string Prize = Window + "/Card/MainPrize";
-        Daily.killedEnemies = 10;
-        Daily.passedLevels = 7;
+        DayState.killedEnemies = 10;
+        DayState.passedLevels = 7;
         Daily.TruyToUpdateDailyWindow();
         Assert.Equal("2/3", TextAt(Prize + "/InProgressLayout/MainProgressTrack/MainQuestNumber").Value);
         Assert.Equal(0.66f, SceneObject.Find(Prize + "/InProgressLayout/MainProgressTrack/MainProgress")!.GetComponent<Image>()!.FillAmount, 3);
@@ -260,7 +260,7 @@ public class DailyQuestTests
         Assert.True(Shows(Prize + "/ClaimLayout"));
         Assert.True(game.Host.StepUntil(() => ButtonAt(Prize + "/ClaimLayout/ClaimPrizeVideoButton").IsInteractable(), 300));
         Tap(game, Prize + "/ClaimLayout/ClaimPrizeVideoButton");
-        Assert.True(game.Host.StepUntil(() => Daily.todayPrizeReceived, 300), "the prize was never given");
+        Assert.True(game.Host.StepUntil(() => DayState.todayPrizeReceived, 300), "the prize was never given");
         var gun = LoadSave.ItemOf(game.Values.legendaryGunsList[3]);
         Assert.True(gun.itemOpen && gun.itemActive);
         Assert.False(LoadSave.ItemOf(game.Values.classicGunsList[0]).itemActive);
@@ -290,14 +290,14 @@ public class DailyQuestTests
         const string Prize = Window + "/Card/MainPrize";
         Assert.True(Shows(Prize + "/PreviewFrame/Money"));
         AllDone();
-        int earned = Daily.moneyEarned;
+        int earned = DayState.moneyEarned;
         Daily.TruyToUpdateDailyWindow();
         Assert.True(game.Host.StepUntil(() => ButtonAt(Prize + "/ClaimLayout/ClaimPrizeVideoButton").IsInteractable(), 300));
         Tap(game, Prize + "/ClaimLayout/ClaimPrizeVideoButton");
         Assert.True(game.Host.StepUntil(() => !Shows(Window), 600), "the window never closed");
         Assert.Equal(50 + 60, game.Values.coins);
-        Assert.Equal(earned + 60, Daily.moneyEarned);
-        Assert.True(Daily.todayPrizeReceived);
+        Assert.Equal(earned + 60, DayState.moneyEarned);
+        Assert.True(DayState.todayPrizeReceived);
         Assert.False(Shows("Canvas/NewGunPanel"));
         Ui(game).ShowDaily();
         game.Host.StepSeconds(0.3f);
@@ -307,12 +307,12 @@ public class DailyQuestTests
     [Fact]
     public void The_timer_counts_to_midnight_in_two_digit_fields()
     {
-        Daily.firstQuestLowTime = DateTime.MinValue;
-        Assert.Equal("03:07:09", Daily.TimeLeftText(new DateTime(2024, 1, 1, 20, 52, 50)));
-        Assert.Equal("00:00:00", Daily.TimeLeftText(new DateTime(2024, 1, 1, 23, 59, 59)));
-        Daily.firstQuestLowTime = new DateTime(2024, 1, 2, 2, 30, 0);
-        Assert.Equal("03:59:59", Daily.TimeLeftText(new DateTime(2024, 1, 1, 22, 30, 1)));
-        Daily.firstQuestLowTime = DateTime.MinValue;
+        DayState.firstQuestLowTime = DateTime.MinValue;
+        Assert.Equal("03:07:09", DayState.TimeLeftText(new DateTime(2024, 1, 1, 20, 52, 50)));
+        Assert.Equal("00:00:00", DayState.TimeLeftText(new DateTime(2024, 1, 1, 23, 59, 59)));
+        DayState.firstQuestLowTime = new DateTime(2024, 1, 2, 2, 30, 0);
+        Assert.Equal("03:59:59", DayState.TimeLeftText(new DateTime(2024, 1, 1, 22, 30, 1)));
+        DayState.firstQuestLowTime = DateTime.MinValue;
     }
     [Fact]
     public void A_shop_unlock_that_finishes_the_purchase_quest_lights_the_daily_badge_at_once()
@@ -320,7 +320,7 @@ public class DailyQuestTests
         // The second row of the cycle opens with "make one purchase".
         using var game = DailyPlayer(more: d => { d.dayNumber = 9; d.questDay = 0; d.initQuestsForDay = 9; d.coins = 1000; });
         game.WaitForLobby();
-        Assert.Equal((QuestType.Buy, 1), (Daily.questsToDo[0].questType, Daily.questsToDo[0].valueToReach));
+        Assert.Equal((QuestType.Buy, 1), (DayState.questsToDo[0].questType, DayState.questsToDo[0].valueToReach));
         Ui(game).CloseDailyReward();
         Ui(game).CloseDaily();
         game.Host.StepSeconds(0.5f);
@@ -333,7 +333,7 @@ public class DailyQuestTests
         shop.BuyRandomForMoney();
         Assert.True(game.Host.StepUntil(() => !shop.Buying, 600));
         game.Host.Step();
-        Assert.Equal(1, Daily.itemsPurchased);
+        Assert.Equal(1, DayState.itemsPurchased);
         Assert.True(badge.Enabled);
     }
 }

@@ -115,7 +115,7 @@ public class RandomPrizeTests
         Assert.True(WinWithCounter(game, 3));
         Assert.Equal("+ 60", SceneObject.Find("Canvas/RandomPrize/Card/MoneyBar/MoneyText")!.GetComponent<Text>()!.Value);
         Assert.True(PrizeRooms.Shows("Canvas/RandomPrize/Card/LastMoney"));
-        int coins = v.coins, daily = Daily.moneyEarned;
+        int coins = v.coins, daily = DayState.moneyEarned;
         Assert.True(game.Host.StepUntil(() => PrizeRooms.ButtonAt(Claim).IsInteractable(), 200));
         PrizeRooms.Tap(game, Claim);
         Assert.True(game.Host.StepUntil(() => !PrizeRooms.Shows("Canvas/RandomPrize/Card/LastMoney"), 200));
@@ -124,7 +124,7 @@ public class RandomPrizeTests
         Assert.True(PrizeRooms.Shows(Window));
         game.WaitForLobby();
         Assert.Equal(60, v.coins - coins);
-        Assert.Equal(60, Daily.moneyEarned - daily);
+        Assert.Equal(60, DayState.moneyEarned - daily);
     }
 
     [Fact]

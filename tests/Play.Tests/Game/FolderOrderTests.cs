@@ -133,9 +133,8 @@ public class FolderOrderTests
     [Fact]
     public void The_check_sees_a_name_against_the_order()
     {
-        // The tables are not allowed to hide everything: the old edges are real, and found.
+        // The tables are not allowed to hide everything: the listed exceptions are real, and found.
         var upward = Upward();
-        Assert.Contains(upward, u => u is { From: "progress", To: "meta", Type: "Daily" });
         Assert.Contains(upward, u => u is { From: "world", To: "flow", Type: "GameManager" });
         Assert.DoesNotContain(upward, u => u.From == "flow");
     }

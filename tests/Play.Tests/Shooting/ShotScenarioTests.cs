@@ -5,6 +5,7 @@ using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.World;
 using Floorbreaker.Tests.Game;
@@ -172,10 +173,10 @@ public class ShotScenarioTests
 
         // A real enemy told as often dies once: one fewer on the level, one kill for the day's quest.
         var enemy = game.BadMen().First();
-        int left = game.Gm.badMan, killed = Floorbreaker.Game.Meta.Daily.killedEnemies;
+        int left = game.Gm.badMan, killed = DayState.killedEnemies;
         for (int i = 0; i < target.hits; i++) enemy.SceneObject.SendMessage(nameof(enemy.HitCharacterByRocket));
         int died = hits > 0 ? 1 : 0;
-        Assert.Equal((left - died, killed + died), (game.Gm.badMan, Floorbreaker.Game.Meta.Daily.killedEnemies));
+        Assert.Equal((left - died, killed + died), (game.Gm.badMan, DayState.killedEnemies));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Tools;
@@ -79,7 +80,7 @@ public class ScreenTests
     {
         using var game = new GameFixture(save: d => { d.coins = 40; d.coinsForLevel = 100; d.mainLevel = 3; d.stageLevel = 3; d.standardLevelNumber = 3; });
         game.WaitForLobby();
-        int daily = Daily.moneyEarned;
+        int daily = DayState.moneyEarned;
         WinToVictory(game);
         WaitForClaim(game);
         var claim = UIHitTest.ScreenPointOf(Obj("Canvas/Victory/Card/RewardLayer/ClaimButton"))!.Value;
@@ -104,7 +105,7 @@ public class ScreenTests
         Assert.Equal(0, CoinPictures());
         Assert.Equal(140, game.Values.coins);
         Assert.Equal("140", counter.Value);
-        Assert.Equal(100, Daily.moneyEarned - daily);
+        Assert.Equal(100, DayState.moneyEarned - daily);
         Assert.Equal([140], seen.Distinct());
     }
 

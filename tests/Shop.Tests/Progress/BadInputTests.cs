@@ -78,7 +78,7 @@ public class BadInputTests
             // The default headless calendar: 2026-06-01 09:00. No deadline lies further ahead than a run can set it.
             var now = new DateTime(2026, 6, 1, 9, 0, 0);
             static void Near(DateTime expected, DateTime actual) => Assert.InRange(actual, expected, expected.AddMinutes(1));
-            Near(now.AddHours(Floorbreaker.Game.Meta.Daily.LateQuestHours), Floorbreaker.Game.Meta.Daily.firstQuestLowTime);
+            Near(now.AddHours(DayState.LateQuestHours), DayState.firstQuestLowTime);
             Near(now.AddDays(1), LoginSteps.firstDay);
             Near(now.AddDays(2), LoginSteps.secondDay);
             Near(now.AddDays(3), LoginSteps.thirdDay);
@@ -86,7 +86,7 @@ public class BadInputTests
             foreach (var key in (string[])["firstQuestLowTime 9999-12-31T23:00:00", "firstDay 9999", "secondDay 9999", "thirdDay 9999"])
                 Assert.Contains(key, warning);
             // The quest timer counts the few hours left, not millions.
-            Assert.Equal("04:00:00", Floorbreaker.Game.Meta.Daily.TimeLeftText(now));
+            Assert.Equal("04:00:00", DayState.TimeLeftText(now));
         }),
         ["save of another version"] = new(Outcome.NewGameFileKeptAside, dir => Save(dir, d => { d.version = "6"; d.mainLevel = 40; }),
             game => Assert.Equal("ApplicationInstalled", game.AnalyticsEvents()[0]), Aside: LoadSave.FileName + ".v6-*"),

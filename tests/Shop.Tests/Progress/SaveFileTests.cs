@@ -67,8 +67,8 @@ public class SaveFileTests
             // The file keeps the base coins; the live amount is derived again: 130 % of 45 = 58.5, to even 58.
             Assert.Equal((45, 58), (v.stableCoinsForLevel, v.coinsForLevel));
             Assert.Equal([4, 6, 7], v.epicGunsQueue);
-            Assert.Equal((21, 3, 2, 310, 17), (Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, Daily.todayNumber));
-            var quest = Daily.questsToDo[1];
+            Assert.Equal((21, 3, 2, 310, 17), (DayState.killedEnemies, DayState.passedLevels, DayState.itemsPurchased, DayState.moneyEarned, DayState.todayNumber));
+            var quest = DayState.questsToDo[1];
             Assert.Equal((QuestType.Buy, 12, 5, 200, false), (quest.questType, quest.questId, quest.valueToReach, quest.prize, quest.claimed));
             Assert.Equal(DateTime.MinValue, LoginSteps.thirdDay);
             Assert.Equal(new DateTime(2024, 3, 1, 9, 0, 7), LoginSteps.firstDay);
@@ -114,14 +114,14 @@ public class SaveFileTests
             game.Gm.AddNewKey(); // saved at once; the level itself is left unfinished
         }
         // Nothing carried over in memory: what comes back comes from the file.
-        Daily.killedEnemies = Daily.passedLevels = 0;
+        DayState.killedEnemies = DayState.passedLevels = 0;
         using (var again = new GameFixture(dataDir: dir))
         {
             again.WaitForLobby();
             var v = again.Values;
             Assert.Equal((1, 1, 10, 15), (v.mainLevel, v.stageLevel, v.coins, v.coinsForLevel));
             Assert.Equal((1, 2), (v.keys, v.getKeyOnLevel));
-            Assert.Equal((kills, 1), (Daily.killedEnemies, Daily.passedLevels));
+            Assert.Equal((kills, 1), (DayState.killedEnemies, DayState.passedLevels));
             Assert.Equal("ApplicationSession", again.AnalyticsEvents()[^2]);
         }
         Directory.Delete(dir, true);

@@ -84,7 +84,7 @@ public class ShopTests
         if (tab == MainTab.Bullets) Assert.True(game.TapButton("ShopRocketsTabOff"));
         game.Host.Step();
         var before = Owned(Standard(game, tab));
-        int purchases = Daily.itemsPurchased;
+        int purchases = DayState.itemsPurchased;
 
         Assert.True(game.TapButton("ShopBuyButton"));
         game.Host.Step();
@@ -98,7 +98,7 @@ public class ShopTests
         Assert.Single(gained);
         Assert.Equal(1000 - price, game.Values.coins);
         Assert.Equal(1, tab == MainTab.Guns ? game.Values.lastGunPrice : game.Values.lastBulletPrice);
-        Assert.Equal(purchases + 1, Daily.itemsPurchased);
+        Assert.Equal(purchases + 1, DayState.itemsPurchased);
         // The new item is the equipped one, on the rig.
         var won = Standard(game, tab).Single(t => t.Name == gained[0]);
         Assert.True(LoadSave.ItemOf(won).itemActive);

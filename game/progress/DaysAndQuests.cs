@@ -1,4 +1,4 @@
-namespace Floorbreaker.Game.Meta;
+namespace Floorbreaker.Game.Progress;
 
 /// <summary>
 /// One row of the eight-day cycle: the kind code of each slot's quest. 1 kills, 2 levels,

@@ -1,4 +1,4 @@
-namespace Floorbreaker.Game.Meta;
+namespace Floorbreaker.Game.Progress;
 
 /// <summary>The goals of one difficulty, one per kind of quest.</summary>
 public sealed class DailyQuestPrefab

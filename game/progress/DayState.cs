@@ -1,18 +1,15 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Floorbreaker.Engine;
-using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Progress;
-using Floorbreaker.Game.Services;
 
-namespace Floorbreaker.Game.Meta;
+namespace Floorbreaker.Game.Progress;
+
 /// <summary>
 /// The day's state, one set per game: today's quests and counters, the eight-day cycle they come
-/// from, and the day check that renews them. Saved with the progress; the window shows it.
+/// from, and the day check that renews them. Saved with the progress; the daily window shows it
+/// and hears of renewed quests through <see cref="QuestsChanged"/>.
 /// </summary>
-public sealed partial class Daily
+public static class DayState
 {
     // ---- today's state (one set per game) ----
 
@@ -47,18 +44,15 @@ public sealed partial class Daily
     public static void KilledEnemy() => killedEnemies++;
     public static void PassedLevel() => passedLevels++;
     public static void ItemPurchased() => itemsPurchased++;
-    /// <summary>A shop unlock: counted, and a "make purchases" quest it finishes lights its badge at once.</summary>
-    public static void ShopItemBought()
-    {
-        ItemPurchased();
-        AttentionCheck();
-    }
     public static void BoxOpen() => openBoxes++;
     public static void MoneyEarned(int addMoney) => moneyEarned = MainValues.Plus(moneyEarned, addMoney);
 
-    static SceneObject? Owner => GameManager.FindObject();
-    static MainValues? Values => Owner?.GetComponent<MainValues>() ?? MainValues.mainValues;
-    static void Save() => Owner?.GetComponent<LoadSave>()?.SaveGame();
+    /// <summary>The window's refresh, for quests renewed on a new day; the window sets it.</summary>
+    public static Action? QuestsChanged;
+
+    internal static SceneObject? Owner => GameManager.FindObject();
+    internal static MainValues? Values => Owner?.GetComponent<MainValues>() ?? MainValues.mainValues;
+    internal static void Save() => Owner?.GetComponent<LoadSave>()?.SaveGame();
 
     // ---- making the day's quests ----
 
@@ -122,7 +116,7 @@ public sealed partial class Daily
         _ => moneyEarned,
     };
 
-    static void SetCounter(QuestType kind, int value)
+    internal static void SetCounter(QuestType kind, int value)
     {
         switch (kind)
         {
@@ -172,10 +166,10 @@ public sealed partial class Daily
         var now = DailyClock.Now;
         if (dayNumber != 0 && (firstQuestLowTime > now || now.Day == dayNumber))
         {
-            Daily.killedEnemies = killedEnemies;
-            Daily.passedLevels = passedLevels;
-            Daily.itemsPurchased = itemsPurchased;
-            Daily.moneyEarned = moneyEarned;
+            DayState.killedEnemies = killedEnemies;
+            DayState.passedLevels = passedLevels;
+            DayState.itemsPurchased = itemsPurchased;
+            DayState.moneyEarned = moneyEarned;
             openBoxes = openboxes;
             todayNumber = dayNumber;
             return;
@@ -226,7 +220,7 @@ public sealed partial class Daily
             InitNewQuests();
             showDailyWindowInLobby = true;
             Save();
-            TruyToUpdateDailyWindow();
+            QuestsChanged?.Invoke();
         }
     }
 
@@ -251,19 +245,4 @@ public sealed partial class Daily
     }
 
     static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
-
-    /// <summary>The badge on the lobby's daily button: on while a finished quest waits to be claimed.</summary>
-    public static void AttentionCheck()
-    {
-        var badge = SceneObject.Find(BadgeName)?.GetComponent<Image>();
-        if (badge == null) return;
-        badge.Enabled = false;
-        foreach (var quest in questsToDo.Values)
-            if (IsDone(quest) && !quest.claimed) badge.Enabled = true;
-        if (badge.Enabled) showDailyWindowInLobby = true;
-    }
-
-    /// <summary>Refreshes the window when it is open.</summary>
-    public static void TruyToUpdateDailyWindow()
-        => SceneObject.Find(WindowName)?.GetComponent<Daily>()?.UpdateQuestUI();
 }
