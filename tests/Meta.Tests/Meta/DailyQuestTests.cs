@@ -204,11 +204,16 @@ public class DailyQuestTests
         Assert.Equal(QuestType.EarnMoney, DayState.questsToDo[0].questType);
         game.Host.StepSeconds(1.1f);
         Assert.Equal(2, DayState.questDayNumber);
+        Ui(game).ShowDaily();
+        Assert.True(game.Host.StepUntil(() => Shows(Window), 60));
+        Assert.Equal(Daily.NameOf(QuestType.EarnMoney), TextAt(Row(0) + "/QuestText").Value);
 
         clock.Now = new DateTime(2024, 5, 11, 0, 0, 1);
         game.Host.StepSeconds(1.1f);
         Assert.Equal((3, 0, 0, 11, false), (DayState.questDayNumber, DayState.killedEnemies, DayState.moneyEarned, DayState.todayNumber, DayState.todayPrizeReceived));
         Assert.Equal([QuestType.PassLevel, QuestType.EarnMoney, QuestType.OpenBoxes], DayState.questsToDo.Values.OrderBy(q => q.questId).Select(q => q.questType));
+        // The open window shows the new day's quests at once.
+        Assert.Equal((Daily.NameOf(QuestType.PassLevel), "0/3"), (TextAt(Row(0) + "/QuestText").Value, TextAt(Row(0) + "/QuestProgressTrack/QuestNumber").Value));
         Assert.Equal(prizeTaken ? [1, 2, 3, 4, 5] : [1, 2, 3, 4, 5, 0], game.Values.legendaryGunsQueue);
         Assert.True(DayState.showDailyWindowInLobby);
         // Kept at once.
