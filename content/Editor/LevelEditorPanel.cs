@@ -51,8 +51,22 @@ public sealed class LevelEditorPanel : Component
     {
         if (_view == null) return;
         var view = ImGui.GetIO().DisplaySize;
+        if (_view.BossCameraView) { DrawPreviewNote(view); return; }
         DrawPalette(view);
         DrawPanel(view);
+    }
+
+    /// <summary>While the boss camera shows, the picture is left clear but for one line and the way back.</summary>
+    void DrawPreviewNote(Vector2 view)
+    {
+        ImGui.SetNextWindowPos(new Vector2(view.X * 0.5f, view.Y - 8), ImGuiCond.Always, new Vector2(0.5f, 1f));
+        ImGui.SetNextWindowBgAlpha(0.7f);
+        if (ImGui.Begin("##bosscamera", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoMove))
+        {
+            ImGui.TextUnformatted("The boss camera, as the player sees it.");
+            if (Button("Back to the editor (Esc)")) { _view!.BossCameraView = false; Status = "Back from the boss camera."; }
+        }
+        ImGui.End();
     }
 
     // ---- palette ----

@@ -110,6 +110,9 @@ public class LevelEditorWindowTests
             game.WaitForLobby();
             host.Step(20);
             window.Snapshot(Path.Combine(shots, "editor-play.png"));
+            // The game upright in the middle of the wide window, bars beside it.
+            Assert.Equal((Screen.PortraitWidth, Screen.PortraitHeight), (Screen.Width, Screen.Height));
+            window.SnapshotWindow(Path.Combine(shots, "editor-play-window.png"));
             game.FirstTouch();
             game.KillAll();
             host.Step(60);
@@ -132,8 +135,18 @@ public class LevelEditorWindowTests
             Assert.NotEmpty(Scene.Current!.Find("EditorGhosts")!.Transform.Children);
             // The boss camera's own view of the floor in hand.
             Scene.Current!.FindAll<LevelEditorView>().Single().BossCameraView = true;
+            host.Step(1);
+            LevelEditorPanel.ButtonAt.Clear();
             host.Step(2);
             window.Snapshot(Path.Combine(shots, "editor-boss-camera.png"));
+            window.SnapshotWindow(Path.Combine(shots, "editor-boss-camera-window.png"));
+            // Only the way back is drawn over the picture; it goes back to the wide editor.
+            Assert.Equal((Screen.PortraitWidth, Screen.PortraitHeight), (Screen.Width, Screen.Height));
+            Assert.Equal(["Back to the editor (Esc)"], LevelEditorPanel.ButtonAt.Keys);
+            ClickButton(host, "Back to the editor (Esc)");
+            host.Step(2);
+            Assert.False(Scene.Current!.FindAll<LevelEditorView>().Single().BossCameraView);
+            Assert.Equal((W, H), (Screen.Width, Screen.Height));
         }
         finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
     }
