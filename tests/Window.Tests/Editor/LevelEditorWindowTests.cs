@@ -150,4 +150,33 @@ public class LevelEditorWindowTests
         }
         finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
     }
+
+    [Fact]
+    public void The_palette_and_panel_keep_their_places_when_the_hint_wraps_and_the_verdict_grows()
+    {
+        using var game = new GameFixture();
+        using var window = new WindowSession(W, H);
+        var host = window.Host;
+        LevelEditorScene.Edit = new LevelEdit(LevelEdit.NewStage("Steady"));
+        SceneManager.LoadScene(LevelEditorScene.Index);
+        host.Step(3);
+        var edit = LevelEditorScene.Edit;
+        var view = Scene.Current!.FindAll<LevelEditorView>().Single();
+        edit.Place(CharacterPlacements.Enemy, new Vector2(2.5f, -2.5f));
+        edit.Selected = 0;
+        host.Step(3);
+        string[] watched = ["wall", "spinner", "Reset view", "Delete", "Play"];
+        var before = watched.ToDictionary(l => l, l => LevelEditorPanel.ButtonAt[l]);
+
+        // A hint that wraps, a status of three lines' worth, a verdict of many faults.
+        view.Armed = PlacedThings.Types.OrderByDescending(t => t.Length).First();
+        view.Status = string.Concat(Enumerable.Repeat("A long word about what the editor just did. ", 6));
+        edit.Place("wall", Vector2.Zero);
+        for (int i = 0; i < 8; i++) edit.Place(CharacterPlacements.Friend, new Vector2(0.25f * (i % 2), 0));
+        edit.Selected = 0;
+        Assert.True(edit.Problems.Count >= 8, $"{edit.Problems.Count} problems");
+        host.Step(3);
+        window.Snapshot(Path.Combine(AppContext.BaseDirectory, "screenshots", "editor-steady.png"));
+        foreach (var l in watched) Assert.Equal(before[l], LevelEditorPanel.ButtonAt[l]);
+    }
 }
