@@ -188,7 +188,7 @@ public sealed partial class AutoplayBot
         var friends = Characters().OfType<GoodMan>().Where(f => f.isAlive && f.SceneObject.ActiveInHierarchy).ToList();
         float radius = BlastRadius(gm);
         var player = gm.player != null ? gm.player.GetComponent<Player>() : null;
-        float speed = player != null ? player.rocketSpeed * Game.Shop.PowerUp.GetSpeedPowerUp() : 20f;
+        float speed = player != null ? player.rocketSpeed * Game.Shooting.SpeedBoost.GetSpeedPowerUp() : 20f;
         var muzzles = Muzzles(player, cam);
 
         // A key in view is worth a shot of its own, a few tries a level: three keys open the chest room.

@@ -109,7 +109,7 @@ public sealed partial class AutoplayBot
     /// <summary>An offer worth its video now: the chest room's keys only while a box is still shut, the speed boost only once it has run out.</summary>
     static bool Worth(Button offer)
     {
-        if (offer.SceneObject.Name == Content.Screens.PowerUpScreen.ButtonName) return Game.Shop.PowerUp.LevelsLeft() == 0;
+        if (offer.SceneObject.Name == Content.Screens.PowerUpScreen.ButtonName) return Game.Shooting.SpeedBoost.LevelsLeft() == 0;
         if (offer.GetComponentInParent<ChestBox>() is { } room && offer.SceneObject == room.adButton)
             return room.boxes.Any(box => box.GetComponent<Button>() is { } b && b.IsInteractable());
         return true;

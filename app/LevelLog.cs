@@ -81,9 +81,9 @@ public sealed class LevelLog
         // A level played alone (--level) is played at every place of the cycle: the row names its file.
         var alone = lm?.playOnly;
         var template = alone ?? (lm == null || v == null ? null
-            : v.stageLevel == LevelManager.BossStage ? At(lm.bossLevelsList, v.bossLevelNumber) : At(lm.standardLevelsList, v.standardLevelNumber));
+            : v.stageLevel == LevelCycle.BossStage ? At(lm.bossLevelsList, v.bossLevelNumber) : At(lm.standardLevelsList, v.standardLevelNumber));
         var placed = alone != null ? LevelLibrary.ChosenFile ?? alone.Name : template?.Name ?? "";
-        bool boss = alone != null ? alone.Root.GetComponent<BossLevel>() != null : v?.stageLevel == LevelManager.BossStage;
+        bool boss = alone != null ? alone.Root.GetComponent<BossLevel>() != null : v?.stageLevel == LevelCycle.BossStage;
         _open = new LevelRow
         {
             Index = (v?.mainLevel ?? 0) + 1,

@@ -88,6 +88,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 3;
         }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 4;
+        }
         var summary = Summary(frames, Runtime.SimSeconds, clock.Elapsed.TotalSeconds);
         if (Bot is { } bot)
             summary += string.Create(CultureInfo.InvariantCulture, $" levels_won={bot.LevelsWon} levels_lost={bot.LevelsLost} shots={bot.Shots}");
@@ -169,6 +174,9 @@ public static class Program
     /// <summary>The data folder's files a run starts from, kept in its recording.</summary>
     static readonly string[] StartFiles = [LoadSave.FileName, Preferences.FileName];
 
+    /// <summary>The name a --level run's level file goes by in its recording, so the replay plays the same level.</summary>
+    public const string RecordedLevelFile = "level.json";
+
     /// <summary>Settings that change how the game plays, kept in recordings (no keys or identifiers: those stay in settings.json).</summary>
     static readonly string[] PlaySettings = ["RewardedVideos", "AnalyticsConsent", "DevMenu"];
 
@@ -203,6 +211,8 @@ public static class Program
         if (replay != null)
         {
             foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(DataFolder.File(name), bytes);
+            // A run of one level file replays that level, not the cycle.
+            if (replay.Files.ContainsKey(RecordedLevelFile) && options.Scene != LevelEditorScene.Name) options.Level = DataFolder.File(RecordedLevelFile);
             foreach (var (name, value) in replay.Settings)
                 if (SettingOf(name) != value) Console.WriteLine($"Setting {name} is {SettingOf(name)} here, {value} in the recording: the run may part from it.");
             InputTape.Play(replay, AutoplayBot.Commands);
@@ -266,7 +276,7 @@ public static class Program
         return frames;
     }
 
-    static Recording StartRecording(HostOptions options, int seed)
+    static Recording StartRecording(GameOptions options, int seed)
     {
         var r = new Recording
         {
@@ -284,6 +294,8 @@ public static class Program
             var path = DataFolder.File(name);
             if (File.Exists(path)) r.Files[name] = File.ReadAllBytes(path);
         }
+        if (options.Level != null && options.Scene != LevelEditorScene.Name && File.Exists(options.Level))
+            r.Files[RecordedLevelFile] = File.ReadAllBytes(options.Level);
         return r;
     }
 

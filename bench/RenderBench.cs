@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Floorbreaker.Engine;
+using Floorbreaker.Game.Progress;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Engine.Rendering;
 
@@ -100,7 +101,7 @@ public static class RenderBench
     {
         var gm = Step(window, 3000, () => LobbyReady(greeted: true));
         var values = gm.GetComponent<Game.Progress.MainValues>()!;
-        values.stageLevel = Game.Flow.LevelManager.BossStage;
+        values.stageLevel = LevelCycle.BossStage;
         values.bossLevelNumber = BossLevelIndex;
         // As if play had begun and the level were restarted: the lobby hint goes first.
         gm.uIManager?.SetTutorState(false);

@@ -98,8 +98,9 @@ public static class GameScene
         gmObject.AddComponent<AnalyticsModule>();
         gmObject.AddComponent(new NavMashBaker { levelContainer = levelContainer });
         var loadSave = gmObject.GetComponent<LoadSave>()!;
-        loadSave.options = OptionsScreen.Build(gameManager);
-        PausePanel.Build(loadSave.options);
+        var options = OptionsScreen.Build(gameManager);
+        loadSave.options = options;
+        PausePanel.Build(options);
         gameManager.rateUs = RatePrompt.Build(gmObject.GetComponent<MainValues>()!, loadSave).SceneObject;
         ConsentWindow.Build(reopenWhenPending: true);
         SaveNoticeScreen.Build();

@@ -2,6 +2,7 @@ using System.Collections;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
+using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Content.Screens;
@@ -20,7 +21,7 @@ static class DailyScreensDemo
         {
             // First started yesterday: step 1 is due today.
             DailyReward.InitDailyReward();
-            DailyReward.firstDay = DailyClock.Now;
+            LoginSteps.firstDay = DailyClock.Now;
             ui.ShowDailyReward();
             yield break;
         }

@@ -4,6 +4,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 using Floorbreaker.Content.Toolkit;

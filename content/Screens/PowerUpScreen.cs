@@ -3,6 +3,7 @@ using System.Numerics;
 using Floorbreaker.Content.Toolkit;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
+using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shop;
@@ -26,7 +27,7 @@ public static class PowerUpScreen
     public const string TakeButtonName = "PowerUpVideoButton";
     public const string CloseButtonName = "PowerUpCloseButton";
     /// <summary>What the boost does, on the window and the button.</summary>
-    public static string Factor => "x" + PowerUp.speeedPowerUp.ToString("0.#", CultureInfo.InvariantCulture);
+    public static string Factor => "x" + SpeedBoost.speeedPowerUp.ToString("0.#", CultureInfo.InvariantCulture);
 
     /// <summary>Where the window's stage sits, far below the level and clear of the other stages.</summary>
     public static readonly Vector3 StagePosition = new(0, -400, 0);
@@ -95,7 +96,7 @@ public static class PowerUpScreen
         Label(o.Transform, "Factor", Factor, 64, Ink, new Vector2(170, 80), new Vector2(0, -55)).Outlined();
         // One dot for each level the boost still covers, like the stage dots of the HUD.
         var badge = new BoostBadge { face = face, off = BoostBlue, on = BoostOn };
-        int dots = PowerUp.powerUpDurationLevels + 1;
+        int dots = SpeedBoost.powerUpDurationLevels + 1;
         for (int i = 0; i < dots; i++)
         {
             var dot = Picture(o.Transform, $"LevelLeft{i}", DotCurrent(), new Vector2(34, 34), new Vector2((i - (dots - 1) * 0.5f) * 38f, -92));
@@ -116,7 +117,7 @@ public static class PowerUpScreen
         {
             int from = (GameManager.gameManager?.GetComponent<Game.Progress.MainValues>()?.mainLevel ?? 0) + 1;
             if (text != null)
-                text.Value = Strings.Format("powerup.levels", from, from + PowerUp.powerUpDurationLevels);
+                text.Value = Strings.Format("powerup.levels", from, from + SpeedBoost.powerUpDurationLevels);
         }
     }
 
@@ -129,7 +130,7 @@ public static class PowerUpScreen
 
         protected override void Update()
         {
-            int left = PowerUp.LevelsLeft();
+            int left = SpeedBoost.LevelsLeft();
             if (face != null) face.Color = left > 0 ? on : off;
             for (int i = 0; i < levelsLeft.Count; i++)
                 if (levelsLeft[i].ActiveSelf != i < left) levelsLeft[i].SetActive(i < left);

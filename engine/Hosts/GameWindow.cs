@@ -47,7 +47,8 @@ public sealed class GameWindow : IGameHost, IDisposable
         Screen.Open(width, height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, HostGame.Current.Name);
+        // The window library dies on a display it can't reach: the display must answer first.
+        using (XDisplay.Hold()) Raylib.InitWindow(width, height, HostGame.Current.Name);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window. Is there a display (DISPLAY, or xvfb-run)?");
         try

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Progress;
+using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Flow;
 
@@ -53,7 +54,7 @@ public sealed class BossLevel : Component
                     }
             Instantiate(levelPartsPrefabs[f], new Vector3(0, floorHeight * f, 0), Quaternion.Identity, Transform.Parent);
         }
-        if (MainValues.MeshBuilder is { } builder)
+        if (LocalNavMeshBuilder.Current is { } builder)
         {
             builder.CreateNavMeshData();
             builder.UpdateOnce();

@@ -1,5 +1,5 @@
 using Floorbreaker.Engine;
-using Floorbreaker.Game.Shop;
+using Floorbreaker.Game.Shooting;
 
 namespace Floorbreaker.Game.Flow;
 
@@ -13,6 +13,6 @@ public static class FreshStart
     public static void Begin()
     {
         Runtime.Reset();
-        PowerUp.ResetBoost();
+        SpeedBoost.ResetBoost();
     }
 }

@@ -7,6 +7,7 @@ using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
+using Floorbreaker.Game.Shop;
 using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.UI;
 using Floorbreaker.Game.World;
@@ -120,6 +121,7 @@ public sealed class GameManager : Component
         touchControls = GetComponent<TouchControls>();
         mainValues = GetComponent<MainValues>();
         navMashBaker = GetComponent<NavMashBaker>();
+        ShopUI.ItemBought = Daily.ShopItemBought;
         SetTouchBlocked(true);
 
         loadSave?.LoadGame();

@@ -10,14 +10,8 @@ namespace Floorbreaker.Game.Flow;
 /// On "Level manager": builds the stage floor, places stage and boss templates, and moves the
 /// player along the cycle of five stage levels and one boss level after each win.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, ILevelLists
 {
-    /// <summary>Where the stage list starts again once it has run out (the first five are the opening run).</summary>
-    public const int StageWrapIndex = 5;
-    /// <summary>Where the boss list starts again once it has run out.</summary>
-    public const int BossWrapIndex = 2;
-    /// <summary>The place in the six-level cycle that is the boss level.</summary>
-    public const int BossStage = 5;
 
     public static readonly Vector3 StageBoxSize = new(10, 2, 10);
     public static readonly Vector3 BossBoxSize = new(10, 30, 10);
@@ -69,13 +63,13 @@ public sealed class LevelManager : Component
             gameManager.bossLevel = null;
             gameManager.floorHeight = 0;
         }
-        else if (playOnly != null ? playOnly.Root.GetComponent<BossLevel>() == null : mainValues.stageLevel != BossStage)
+        else if (playOnly != null ? playOnly.Root.GetComponent<BossLevel>() == null : mainValues.stageLevel != LevelCycle.BossStage)
         {
             CreateFloor();
             Place(playOnly ?? standardLevelsList[mainValues.standardLevelNumber], env);
             gameManager.bossLevel = null;
             gameManager.floorHeight = 0;
-            if (MainValues.MeshBuilder is { } builder)
+            if (LocalNavMeshBuilder.Current is { } builder)
             {
                 builder.m_Size = StageBoxSize;
                 builder.CreateNavMeshData();
@@ -86,7 +80,7 @@ public sealed class LevelManager : Component
         {
             // The boss level builds its own floors when it starts.
             gameManager.bossLevel = Place(playOnly ?? bossLevelsList[mainValues.bossLevelNumber], env);
-            if (MainValues.MeshBuilder is { } builder) builder.m_Size = BossBoxSize;
+            if (LocalNavMeshBuilder.Current is { } builder) builder.m_Size = BossBoxSize;
         }
         uIManager?.UpdateLevelText();
     }
@@ -111,34 +105,20 @@ public sealed class LevelManager : Component
     internal static void TurnRandomQuarter(SceneObject cube)
         => cube.Transform.Rotate(new Vector3(0, 90f * Rng.Range(1, 4), 0), world: true);
 
-    /// <summary>Where progress stands in the level cycle.</summary>
-    public record struct CyclePlace(int MainLevel, int StableCoins, int StageLevel, int StandardLevelNumber, int BossLevelNumber);
+    public int StageLevels => standardLevelsList.Count;
+    public int BossLevels => bossLevelsList.Count;
 
-    /// <summary>
-    /// The place a win moves progress on to: one level on, more coins per level, the next place in
-    /// the cycle. The one rule for both the live values and the save written while the win's
-    /// screens are still up.
-    /// </summary>
-    public CyclePlace After(CyclePlace p, int coinsIncrement)
-    {
-        var next = p with { MainLevel = MainValues.Plus(p.MainLevel, 1), StableCoins = MainValues.Plus(p.StableCoins, coinsIncrement) };
-        if (p.StageLevel != BossStage)
-        {
-            int stage = p.StandardLevelNumber + 1;
-            return next with { StageLevel = p.StageLevel + 1, StandardLevelNumber = stage >= standardLevelsList.Count ? StageWrapIndex : stage };
-        }
-        int boss = p.BossLevelNumber + 1;
-        return next with { StageLevel = 0, BossLevelNumber = boss >= bossLevelsList.Count ? BossWrapIndex : boss };
-    }
+    /// <summary>The place a win moves progress on to (<see cref="LevelCycle.After"/>) with this build's lists.</summary>
+    public LevelCycle.Place After(LevelCycle.Place p, int coinsIncrement) => LevelCycle.After(p, coinsIncrement, StageLevels, BossLevels);
 
     /// <summary>After a win: progress moves on (<see cref="After"/>); after a boss level the camera goes back to the stage view.</summary>
     public void AddLevel()
     {
         FindGameManager();
         if (mainValues is not { } v) return;
-        var next = After(new CyclePlace(v.mainLevel, v.stableCoinsForLevel, v.stageLevel, v.standardLevelNumber, v.bossLevelNumber), v.coinsIncrement);
+        var next = After(new LevelCycle.Place(v.mainLevel, v.stableCoinsForLevel, v.stageLevel, v.standardLevelNumber, v.bossLevelNumber), v.coinsIncrement);
         var rig = gameManager?.player != null ? gameManager.player.GetComponent<ContainerMovement>() : null;
-        if (v.stageLevel == BossStage && rig != null)
+        if (v.stageLevel == LevelCycle.BossStage && rig != null)
             StartRoutine(rig.MoveCameraToPosition(CameraViews.StageViewPosition, CameraViews.StageViewAngle));
         (v.mainLevel, v.stableCoinsForLevel, v.stageLevel, v.standardLevelNumber, v.bossLevelNumber) =
             (next.MainLevel, next.StableCoins, next.StageLevel, next.StandardLevelNumber, next.BossLevelNumber);

@@ -9,7 +9,6 @@ using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Shop;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 
@@ -314,7 +313,7 @@ public sealed class ChestBox : Component
         if (boxes[id].GetComponentInChildren<Text>(true) is { } text) text.Value = value;
     }
 
-    UIManager? Ui() => (gameManagerObject ?? gameManager?.SceneObject)?.GetComponent<UIManager>();
+    IPrizeScreens? Ui() => (gameManagerObject ?? gameManager?.SceneObject)?.GetComponent<IPrizeScreens>();
 
     void Save() => (gameManagerObject ?? gameManager?.SceneObject)?.GetComponent<LoadSave>()?.SaveGame();
 }

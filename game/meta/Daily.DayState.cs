@@ -6,7 +6,6 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 /// <summary>
@@ -48,6 +47,12 @@ public sealed partial class Daily
     public static void KilledEnemy() => killedEnemies++;
     public static void PassedLevel() => passedLevels++;
     public static void ItemPurchased() => itemsPurchased++;
+    /// <summary>A shop unlock: counted, and a "make purchases" quest it finishes lights its badge at once.</summary>
+    public static void ShopItemBought()
+    {
+        ItemPurchased();
+        AttentionCheck();
+    }
     public static void BoxOpen() => openBoxes++;
     public static void MoneyEarned(int addMoney) => moneyEarned = MainValues.Plus(moneyEarned, addMoney);
 

@@ -7,7 +7,6 @@ using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Tools;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 
@@ -132,7 +131,7 @@ public sealed partial class Daily : Component
         {
             StartAt = () => at,
             Spawn = (w, p) => InstantiateCoin(w, p),
-            Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
+            Closing = () => Owner?.GetComponent<IPrizeScreens>()?.UpdateCoinText(),
             FinalWait = 1f,
         }, "quest prize");
     }

@@ -7,7 +7,6 @@ using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
-using Floorbreaker.Game.UI;
 using Floorbreaker.Game.Shop;
 
 namespace Floorbreaker.Game.Meta;
@@ -142,7 +141,7 @@ public sealed class DailyMainPrize : Component
         Daily.todayPrizeReceived = true;
         Owner?.GetComponent<LoadSave>()?.SaveGame();
         ShowNewGun(claimPrizeLayout);
-        Owner?.GetComponent<UIManager>()?.CloseDaily();
+        Owner?.GetComponent<IPrizeScreens>()?.CloseDaily();
     }
 
     public IEnumerator ClaimCoroutine(int prizeCoins)
@@ -162,12 +161,12 @@ public sealed class DailyMainPrize : Component
                 if (++sent >= pictures) money?.SetActive(false);
                 return InstantiateCoin(w, p);
             },
-            Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
+            Closing = () => Owner?.GetComponent<IPrizeScreens>()?.UpdateCoinText(),
             FinalWait = 1f,
             Completion = () =>
             {
                 _paying = false;
-                Owner?.GetComponent<UIManager>()?.CloseDaily();
+                Owner?.GetComponent<IPrizeScreens>()?.CloseDaily();
             },
         }, "daily prize");
     }
@@ -182,7 +181,7 @@ public sealed class DailyMainPrize : Component
     /// window while its coins are still being made can't cut the payout short.
     /// </summary>
     public static Routine RunPayout(Component screen, IEnumerator payout)
-        => Owner?.GetComponent<UIManager>() is { } ui ? ui.StartRoutine(payout) : screen.StartRoutine(payout);
+        => Owner?.GetComponent<IPrizeScreens>() is { } ui ? ui.StartRoutine(payout) : screen.StartRoutine(payout);
 
     /// <summary>Every gun of the three tiers loses its equipped mark.</summary>
     public static void UnequipAllGuns(MainValues values)

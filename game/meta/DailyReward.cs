@@ -6,25 +6,15 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Tools;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 
 /// <summary>
-/// The three-step login reward: 100 coins, then 200, then a gun, one step per calendar day. Its
-/// class-wide state says when each step becomes available; the component is the reward window.
+/// The three-step login reward: 100 coins, then 200, then a gun, one step per calendar day. When
+/// each step becomes available is <see cref="LoginSteps"/>; the component is the reward window.
 /// </summary>
 public sealed class DailyReward : Component
 {
-    public static DateTime firstDay;
-    public static DateTime secondDay;
-    public static DateTime thirdDay;
-    public static bool dayOnePrizeRecieved;
-    public static bool dayTwoPrizeRecieved;
-    public static bool dayThreePrizeRecieved;
-    public static bool dayOnePrizeShown;
-    public static bool dayTwoPrizeShown;
-    public static bool dayThreePrizeShown;
     public static bool showDailyReward;
 
     public int firstPrize = 100;
@@ -59,9 +49,9 @@ public sealed class DailyReward : Component
     /// <summary>At the very first start: step 1 comes tomorrow, then one step a day.</summary>
     public static void InitDailyReward()
     {
-        firstDay = DailyClock.Now.AddDays(1);
-        secondDay = firstDay.AddDays(1);
-        thirdDay = firstDay.AddDays(2);
+        LoginSteps.firstDay = DailyClock.Now.AddDays(1);
+        LoginSteps.secondDay = LoginSteps.firstDay.AddDays(1);
+        LoginSteps.thirdDay = LoginSteps.firstDay.AddDays(2);
         showDailyReward = false;
     }
 
@@ -78,9 +68,9 @@ public sealed class DailyReward : Component
     /// </summary>
     public static bool Claimable(int step) => step switch
     {
-        1 => !dayOnePrizeRecieved && HasCome(firstDay),
-        2 => dayOnePrizeRecieved && !dayTwoPrizeRecieved && HasCome(secondDay),
-        3 => dayTwoPrizeRecieved && !dayThreePrizeRecieved && HasCome(thirdDay),
+        1 => !LoginSteps.dayOnePrizeRecieved && HasCome(LoginSteps.firstDay),
+        2 => LoginSteps.dayOnePrizeRecieved && !LoginSteps.dayTwoPrizeRecieved && HasCome(LoginSteps.secondDay),
+        3 => LoginSteps.dayTwoPrizeRecieved && !LoginSteps.dayThreePrizeRecieved && HasCome(LoginSteps.thirdDay),
         _ => false,
     };
 
@@ -114,33 +104,33 @@ public sealed class DailyReward : Component
         if (prizeSecond != null) prizeSecond.Value = "+" + secondPrize.ToString(CultureInfo.InvariantCulture);
         claimList.Clear();
 
-        if (dayOnePrizeRecieved) dayFirstClaimed?.SetActive(true);
+        if (LoginSteps.dayOnePrizeRecieved) dayFirstClaimed?.SetActive(true);
         else if (!Claimable(1)) day1Soon?.SetActive(true);
         else
         {
             dayFirstOn?.SetActive(true);
             day1ClaimButton?.SceneObject.SetActive(true);
-            dayOnePrizeShown = true;
+            LoginSteps.dayOnePrizeShown = true;
             claimList.Add(1);
         }
 
-        if (dayTwoPrizeRecieved) daySecondClaimed?.SetActive(true);
+        if (LoginSteps.dayTwoPrizeRecieved) daySecondClaimed?.SetActive(true);
         else if (!Claimable(2)) { day2Soon?.SetActive(true); daySecondOn?.SetActive(true); }
         else
         {
             daySecondOn?.SetActive(true);
             day2ClaimButton?.SceneObject.SetActive(true);
-            dayTwoPrizeShown = true;
+            LoginSteps.dayTwoPrizeShown = true;
             claimList.Add(2);
         }
 
-        if (dayThreePrizeRecieved) dayThirdClaimed?.SetActive(true);
+        if (LoginSteps.dayThreePrizeRecieved) dayThirdClaimed?.SetActive(true);
         else if (!Claimable(3)) { day3Soon?.SetActive(true); dayThirdOn?.SetActive(true); }
         else
         {
             dayThirdOn?.SetActive(true);
             day3ClaimButton?.SceneObject.SetActive(true);
-            dayThreePrizeShown = true;
+            LoginSteps.dayThreePrizeShown = true;
             claimList.Add(3);
         }
 
@@ -176,29 +166,29 @@ public sealed class DailyReward : Component
         switch (id)
         {
             case 1:
-                if (dayOnePrizeRecieved) return;
+                if (LoginSteps.dayOnePrizeRecieved) return;
                 day1ClaimButton?.SceneObject.SetActive(false);
                 dayFirstOn?.SetActive(false);
                 dayFirstClaimed?.SetActive(true);
-                dayOnePrizeRecieved = true;
-                secondDay = DailyClock.Now.AddDays(1);
+                LoginSteps.dayOnePrizeRecieved = true;
+                LoginSteps.secondDay = DailyClock.Now.AddDays(1);
                 DailyMainPrize.RunPayout(this, ClaimCoroutine(firstPrize, dayFirstClaimed));
                 break;
             case 2:
-                if (dayTwoPrizeRecieved) return;
+                if (LoginSteps.dayTwoPrizeRecieved) return;
                 day2ClaimButton?.SceneObject.SetActive(false);
                 daySecondOn?.SetActive(false);
                 daySecondClaimed?.SetActive(true);
-                dayTwoPrizeRecieved = true;
-                thirdDay = DailyClock.Now.AddDays(1);
+                LoginSteps.dayTwoPrizeRecieved = true;
+                LoginSteps.thirdDay = DailyClock.Now.AddDays(1);
                 DailyMainPrize.RunPayout(this, ClaimCoroutine(secondPrize, daySecondClaimed));
                 break;
             case 3:
-                if (dayThreePrizeRecieved) return;
+                if (LoginSteps.dayThreePrizeRecieved) return;
                 day3ClaimButton?.SceneObject.SetActive(false);
                 dayThirdOn?.SetActive(false);
                 dayThirdClaimed?.SetActive(true);
-                dayThreePrizeRecieved = true;
+                LoginSteps.dayThreePrizeRecieved = true;
                 var values = Owner?.GetComponent<MainValues>();
                 if (values != null && Gun is { } gun)
                 {
@@ -213,7 +203,7 @@ public sealed class DailyReward : Component
                 }
                 save?.SaveGame();
                 DailyMainPrize.ShowNewGun(claimPrizeLayout);
-                Owner?.GetComponent<UIManager>()?.CloseDailyReward();
+                Owner?.GetComponent<IPrizeScreens>()?.CloseDailyReward();
                 break;
         }
         if (claimList.Count == 0 && id != 3) timeButton?.SetActive(true);
@@ -227,7 +217,7 @@ public sealed class DailyReward : Component
         {
             StartAt = () => at,
             Spawn = (w, p) => InstantiateCoin(w, p),
-            Closing = () => Owner?.GetComponent<UIManager>()?.UpdateCoinText(),
+            Closing = () => Owner?.GetComponent<IPrizeScreens>()?.UpdateCoinText(),
             FinalWait = 1f,
         }, "login reward");
     }

@@ -5,7 +5,6 @@ using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 
@@ -39,7 +38,7 @@ public sealed class FreeKeysButton : Component
     {
         if (_requested) return;
         var owner = SceneObject.Find(GameManager.ObjectName);
-        var ui = owner?.GetComponent<UIManager>();
+        var ui = owner?.GetComponent<IPrizeScreens>();
         _requested = true;
         SetBlocked(owner, true);
         ui?.ShowUIfor(GameState.FreeKeys);

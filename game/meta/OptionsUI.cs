@@ -13,7 +13,7 @@ namespace Floorbreaker.Game.Meta;
 /// opened. A switch pressed by the player is in force at once and
 /// kept at once: sound and vibration in the save, the other three in the preferences.
 /// </summary>
-public sealed class OptionsUI : Component
+public sealed class OptionsUI : Component, ISoundSwitches
 {
     public GameManager? gameManager;
     /// <summary>The panel.</summary>
@@ -166,7 +166,7 @@ public sealed class OptionsUI : Component
     {
         Strings.Use(Strings.Next(Strings.Language));
         LocalText.SayAll();
-        gameManager?.GetComponent<UI.UIManager>()?.UpdateLevelText();
+        gameManager?.GetComponent<IPrizeScreens>()?.UpdateLevelText();
         // The button clicks as every button of the toolkit does.
         lastOpen = Time.Now;
     }

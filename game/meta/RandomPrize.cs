@@ -8,7 +8,6 @@ using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Shop;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Meta;
 
@@ -138,7 +137,7 @@ public sealed class RandomPrize : Component
         Closing = () =>
         {
             lastMoney?.SetActive(false);
-            Owner?.GetComponent<UIManager>()?.UpdateCoinText();
+            Owner?.GetComponent<IPrizeScreens>()?.UpdateCoinText();
         },
         FinalWait = 1f,
         Completion = Close,
@@ -162,9 +161,9 @@ public sealed class RandomPrize : Component
     /// <summary>Every way out lets the win sequence go on and fades the window out.</summary>
     void Close()
     {
-        var ui = Owner?.GetComponent<UIManager>();
+        var ui = Owner?.GetComponent<IPrizeScreens>();
         if (ui != null) ui.CloseRandomPrize();
-        else UIManager.WinSequenceNext = true;
+        else WinScreens.Next = true;
     }
 
     void Save() => Owner?.GetComponent<LoadSave>()?.SaveGame();

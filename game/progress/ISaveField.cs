@@ -14,4 +14,10 @@ public interface ISaveField
 
     /// <summary>Gives the live value its new-game start value (some keys a new game leaves alone).</summary>
     void Reset(SaveContext c);
+
+    /// <summary>Gives a new record the value a file without this key reads.</summary>
+    void Missing(SavedData d);
+
+    /// <summary>Gives a new progress model the key's start value, before any load.</summary>
+    void Fresh(MainValues v);
 }

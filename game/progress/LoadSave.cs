@@ -3,7 +3,6 @@ using System.Text.Json;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Meta;
-using Floorbreaker.Game.Shooting;
 
 namespace Floorbreaker.Game.Progress;
 
@@ -45,7 +44,7 @@ public sealed class LoadSave : Component
     public GameManager? gameManager;
     public MainValues? mainValues;
     /// <summary>The options screen, told the sound and vibration switches after a load or reset.</summary>
-    public OptionsUI? options;
+    public ISoundSwitches? options;
 
     protected override void Awake()
     {
@@ -215,9 +214,9 @@ public sealed class LoadSave : Component
     /// <summary>The save table's view of this scene: the live record and this build's level lists.</summary>
     SaveContext Context()
     {
-        var levels = SceneObject.Find("Level manager")?.GetComponent<LevelManager>();
+        var levels = SceneObject.Find("Level manager")?.GetComponent<ILevelLists>();
         return new SaveContext(mainValues ?? new MainValues(), gameManager, ver,
-            levels?.standardLevelsList.Count ?? -1, levels?.bossLevelsList.Count ?? -1);
+            levels?.StageLevels ?? -1, levels?.BossLevels ?? -1);
     }
 
     void Apply(SavedData d)
@@ -339,8 +338,9 @@ public sealed class LoadSave : Component
     /// <summary>The save of a won level whose screens are still up: progress as the next level will find it.</summary>
     void KeepWonLevel(SavedData d)
     {
-        if (gameManager?.levelManager is not { } levels || mainValues is not { } v) return;
-        var next = levels.After(new LevelManager.CyclePlace(d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber), v.coinsIncrement);
+        if (gameManager?.levelManager is not ILevelLists levels || mainValues is not { } v) return;
+        var next = LevelCycle.After(new LevelCycle.Place(d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber),
+            v.coinsIncrement, levels.StageLevels, levels.BossLevels);
         (d.mainLevel, d.coinsForLevel, d.stageLevel, d.standardLevelNumber, d.bossLevelNumber) =
             (next.MainLevel, next.StableCoins, next.StageLevel, next.StandardLevelNumber, next.BossLevelNumber);
         d.getKeyOnLevel = 0;
@@ -383,12 +383,9 @@ public sealed class LoadSave : Component
     public static ShopItem ItemOf(ObjectTemplate template)
         => template.Root.GetComponent<ShopItem>() ?? template.Root.AddComponent<ShopItem>();
 
-    Player? PlayerGun => gameManager?.player != null ? gameManager.player.GetComponent<Player>() : null;
+    IPlayerGun? PlayerGun => gameManager?.player != null ? gameManager.player.GetComponent<IPlayerGun>() : null;
 
     void EquipGun(ObjectTemplate template) => PlayerGun?.ChangeGuns(template);
 
-    void EquipRocket(ObjectTemplate template)
-    {
-        if (PlayerGun is { } player) player.rocketPrefab = template;
-    }
+    void EquipRocket(ObjectTemplate template) => PlayerGun?.EquipRocket(template);
 }

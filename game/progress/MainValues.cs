@@ -1,7 +1,6 @@
 using System.Collections;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Services;
-using Floorbreaker.Game.World;
 
 namespace Floorbreaker.Game.Progress;
 
@@ -17,16 +16,13 @@ public sealed class MainValues : Component
     /// <summary>Rewarded-video availability changed; the argument is whether one can be shown now.</summary>
     public static event Action<bool>? AdsStateChanged;
 
-    /// <summary>The level's run-time navigation builder; it stores itself here when it starts.</summary>
-    public static LocalNavMeshBuilder? MeshBuilder;
-
     public int mainLevel;
     public int standardLevelNumber;
     public int bossLevelNumber;
     public int numberOfLoops;
     public int stageLevel;
     public int coins;
-    public int stableCoinsForLevel = 10;
+    public int stableCoinsForLevel;
     public int coinsForLevel = 10;
     public int coinsIncrement = 5;
     public int fillBoxNumber;
@@ -37,7 +33,7 @@ public sealed class MainValues : Component
     public int deathOnOneLevel;
     public int lastGunPrice;
     public int lastBulletPrice;
-    public bool firstChestBox = true;
+    public bool firstChestBox;
     public Queue<int> epicGunsQueue = new();
     public Queue<int> epicBulletsQueue = new();
     public Queue<int> legendaryGunsQueue = new();
@@ -56,17 +52,23 @@ public sealed class MainValues : Component
     public bool isSoundOn;
     public bool isVibroOn;
     public string dailyTimeLeft = "";
-    public int moneyPercent = 100;
-    public int powerPercent = 100;
-    public int moneyUpgradePrice = 25;
+    public int moneyPercent;
+    public int powerPercent;
+    public int moneyUpgradePrice;
     public int moneyUpgradeLevel;
-    public int powerUpgradePrice = 25;
+    public int powerUpgradePrice;
     public int powerUpgradelevel;
     public int percentIncrement = 10;
     public int moneyIncrement = 75;
     public int notEnoughMoneyCount;
-    public int whenToShowRateUs = 6;
+    public int whenToShowRateUs;
     public bool wasShowmRateUs;
+
+    /// <summary>Every saved key starts where a new game starts it (its row of <see cref="SaveFields"/>), until a load.</summary>
+    public MainValues()
+    {
+        foreach (var field in SaveFields.All) field.Fresh(this);
+    }
 
     public int MainLevel { get => mainLevel; set => mainLevel = value; }
     public int StandardLevelNumber { get => standardLevelNumber; set => standardLevelNumber = value; }

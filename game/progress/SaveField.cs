@@ -2,8 +2,9 @@ namespace Floorbreaker.Game.Progress;
 
 /// <summary>
 /// One key of the save record: how it is read from and written to the record, where its value
-/// lives in play, its new-game start value and the range this build accepts for it. A missing
-/// live side means the key isn't copied that way (it keeps the record's own value, or isn't read).
+/// lives in play, its new-game start value, the value a file without the key reads, and the range
+/// this build accepts for it. A missing live side means the key isn't copied that way (it keeps the
+/// record's own value, or isn't read).
 /// </summary>
 public sealed class SaveField<T>(
     string name,
@@ -12,7 +13,9 @@ public sealed class SaveField<T>(
     Func<SaveContext, T>? live,
     Action<SaveContext, T>? toLive,
     Func<SaveContext, T>? start = null,
-    Func<SaveContext, T, T>? range = null) : ISaveField
+    Func<SaveContext, T, T>? range = null,
+    Func<T>? missing = null,
+    Action<MainValues>? fresh = null) : ISaveField
 {
     public string Name => name;
 
@@ -38,6 +41,13 @@ public sealed class SaveField<T>(
     {
         if (toLive != null && start != null) toLive(c, start(c));
     }
+
+    public void Missing(SavedData d)
+    {
+        if (missing != null) write(d, missing());
+    }
+
+    public void Fresh(MainValues v) => fresh?.Invoke(v);
 
     static bool Same(T a, T b) => a is System.Collections.IEnumerable x && b is System.Collections.IEnumerable y and not string
         ? x.Cast<object>().SequenceEqual(y.Cast<object>())

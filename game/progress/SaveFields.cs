@@ -17,6 +17,8 @@ public static class SaveFields
     public const int MaxKeys = 3;
     /// <summary>The first price of an upgrade, which no later price is below.</summary>
     public const int FirstUpgradePrice = 25;
+    /// <summary>What an upgrade costs in a save that has no price key: the older, higher first price.</summary>
+    const int UnsavedUpgradePrice = 100;
 
     /// <summary>The six item lists in the order the context keeps their names.</summary>
     public static List<ObjectTemplate>[] ItemLists(MainValues v) =>
@@ -28,20 +30,20 @@ public static class SaveFields
     [
         new SaveField<string>("version", d => d.version, (d, v) => d.version = v, c => c.Version, null),
         new SaveField<bool>("firstStart", d => d.firstStart, (d, v) => d.firstStart = v,
-            c => c.Gm?.firstStart ?? true, (c, v) => { if (c.Gm != null) c.Gm.firstStart = v; }),
+            c => c.Gm?.firstStart ?? true, (c, v) => { if (c.Gm != null) c.Gm.firstStart = v; }, missing: () => true),
         Int("mainLevel", d => d.mainLevel, (d, v) => d.mainLevel = v, v => v.mainLevel, (v, x) => v.mainLevel = x, 0, AtLeast(0)),
         Int("standardLevelNumber", d => d.standardLevelNumber, (d, v) => d.standardLevelNumber = v,
-            v => v.standardLevelNumber, (v, x) => v.standardLevelNumber = x, 0, (c, x) => InCycle(x, c.StageLevels, LevelManager.StageWrapIndex)),
+            v => v.standardLevelNumber, (v, x) => v.standardLevelNumber = x, 0, (c, x) => InCycle(x, c.StageLevels, LevelCycle.StageWrapIndex)),
         Int("bossLevelNumber", d => d.bossLevelNumber, (d, v) => d.bossLevelNumber = v,
-            v => v.bossLevelNumber, (v, x) => v.bossLevelNumber = x, 0, (c, x) => InCycle(x, c.BossLevels, LevelManager.BossWrapIndex)),
+            v => v.bossLevelNumber, (v, x) => v.bossLevelNumber = x, 0, (c, x) => InCycle(x, c.BossLevels, LevelCycle.BossWrapIndex)),
         Int("numberOfLoops", d => d.numberOfLoops, (d, v) => d.numberOfLoops = v, v => v.numberOfLoops, (v, x) => v.numberOfLoops = x, 0),
-        Int("stageLevel", d => d.stageLevel, (d, v) => d.stageLevel = v, v => v.stageLevel, (v, x) => v.stageLevel = x, 0, Between(0, LevelManager.BossStage)),
+        Int("stageLevel", d => d.stageLevel, (d, v) => d.stageLevel = v, v => v.stageLevel, (v, x) => v.stageLevel = x, 0, Between(0, LevelCycle.BossStage)),
         Int("coins", d => d.coins, (d, v) => d.coins = v, v => v.coins, (v, x) => v.coins = x, 0, AtLeast(0)),
         // The file keeps the base coins of a level; the paid amount is derived again after a load.
         Int("coinsForLevel", d => d.coinsForLevel, (d, v) => d.coinsForLevel = v,
             v => v.stableCoinsForLevel, (v, x) => v.stableCoinsForLevel = x, 10, AtLeast(10)),
         // Written as the record's own value, never read back.
-        new SaveField<int>("coinsIncrement", d => d.coinsIncrement, (d, v) => d.coinsIncrement = v, null, null),
+        new SaveField<int>("coinsIncrement", d => d.coinsIncrement, (d, v) => d.coinsIncrement = v, null, null, missing: () => 5),
         Int("fillBoxNumber", d => d.fillBoxNumber, (d, v) => d.fillBoxNumber = v, v => v.fillBoxNumber, (v, x) => v.fillBoxNumber = x, 0,
             (c, x) => Clamp(x, 0, c.Values.levelsToFillBox.Count - 1)),
         Int("fillBoxFilled", d => d.fillBoxFilled, (d, v) => d.fillBoxFilled = v, v => v.fillBoxFilled, (v, x) => v.fillBoxFilled = x, 0,
@@ -98,8 +100,8 @@ public static class SaveFields
 
         Int("moneyPercent", d => d.moneyPercent, (d, v) => d.moneyPercent = v, v => v.moneyPercent, (v, x) => v.moneyPercent = x, 100, AtLeast(100)),
         Int("powerPercent", d => d.powerPercent, (d, v) => d.powerPercent = v, v => v.powerPercent, (v, x) => v.powerPercent = x, 100, AtLeast(100)),
-        Int("moneyUpgradePrice", d => d.moneyUpgradePrice, (d, v) => d.moneyUpgradePrice = v, v => v.moneyUpgradePrice, (v, x) => v.moneyUpgradePrice = x, FirstUpgradePrice, AtLeast(FirstUpgradePrice)),
-        Int("powerUpgradePrice", d => d.powerUpgradePrice, (d, v) => d.powerUpgradePrice = v, v => v.powerUpgradePrice, (v, x) => v.powerUpgradePrice = x, FirstUpgradePrice, AtLeast(FirstUpgradePrice)),
+        Int("moneyUpgradePrice", d => d.moneyUpgradePrice, (d, v) => d.moneyUpgradePrice = v, v => v.moneyUpgradePrice, (v, x) => v.moneyUpgradePrice = x, FirstUpgradePrice, AtLeast(FirstUpgradePrice), UnsavedUpgradePrice),
+        Int("powerUpgradePrice", d => d.powerUpgradePrice, (d, v) => d.powerUpgradePrice = v, v => v.powerUpgradePrice, (v, x) => v.powerUpgradePrice = x, FirstUpgradePrice, AtLeast(FirstUpgradePrice), UnsavedUpgradePrice),
         Int("notEnoughMoneyCount", d => d.notEnoughMoneyCount, (d, v) => d.notEnoughMoneyCount = v, v => v.notEnoughMoneyCount, (v, x) => v.notEnoughMoneyCount = x, 0, AtLeast(0)),
         Int("moneyUpgradeLevel", d => d.moneyUpgradeLevel, (d, v) => d.moneyUpgradeLevel = v, v => v.moneyUpgradeLevel, (v, x) => v.moneyUpgradeLevel = x, 0, AtLeast(0)),
         Int("powerUpgradelevel", d => d.powerUpgradelevel, (d, v) => d.powerUpgradelevel = v, v => v.powerUpgradelevel, (v, x) => v.powerUpgradelevel = x, 0, AtLeast(0)),
@@ -107,26 +109,29 @@ public static class SaveFields
         Int("whenToShowRateUs", d => d.whenToShowRateUs, (d, v) => d.whenToShowRateUs = v, v => v.whenToShowRateUs, (v, x) => v.whenToShowRateUs = x, 6, AtLeast(0)),
 
         // A first start sets the three steps 1, 2 and 3 days ahead; a claim sets the next one a day ahead.
-        Date("firstDay", d => d.firstDay, (d, v) => d.firstDay = v, () => DailyReward.firstDay, x => DailyReward.firstDay = x, TimeSpan.FromDays(1)),
-        Date("secondDay", d => d.secondDay, (d, v) => d.secondDay = v, () => DailyReward.secondDay, x => DailyReward.secondDay = x, TimeSpan.FromDays(2)),
-        Date("thirdDay", d => d.thirdDay, (d, v) => d.thirdDay = v, () => DailyReward.thirdDay, x => DailyReward.thirdDay = x, TimeSpan.FromDays(3)),
-        Flag("dayOnePrizeRecieved", d => d.dayOnePrizeRecieved, (d, v) => d.dayOnePrizeRecieved = v, () => DailyReward.dayOnePrizeRecieved, x => DailyReward.dayOnePrizeRecieved = x),
-        Flag("dayTwoPrizeRecieved", d => d.dayTwoPrizeRecieved, (d, v) => d.dayTwoPrizeRecieved = v, () => DailyReward.dayTwoPrizeRecieved, x => DailyReward.dayTwoPrizeRecieved = x),
-        Flag("dayThreePrizeRecieved", d => d.dayThreePrizeRecieved, (d, v) => d.dayThreePrizeRecieved = v, () => DailyReward.dayThreePrizeRecieved, x => DailyReward.dayThreePrizeRecieved = x),
-        Flag("dayOnePrizeShown", d => d.dayOnePrizeShown, (d, v) => d.dayOnePrizeShown = v, () => DailyReward.dayOnePrizeShown, x => DailyReward.dayOnePrizeShown = x),
-        Flag("dayTwoPrizeShown", d => d.dayTwoPrizeShown, (d, v) => d.dayTwoPrizeShown = v, () => DailyReward.dayTwoPrizeShown, x => DailyReward.dayTwoPrizeShown = x),
-        Flag("dayThreePrizeShown", d => d.dayThreePrizeShown, (d, v) => d.dayThreePrizeShown = v, () => DailyReward.dayThreePrizeShown, x => DailyReward.dayThreePrizeShown = x),
+        Date("firstDay", d => d.firstDay, (d, v) => d.firstDay = v, () => LoginSteps.firstDay, x => LoginSteps.firstDay = x, TimeSpan.FromDays(1)),
+        Date("secondDay", d => d.secondDay, (d, v) => d.secondDay = v, () => LoginSteps.secondDay, x => LoginSteps.secondDay = x, TimeSpan.FromDays(2)),
+        Date("thirdDay", d => d.thirdDay, (d, v) => d.thirdDay = v, () => LoginSteps.thirdDay, x => LoginSteps.thirdDay = x, TimeSpan.FromDays(3)),
+        Flag("dayOnePrizeRecieved", d => d.dayOnePrizeRecieved, (d, v) => d.dayOnePrizeRecieved = v, () => LoginSteps.dayOnePrizeRecieved, x => LoginSteps.dayOnePrizeRecieved = x),
+        Flag("dayTwoPrizeRecieved", d => d.dayTwoPrizeRecieved, (d, v) => d.dayTwoPrizeRecieved = v, () => LoginSteps.dayTwoPrizeRecieved, x => LoginSteps.dayTwoPrizeRecieved = x),
+        Flag("dayThreePrizeRecieved", d => d.dayThreePrizeRecieved, (d, v) => d.dayThreePrizeRecieved = v, () => LoginSteps.dayThreePrizeRecieved, x => LoginSteps.dayThreePrizeRecieved = x),
+        Flag("dayOnePrizeShown", d => d.dayOnePrizeShown, (d, v) => d.dayOnePrizeShown = v, () => LoginSteps.dayOnePrizeShown, x => LoginSteps.dayOnePrizeShown = x),
+        Flag("dayTwoPrizeShown", d => d.dayTwoPrizeShown, (d, v) => d.dayTwoPrizeShown = v, () => LoginSteps.dayTwoPrizeShown, x => LoginSteps.dayTwoPrizeShown = x),
+        Flag("dayThreePrizeShown", d => d.dayThreePrizeShown, (d, v) => d.dayThreePrizeShown = v, () => LoginSteps.dayThreePrizeShown, x => LoginSteps.dayThreePrizeShown = x),
     ];
 
     // ---- kinds of row ----
 
+    // A key of the progress model: a new game, a new model and a file without the key all start it
+    // at `start`, unless the row gives a file without the key its own `missing`.
     static SaveField<int> Int(string name, Func<SavedData, int> read, Action<SavedData, int> write,
-        Func<MainValues, int> live, Action<MainValues, int> toLive, int start, Func<SaveContext, int, int>? range = null)
-        => new(name, read, write, c => live(c.Values), (c, x) => toLive(c.Values, x), _ => start, range);
+        Func<MainValues, int> live, Action<MainValues, int> toLive, int start, Func<SaveContext, int, int>? range = null, int? missing = null)
+        => new(name, read, write, c => live(c.Values), (c, x) => toLive(c.Values, x), _ => start, range,
+            () => missing ?? start, v => toLive(v, start));
 
     static SaveField<bool> Bool(string name, Func<SavedData, bool> read, Action<SavedData, bool> write,
         Func<MainValues, bool> live, Action<MainValues, bool> toLive, bool start)
-        => new(name, read, write, c => live(c.Values), (c, x) => toLive(c.Values, x), _ => start);
+        => new(name, read, write, c => live(c.Values), (c, x) => toLive(c.Values, x), _ => start, null, () => start, v => toLive(v, start));
 
     static SaveField<int> Today(string name, Func<SavedData, int> read, Action<SavedData, int> write,
         Func<int> live, Action<int> toLive, Func<SaveContext, int, int>? range = null)

@@ -1,13 +1,19 @@
 namespace Floorbreaker.Game.Progress;
 
 /// <summary>
-/// The save record, its fields in file order (the JSON keys follow declaration order). A reader
-/// gives keys missing from a file these start values; keys it doesn't know are ignored.
+/// The save record, its fields in file order (the JSON keys follow declaration order). A new
+/// record holds what a file without a key reads, from that key's row of <see cref="SaveFields"/>;
+/// keys a reader doesn't know are ignored.
 /// </summary>
 public sealed class SavedData
 {
+    public SavedData()
+    {
+        foreach (var field in SaveFields.All) field.Missing(this);
+    }
+
     public string version = "";
-    public bool firstStart = true;
+    public bool firstStart;
     public int mainLevel;
     public int standardLevelNumber;
     public int bossLevelNumber;
@@ -15,9 +21,9 @@ public sealed class SavedData
     public int stageLevel;
     public int coins;
     /// <summary>The base coins of a level (<see cref="MainValues.stableCoinsForLevel"/>), not the derived amount.</summary>
-    public int coinsForLevel = 10;
-    /// <summary>Written as this start value; never read back.</summary>
-    public int coinsIncrement = 5;
+    public int coinsForLevel;
+    /// <summary>Written as its start value; never read back.</summary>
+    public int coinsIncrement;
     public int fillBoxNumber;
     public int fillBoxFilled;
     public int lastFillPercent;
@@ -26,9 +32,9 @@ public sealed class SavedData
     public int deathOnOneLevel;
     public int lastGunPrice;
     public int lastBulletPrice;
-    public bool firstChestBox = true;
-    public bool isSoundOn = true;
-    public bool isVibroOn = true;
+    public bool firstChestBox;
+    public bool isSoundOn;
+    public bool isVibroOn;
 
     // The four prize queues, head first.
     public List<int> epicGunsQueue = new();
@@ -77,15 +83,15 @@ public sealed class SavedData
     public bool quest3claimed;
 
     // Upgrades and the rate prompt.
-    public int moneyPercent = 100;
-    public int powerPercent = 100;
-    public int moneyUpgradePrice = 100;
-    public int powerUpgradePrice = 100;
+    public int moneyPercent;
+    public int powerPercent;
+    public int moneyUpgradePrice;
+    public int powerUpgradePrice;
     public int notEnoughMoneyCount;
     public int moneyUpgradeLevel;
     public int powerUpgradelevel;
     public bool wasShowmRateUs;
-    public int whenToShowRateUs = 6;
+    public int whenToShowRateUs;
 
     // The three-day login reward.
     public string firstDay = "";

@@ -5,7 +5,7 @@ using Floorbreaker.Engine.Animation;
 using Floorbreaker.Engine.Physics;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Shop;
+using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Tools;
 
 namespace Floorbreaker.Game.Shooting;
@@ -16,7 +16,7 @@ namespace Floorbreaker.Game.Shooting;
 /// slides the cannons out of view after a level and back for the next, and lifts the whole rig
 /// after a win or a loss and lowers it again.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player : Component, IPlayerGun
 {
     /// <summary>The name of each cannon's muzzle under its pivot; swapping models keeps these.</summary>
     public const string ShotPointName = "ShotPoint";
@@ -94,7 +94,7 @@ public sealed class Player : Component
         var rocket = Instantiate(rocketPrefab, from, rocketPrefab.Root.Transform.Rotation);
         audioManager?.Play("Shoot");
         rocket.Transform.SetParent(Transform, true);
-        rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * PowerUp.GetSpeedPowerUp(), gameManager?.floorHeight ?? 0f);
+        rocket.GetComponent<Rocket>()?.Init(direction, rocketSpeed * SpeedBoost.GetSpeedPowerUp(), gameManager?.floorHeight ?? 0f);
     }
 
     /// <summary>
@@ -138,6 +138,8 @@ public sealed class Player : Component
 
     /// <summary>Equips a gun model template: child 0 becomes the left cannon, child 1 the right.</summary>
     public void ChangeGuns(ObjectTemplate gunModels) => ChangeGuns(gunModels.Root);
+
+    public void EquipRocket(ObjectTemplate rocket) => rocketPrefab = rocket;
 
     public void ChangeGuns(SceneObject gunModels)
     {

@@ -10,19 +10,12 @@ using Floorbreaker.Game.Tools;
 namespace Floorbreaker.Game.Shop;
 
 /// <summary>
-/// The speed power-up: rockets fly twice as fast on this level and the next three. The boost
-/// itself lives with the class for the run of the app (never saved); an instance is the window
-/// that offers it for a rewarded video, showing the player's rocket on fire.
+/// The speed power-up's window: it offers <see cref="SpeedBoost"/> for a rewarded video, showing
+/// the player's rocket on fire.
 /// </summary>
 public sealed class PowerUp : Component
 {
     public const string VideoPlacementName = "Video_power_up";
-
-    public static int powerUpDurationLevels = 3;
-    /// <summary>Last main level on which the boost is on.</summary>
-    public static int powerUpOffLevel;
-    public static bool powerUpActive;
-    public static float speeedPowerUp = 2f;
 
     /// <summary>Holder of the preview model; it carries a <see cref="ShopItemRotate"/>.</summary>
     public SceneObject? shopPreviewPosition;
@@ -31,36 +24,10 @@ public sealed class PowerUp : Component
 
     bool _requested;
 
-    /// <summary>The boost off, as at a fresh start of the app.</summary>
-    public static void ResetBoost()
-    {
-        powerUpDurationLevels = 3;
-        powerUpOffLevel = 0;
-        powerUpActive = false;
-        speeedPowerUp = 2f;
-    }
-
-    static MainValues? Values => GameManager.gameManager?.GetComponent<MainValues>() ?? MainValues.mainValues;
-
-    /// <summary>The rocket speed factor, asked at every shot: the boost ends on the first shot past its last level.</summary>
-    public static float GetSpeedPowerUp()
-    {
-        if (powerUpActive && Values is { } v && powerUpOffLevel < v.mainLevel) powerUpActive = false;
-        return powerUpActive ? speeedPowerUp : 1f;
-    }
-
-    /// <summary>Main levels the boost still covers, this one included; 0 when off.</summary>
-    public static int LevelsLeft()
-    {
-        if (!powerUpActive || Values is not { } v) return 0;
-        return Math.Max(0, powerUpOffLevel - v.mainLevel + 1);
-    }
-
-    /// <summary>The video was watched: the boost is on from this level for <see cref="powerUpDurationLevels"/> more.</summary>
+    /// <summary>The video was watched: the boost goes on and the window closes.</summary>
     public void PowerUpAd()
     {
-        powerUpActive = true;
-        powerUpOffLevel = (Values?.mainLevel ?? 0) + powerUpDurationLevels;
+        SpeedBoost.TurnOn();
         AudioManagerPlay(AudioManager.CoinSound);
         var helper = GetComponent<UiHelper>();
         if (helper != null) helper.SelfClose();

@@ -4,12 +4,10 @@ using Floorbreaker.Engine;
 using Floorbreaker.Engine.Rendering;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
-using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Shooting;
 using Floorbreaker.Game.Tools;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Shop;
 
@@ -20,6 +18,9 @@ namespace Floorbreaker.Game.Shop;
 /// </summary>
 public sealed class ShopUI : Component
 {
+    /// <summary>An item was unlocked (the daily quests count it); the game manager connects it at start.</summary>
+    public static Action? ItemBought;
+
     /// <summary>The shop is on screen; set and cleared by the UI manager.</summary>
     public static bool shopOpen;
 
@@ -485,9 +486,7 @@ public sealed class ShopUI : Component
         Buying = false;
         UpdateAttentionIcons();
         UpdatePriceOnButton();
-        Daily.ItemPurchased();
-        // A "make purchases" quest done by this unlock lights its badge at once.
-        Daily.AttentionCheck();
+        ItemBought?.Invoke();
         Save();
         yield return null;
     }
@@ -510,7 +509,7 @@ public sealed class ShopUI : Component
         }
     }
 
-    UIManager? UIManagerOf() => gameManagerObject?.GetComponent<UIManager>();
+    ICoinCounter? UIManagerOf() => gameManagerObject?.GetComponent<ICoinCounter>();
 
     void Save() => gameManagerObject?.GetComponent<LoadSave>()?.SaveGame();
 }

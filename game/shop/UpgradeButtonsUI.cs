@@ -6,7 +6,6 @@ using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
-using Floorbreaker.Game.UI;
 
 namespace Floorbreaker.Game.Shop;
 
@@ -177,7 +176,7 @@ public sealed class UpgradeButtonsUI : Component
             rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, 0f);
     }
 
-    UIManager? UIManagerOf() => Values?.GetComponent<UIManager>();
+    ICoinCounter? UIManagerOf() => Values?.GetComponent<ICoinCounter>();
 
     void Save() => Values?.GetComponent<LoadSave>()?.SaveGame();
 }

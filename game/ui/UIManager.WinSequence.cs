@@ -20,7 +20,7 @@ public sealed partial class UIManager
 
     /// <summary>
     /// The win sequence's stages, in the order a win goes through them. The win is kept first, before
-    /// anything shows it; each later stage waits for its screen to set <see cref="WinSequenceNext"/>.
+    /// anything shows it; each later stage waits for its screen to set <see cref="WinScreens.Next"/>.
     /// </summary>
     public enum WinStage
     {
@@ -50,7 +50,7 @@ public sealed partial class UIManager
     {
         WinSequenceRunning = true;
         randomPrizeAllowed = true;
-        WinSequenceNext = false;
+        WinScreens.Next = false;
         _rewardStarted = false;
         _prize = PrizeState.None;
         var values = Values;
@@ -65,8 +65,8 @@ public sealed partial class UIManager
             coinsWinForLevelText.Value = "+" + _wonCoins.ToString(CultureInfo.InvariantCulture);
         Victory?.ShowVicAdButton();
 
-        yield return new WaitUntil(() => WinSequenceNext);
-        WinSequenceNext = false;
+        yield return new WaitUntil(() => WinScreens.Next);
+        WinScreens.Next = false;
 
         bool prizeShown = false;
         if (values != null && FillBoxFull(values))
@@ -78,8 +78,8 @@ public sealed partial class UIManager
             _prize = PrizeState.Offered;
             Victory?.ShowPrizeAdButton();
             randomPrizeAllowed = false;
-            yield return new WaitUntil(() => WinSequenceNext);
-            WinSequenceNext = false;
+            yield return new WaitUntil(() => WinScreens.Next);
+            WinScreens.Next = false;
         }
 
         // The prize already faded the panel out as it closed.
@@ -90,8 +90,8 @@ public sealed partial class UIManager
             Stage = WinStage.ChestRoom;
             OpenChestBoxC();
             randomPrizeAllowed = false;
-            yield return new WaitUntil(() => WinSequenceNext);
-            WinSequenceNext = false;
+            yield return new WaitUntil(() => WinScreens.Next);
+            WinScreens.Next = false;
             SetTouchBlocked(true);
         }
 
@@ -105,8 +105,8 @@ public sealed partial class UIManager
                 randomPrize.GetComponent<RandomPrize>()?.UpdatePrize();
                 FadeIn(randomPrize);
             }
-            yield return new WaitUntil(() => WinSequenceNext);
-            WinSequenceNext = false;
+            yield return new WaitUntil(() => WinScreens.Next);
+            WinScreens.Next = false;
         }
 
         Stage = WinStage.NextLevel;
@@ -180,7 +180,7 @@ public sealed partial class UIManager
             if (coinsWinForLevelText != null) coinsWinForLevelText.Value = Strings.Format("victory.collected", amount);
         },
         FinalWait = 1f,
-        Completion = () => WinSequenceNext = true,
+        Completion = () => WinScreens.Next = true,
     });
 
     public MoneyMove? InstantiateCoin(int coinWeight, System.Numerics.Vector3 position)
@@ -230,6 +230,6 @@ public sealed partial class UIManager
         Victory?.DisableAllButtons();
         if (!movedOn) NextFillBox(v);
         FadeOut(victory);
-        WinSequenceNext = true;
+        WinScreens.Next = true;
     }
 }

@@ -19,11 +19,8 @@ namespace Floorbreaker.Game.UI;
 /// random prize, then the next level: UIManager.WinSequence.cs, the gauge in UIManager.FillBox.cs).
 /// It also opens and closes the other windows of the scene.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IPrizeScreens
 {
-    /// <summary>Hand-shake of the win sequence: a screen sets it when done, the sequence clears it as it goes on.</summary>
-    public static bool WinSequenceNext;
-
     public const string WinPrizeTrigger = "WinPrize";
     /// <summary>Fill-box gauge speed, percentage points per second.</summary>
     public const float FillSpeed = 15f;
@@ -253,7 +250,7 @@ public sealed partial class UIManager : Component
             keyBar.SceneObject.SetActive(true);
             keyBar.UpdateKeys();
         }
-        WinSequenceNext = true;
+        WinScreens.Next = true;
         if (FreeKeysButton.freeKeysOpenChestBox)
         {
             ShowUIfor(GameState.Lobby);
@@ -265,7 +262,7 @@ public sealed partial class UIManager : Component
     public void CloseRandomPrize()
     {
         FadeOut(randomPrize);
-        WinSequenceNext = true;
+        WinScreens.Next = true;
     }
 
     public void OpenShop()

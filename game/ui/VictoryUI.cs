@@ -3,6 +3,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 using Floorbreaker.Game.Flow;
+using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Services;
 using Floorbreaker.Game.Tools;

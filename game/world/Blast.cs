@@ -101,5 +101,5 @@ public static class Blast
         RebuildNavigation();
     }
 
-    static void RebuildNavigation() => MainValues.MeshBuilder?.UpdateOnce();
+    static void RebuildNavigation() => LocalNavMeshBuilder.Current?.UpdateOnce();
 }

@@ -23,6 +23,9 @@ public sealed class LocalNavMeshBuilder : Component
     [NotCopied] public NavMeshDataInstance m_Instance;
     [NotCopied] public List<NavMeshBuildSource> m_Sources = new();
 
+    /// <summary>The level's run-time navigation builder; it stores itself here when it starts.</summary>
+    public static LocalNavMeshBuilder? Current;
+
     protected override void OnEnable()
     {
         m_NavMesh = new NavMeshData();
@@ -33,7 +36,7 @@ public sealed class LocalNavMeshBuilder : Component
 
     protected override void Start()
     {
-        MainValues.MeshBuilder = this;
+        LocalNavMeshBuilder.Current = this;
         UpdateNavMesh(true);
     }
 

@@ -22,7 +22,7 @@ internal sealed class WindowSession : IDisposable
     {
         TestDisplay.Ensure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "UI test");
+        using (XDisplay.Hold()) Raylib.InitWindow(width, height, "UI test");
         GpuResources.Open();
         Host = new HeadlessHost(width, height);
         _view = new GameView(width, height);

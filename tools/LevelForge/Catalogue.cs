@@ -1,3 +1,4 @@
+using Floorbreaker.Game.Progress;
 using System.Globalization;
 using System.Text;
 using Floorbreaker.Content.Levels;
@@ -37,7 +38,7 @@ public static class Catalogue
         for (int n = 0; n < 6 * (stages.Count + bosses.Count); n++)
         {
             var place = DevLevelTools.PlaceOf(n, stages.Count, bosses.Count);
-            var file = place.stageLevel == Floorbreaker.Game.Flow.LevelManager.BossStage ? bosses[place.bossLevelNumber] : stages[place.standardLevelNumber];
+            var file = place.stageLevel == LevelCycle.BossStage ? bosses[place.bossLevelNumber] : stages[place.standardLevelNumber];
             first.TryAdd(file, n + 1);
         }
         return first;
@@ -50,7 +51,7 @@ public static class Catalogue
         for (int n = 0; ; n++)
         {
             var place = DevLevelTools.PlaceOf(n, stages, bosses);
-            var key = (place.stageLevel == Floorbreaker.Game.Flow.LevelManager.BossStage, place.stageLevel == Floorbreaker.Game.Flow.LevelManager.BossStage ? place.bossLevelNumber : place.standardLevelNumber);
+            var key = (place.stageLevel == LevelCycle.BossStage, place.stageLevel == LevelCycle.BossStage ? place.bossLevelNumber : place.standardLevelNumber);
             if (!seen.Add(key)) return n + 1;
         }
     }

@@ -25,17 +25,17 @@ public static class DevLevelTools
         int stage = 0, std = 0, boss = 0;
         for (int i = 0; i < mainLevel; i++)
         {
-            if (stage != LevelManager.BossStage)
+            if (stage != LevelCycle.BossStage)
             {
                 stage++;
                 std++;
-                if (std >= stageTemplates) std = LevelManager.StageWrapIndex;
+                if (std >= stageTemplates) std = LevelCycle.StageWrapIndex;
             }
             else
             {
                 stage = 0;
                 boss++;
-                if (boss >= bossTemplates) boss = LevelManager.BossWrapIndex;
+                if (boss >= bossTemplates) boss = LevelCycle.BossWrapIndex;
             }
         }
         return new CyclePlace(mainLevel, stage, std, boss);
@@ -46,7 +46,7 @@ public static class DevLevelTools
     {
         int stages = levels?.standardLevelsList.Count ?? 0;
         int bosses = levels?.bossLevelsList.Count ?? 0;
-        var place = PlaceOf(mainLevel, Math.Max(stages, LevelManager.StageWrapIndex + 1), Math.Max(bosses, LevelManager.BossWrapIndex + 1));
+        var place = PlaceOf(mainLevel, Math.Max(stages, LevelCycle.StageWrapIndex + 1), Math.Max(bosses, LevelCycle.BossWrapIndex + 1));
         // The level's coins grow by one increment per level, the same way winning there would have.
         mv.stableCoinsForLevel += (mainLevel - mv.mainLevel) * mv.coinsIncrement;
         mv.mainLevel = place.mainLevel;

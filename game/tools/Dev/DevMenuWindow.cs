@@ -71,7 +71,7 @@ public sealed class DevMenuWindow : Component
         var mv = gm.mainValues;
         if (mv != null)
         {
-            string place = mv.stageLevel == LevelManager.BossStage ? $"boss {mv.bossLevelNumber}" : $"stage {mv.standardLevelNumber}";
+            string place = mv.stageLevel == LevelCycle.BossStage ? $"boss {mv.bossLevelNumber}" : $"stage {mv.standardLevelNumber}";
             ImGui.TextColored(new Vector4(0.6f, 0.85f, 1f, 1f), $"Level {mv.mainLevel + 1} ({place}), coins {mv.coins}, keys {mv.keys}");
         }
         ImGui.SetNextItemWidth(120);

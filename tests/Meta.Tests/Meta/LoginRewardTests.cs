@@ -44,7 +44,7 @@ public class LoginRewardTests
         using (var game = StartOn(clock, new DateTime(2024, 5, 10, 9, 0, 0), dir))
         {
             // The first start: nothing is due today.
-            Assert.Equal(new DateTime(2024, 5, 11, 9, 0, 0), DailyReward.firstDay);
+            Assert.Equal(new DateTime(2024, 5, 11, 9, 0, 0), LoginSteps.firstDay);
             Assert.False(Shows(Window));
         }
         using (var game = StartOn(clock, new DateTime(2024, 5, 11, 8, 0, 0), dir))
@@ -65,8 +65,8 @@ public class LoginRewardTests
             game.Gm.uIManager!.dailyReward!.GetComponent<DailyReward>()!.ClaimReward(1); // paid once
             game.Host.StepSeconds(2.5f);
             Assert.Equal(100, game.Values.coins);
-            Assert.True(DailyReward.dayOnePrizeRecieved);
-            Assert.Equal(new DateTime(2024, 5, 12, 8, 0, 0), DailyReward.secondDay);
+            Assert.True(LoginSteps.dayOnePrizeRecieved);
+            Assert.Equal(new DateTime(2024, 5, 12, 8, 0, 0), LoginSteps.secondDay);
             // Nothing more today: the countdown to midnight, which closes the window.
             Assert.True(Shows(Step(1) + "/Day1Claimed"));
             Assert.True(Shows(Window + "/Card/CloseTimeButton"));
@@ -85,7 +85,7 @@ public class LoginRewardTests
             Tap(game, Step(2) + "/Day2ClaimButton");
             game.Host.StepSeconds(2.5f);
             Assert.Equal(300, game.Values.coins);
-            Assert.Equal(new DateTime(2024, 5, 13, 10, 0, 0), DailyReward.thirdDay);
+            Assert.Equal(new DateTime(2024, 5, 13, 10, 0, 0), LoginSteps.thirdDay);
         }
         // Two days missed: the gun waits, due as soon as its day has passed.
         using (var game = StartOn(clock, new DateTime(2024, 5, 15, 10, 0, 0), dir))
@@ -211,7 +211,7 @@ public class LoginRewardTests
             Tap(game, Step(3) + "/Day3ClaimButton");
             game.Host.StepSeconds(3f);
             Assert.Equal(7 + 3 * game.Values.coinsForLevel, game.Values.coins);
-            Assert.True(DailyReward.dayThreePrizeRecieved);
+            Assert.True(LoginSteps.dayThreePrizeRecieved);
             Assert.Equal("Cannon_legendary_6_L", game.Gm.player!.GetComponent<Player>()!.leftCannon!.Name);
         }
     }
@@ -228,15 +228,15 @@ public class LoginRewardTests
     public void A_step_shown_but_not_claimed_is_offered_again_until_all_three_are_taken()
     {
         using var clock = new DailyTestClock(new DateTime(2024, 5, 20, 12, 0, 0));
-        (DailyReward.firstDay, DailyReward.secondDay, DailyReward.thirdDay) = (new(2024, 5, 11, 9, 0, 0), new(2024, 5, 12, 9, 0, 0), new(2024, 5, 13, 9, 0, 0));
-        (DailyReward.dayOnePrizeRecieved, DailyReward.dayTwoPrizeRecieved, DailyReward.dayThreePrizeRecieved) = (true, false, false);
-        (DailyReward.dayOnePrizeShown, DailyReward.dayTwoPrizeShown, DailyReward.dayThreePrizeShown) = (true, true, false);
+        (LoginSteps.firstDay, LoginSteps.secondDay, LoginSteps.thirdDay) = (new(2024, 5, 11, 9, 0, 0), new(2024, 5, 12, 9, 0, 0), new(2024, 5, 13, 9, 0, 0));
+        (LoginSteps.dayOnePrizeRecieved, LoginSteps.dayTwoPrizeRecieved, LoginSteps.dayThreePrizeRecieved) = (true, false, false);
+        (LoginSteps.dayOnePrizeShown, LoginSteps.dayTwoPrizeShown, LoginSteps.dayThreePrizeShown) = (true, true, false);
         DailyReward.CheckIfToShow();
         Assert.True(DailyReward.showDailyReward); // step 2 was shown and never claimed
-        DailyReward.dayTwoPrizeRecieved = true;
+        LoginSteps.dayTwoPrizeRecieved = true;
         DailyReward.CheckIfToShow();
         Assert.True(DailyReward.showDailyReward); // step 3 is due
-        DailyReward.dayThreePrizeRecieved = true;
+        LoginSteps.dayThreePrizeRecieved = true;
         DailyReward.CheckIfToShow();
         Assert.False(DailyReward.showDailyReward);
     }

@@ -24,7 +24,7 @@ public class WalkerGuardTests
         Scene.Current!.Find("Level manager")!.GetComponent<LevelManager>()!.loadThis = level;
         game.WaitForLobby();
         // The one-level switch builds no walkable ground of its own; a level of the cycle would have it.
-        MainValues.MeshBuilder!.UpdateNavMesh(false);
+        LocalNavMeshBuilder.Current!.UpdateNavMesh(false);
         return game;
     }
 
@@ -35,7 +35,7 @@ public class WalkerGuardTests
             .First(c => MathF.Abs(c.Position.X - at.X) < 0.5f && MathF.Abs(c.Position.Z - at.Z) < 0.5f);
         SceneObject.Destroy(cube.SceneObject);
         game.Host.Step();
-        MainValues.MeshBuilder!.UpdateNavMesh(false);
+        LocalNavMeshBuilder.Current!.UpdateNavMesh(false);
     }
 
     // Three points along the row z = 0.5, walked from the west end.
@@ -76,14 +76,14 @@ public class WalkerGuardTests
             .First(c => MathF.Abs(c.Position.X - walker.Transform.Position.X) < 0.5f && MathF.Abs(c.Position.Z - walker.Transform.Position.Z) < 0.5f);
         var mark = cube.SceneObject.GetComponent<NavMeshSourceTag>()!;
         mark.Enabled = false;
-        MainValues.MeshBuilder!.UpdateNavMesh(false);
+        LocalNavMeshBuilder.Current!.UpdateNavMesh(false);
         game.Host.StepSeconds(1f);
         Assert.False(walker.navAgent!.IsOnNavMesh);
         Assert.Equal(3, walker.waypointsList.Count);
         Assert.False(walker.dontMove);
 
         mark.Enabled = true;
-        MainValues.MeshBuilder.UpdateNavMesh(false);
+        LocalNavMeshBuilder.Current.UpdateNavMesh(false);
         Assert.True(game.Host.StepUntil(() => walker.currentWaypoint == 2, 60 * 15), "never reached the east end");
         Assert.Equal(3, walker.waypointsList.Count);
         Assert.True(walker.isAlive);

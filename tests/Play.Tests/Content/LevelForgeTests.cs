@@ -2,6 +2,7 @@ using GameProgram = Floorbreaker.App.Program;
 using Floorbreaker.Content;
 using Floorbreaker.Content.Levels;
 using Floorbreaker.Engine;
+using Floorbreaker.Game.Progress;
 using Floorbreaker.Engine.Hosts;
 using Floorbreaker.Game.Tools;
 using Floorbreaker.Game.Tools.Dev;
@@ -120,7 +121,7 @@ public class LevelForgeTests
         Assert.Equal(all.Count, all.Select(l => LevelWriter.Write(l).Replace($"\"name\": \"{l.Name}\"", "")).Distinct().Count());
     }
 
-    const int LevelManagerBossStage = Floorbreaker.Game.Flow.LevelManager.BossStage;
+    const int LevelManagerBossStage = LevelCycle.BossStage;
 
     static string CataloguePath => Path.Combine(LevelLibrary.DataFolder, "catalogue.csv");
 

@@ -122,11 +122,20 @@ public class FolderOrderTests
     }
 
     [Fact]
+    public void Every_old_edge_listed_is_still_in_the_code()
+    {
+        // A row whose edge is gone goes too, so the list only ever shrinks.
+        var upward = Upward().Select(u => (u.From, u.To, u.Type)).ToHashSet();
+        var gone = OldEdges.Where(e => !upward.Contains(e)).Select(e => $"{e.From} -> {e.To}: {e.Type}").ToList();
+        Assert.True(gone.Count == 0, "Listed under 'Still against the order' in game/README.md but no longer in the code:\n" + string.Join("\n", gone));
+    }
+
+    [Fact]
     public void The_check_sees_a_name_against_the_order()
     {
         // The tables are not allowed to hide everything: the old edges are real, and found.
         var upward = Upward();
-        Assert.Contains(upward, u => u is { From: "meta", To: "ui", Type: "UIManager" });
+        Assert.Contains(upward, u => u is { From: "progress", To: "meta", Type: "Daily" });
         Assert.Contains(upward, u => u is { From: "world", To: "flow", Type: "GameManager" });
         Assert.DoesNotContain(upward, u => u.From == "flow");
     }

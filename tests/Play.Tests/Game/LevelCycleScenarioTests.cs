@@ -1,3 +1,4 @@
+using Floorbreaker.Game.Progress;
 using System.Numerics;
 using Floorbreaker.Game.Flow;
 using Floorbreaker.Game.World;
@@ -18,7 +19,7 @@ public class LevelCycleScenarioTests
             game.WaitForLobby();
             var gm = game.Gm;
             var values = game.Values;
-            bool boss = values.stageLevel == LevelManager.BossStage;
+            bool boss = values.stageLevel == LevelCycle.BossStage;
             Assert.Equal(boss, gm.bossLevel != null);
             played.Add(new Played(boss ? $"B{values.bossLevelNumber}" : $"S{values.standardLevelNumber}",
                 values.coinsForLevel, values.coins, game.Rig.rotationVector, gm.floorHeight));

@@ -27,7 +27,7 @@ public class LevelCycleTests
         var played = new List<string>();
         for (int i = 0; i < levels; i++)
         {
-            played.Add(values.stageLevel == LevelManager.BossStage ? $"B{values.bossLevelNumber}" : $"S{values.standardLevelNumber}");
+            played.Add(values.stageLevel == LevelCycle.BossStage ? $"B{values.bossLevelNumber}" : $"S{values.standardLevelNumber}");
             manager.AddLevel();
         }
         return played;

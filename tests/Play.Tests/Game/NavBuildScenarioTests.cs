@@ -14,7 +14,7 @@ public class NavBuildScenarioTests
     {
         using var game = new GameFixture();
         game.WaitForLobby();
-        var builder = MainValues.MeshBuilder!;
+        var builder = LocalNavMeshBuilder.Current!;
         Assert.Equal(new Vector3(10, 2, 10), builder.m_Size);
         var centre = new Vector3(0.5f, 0f, 0.5f);
         Assert.True(NavMesh.IsOnNavMesh(centre));
@@ -35,7 +35,7 @@ public class NavBuildScenarioTests
     {
         using var game = new GameFixture(save: d => { d.mainLevel = 5; d.stageLevel = 5; d.standardLevelNumber = 5; d.coinsForLevel = 35; });
         game.WaitForLobby();
-        var builder = MainValues.MeshBuilder!;
+        var builder = LocalNavMeshBuilder.Current!;
         Assert.Equal(new Vector3(10, 30, 10), builder.m_Size);
         int floors = game.Gm.bossLevel!.GetComponent<Floorbreaker.Game.Flow.BossLevel>()!.levelPartsPrefabs.Count;
         for (int f = 0; f < floors; f++)

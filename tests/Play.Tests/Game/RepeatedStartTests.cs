@@ -62,8 +62,8 @@ public class RepeatedStartTests(ITestOutputHelper output)
     {
         ulong fresh = PlayStage13();
         // As the run that watches every video leaves it: the boost on for levels to come.
-        Floorbreaker.Game.Shop.PowerUp.powerUpActive = true;
-        Floorbreaker.Game.Shop.PowerUp.powerUpOffLevel = 100;
+        Floorbreaker.Game.Shooting.SpeedBoost.powerUpActive = true;
+        Floorbreaker.Game.Shooting.SpeedBoost.powerUpOffLevel = 100;
         Assert.Equal(fresh, PlayStage13());
     }
 }

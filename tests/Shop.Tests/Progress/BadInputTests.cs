@@ -40,7 +40,7 @@ public class BadInputTests
         {
             var v = game.Values;
             Assert.Equal((17, 3), (v.mainLevel, v.stageLevel));
-            Assert.Equal(LevelManager.StageWrapIndex, v.standardLevelNumber);
+            Assert.Equal(LevelCycle.StageWrapIndex, v.standardLevelNumber);
             Assert.Equal((0, 3, 0, 0, 25), (v.fillBoxNumber, v.keys, v.coins, v.lastGunPrice, v.moneyUpgradePrice));
             Assert.InRange(v.fillBoxFilled, 0, v.levelsToFillBox[0]);
             Assert.Equal([3], v.epicGunsQueue);
@@ -51,7 +51,7 @@ public class BadInputTests
         ["save with a boss index past the boss list"] = new(Outcome.PlaysOn,
             dir => Save(dir, d => { d.mainLevel = 29; d.stageLevel = 5; d.bossLevelNumber = 90; d.standardLevelNumber = 11; }), game =>
         {
-            Assert.Equal((29, LevelManager.BossWrapIndex), (game.Values.mainLevel, game.Values.bossLevelNumber));
+            Assert.Equal((29, LevelCycle.BossWrapIndex), (game.Values.mainLevel, game.Values.bossLevelNumber));
             Assert.NotNull(game.Gm.bossLevel);
         }),
         ["save whose gun unlocks are -1 with the developer console on"] = new(Outcome.PlaysOn,
@@ -79,9 +79,9 @@ public class BadInputTests
             var now = new DateTime(2026, 6, 1, 9, 0, 0);
             static void Near(DateTime expected, DateTime actual) => Assert.InRange(actual, expected, expected.AddMinutes(1));
             Near(now.AddHours(Floorbreaker.Game.Meta.Daily.LateQuestHours), Floorbreaker.Game.Meta.Daily.firstQuestLowTime);
-            Near(now.AddDays(1), Floorbreaker.Game.Meta.DailyReward.firstDay);
-            Near(now.AddDays(2), Floorbreaker.Game.Meta.DailyReward.secondDay);
-            Near(now.AddDays(3), Floorbreaker.Game.Meta.DailyReward.thirdDay);
+            Near(now.AddDays(1), LoginSteps.firstDay);
+            Near(now.AddDays(2), LoginSteps.secondDay);
+            Near(now.AddDays(3), LoginSteps.thirdDay);
             var warning = Assert.Single(game.LogLines, l => l.StartsWith("Save values out of range"));
             foreach (var key in (string[])["firstQuestLowTime 9999-12-31T23:00:00", "firstDay 9999", "secondDay 9999", "thirdDay 9999"])
                 Assert.Contains(key, warning);

@@ -70,8 +70,8 @@ public class SaveFileTests
             Assert.Equal((21, 3, 2, 310, 17), (Daily.killedEnemies, Daily.passedLevels, Daily.itemsPurchased, Daily.moneyEarned, Daily.todayNumber));
             var quest = Daily.questsToDo[1];
             Assert.Equal((QuestType.Buy, 12, 5, 200, false), (quest.questType, quest.questId, quest.valueToReach, quest.prize, quest.claimed));
-            Assert.Equal(DateTime.MinValue, DailyReward.thirdDay);
-            Assert.Equal(new DateTime(2024, 3, 1, 9, 0, 7), DailyReward.firstDay);
+            Assert.Equal(DateTime.MinValue, LoginSteps.thirdDay);
+            Assert.Equal(new DateTime(2024, 3, 1, 9, 0, 7), LoginSteps.firstDay);
 
             // The third Special gun is owned and equipped; an item the file doesn't name is not owned.
             var epic3 = LoadSave.ItemOf(v.epicGunsList[2]);
@@ -151,6 +151,21 @@ public class SaveFileTests
     {
         Assert.Equal(KeysInFileOrder, typeof(SavedData).GetFields().Select(f => f.Name));
         Assert.Equal(KeysInFileOrder, SaveFields.All.Select(f => f.Name));
+    }
+
+    [Fact]
+    public void Each_key_row_gives_a_file_without_it_and_a_model_before_any_load_their_values()
+    {
+        // The upgrade prices differ on purpose: a save without them pays the old 100, a new game starts at 25.
+        var blank = new SavedData();
+        Assert.Equal((true, 10, 5, true, true, true, 100, 100, 100, 100, 6),
+            (blank.firstStart, blank.coinsForLevel, blank.coinsIncrement, blank.firstChestBox, blank.isSoundOn, blank.isVibroOn,
+             blank.moneyPercent, blank.powerPercent, blank.moneyUpgradePrice, blank.powerUpgradePrice, blank.whenToShowRateUs));
+        Assert.Equal(JsonSerializer.Serialize(blank, LoadSave.Json), JsonSerializer.Serialize(JsonSerializer.Deserialize<SavedData>("{}", LoadSave.Json), LoadSave.Json));
+        var fresh = new MainValues();
+        Assert.Equal((10, true, true, true, 100, 100, 25, 25, 6, 0, 0),
+            (fresh.stableCoinsForLevel, fresh.firstChestBox, fresh.isSoundOn, fresh.isVibroOn, fresh.moneyPercent, fresh.powerPercent,
+             fresh.moneyUpgradePrice, fresh.powerUpgradePrice, fresh.whenToShowRateUs, fresh.mainLevel, fresh.coins));
     }
 
     [Fact]

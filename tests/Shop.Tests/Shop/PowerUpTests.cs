@@ -70,8 +70,8 @@ public class PowerUpTests
         game.TapButton(PowerUpScreen.TakeButtonName);
         Assert.Equal(1, videos.Shown);
         Assert.True(game.Host.StepUntil(() => !Shows(Window), 300), "the window stayed after the video");
-        Assert.True(PowerUp.powerUpActive);
-        Assert.Equal(13, PowerUp.powerUpOffLevel);
+        Assert.True(SpeedBoost.powerUpActive);
+        Assert.Equal(13, SpeedBoost.powerUpOffLevel);
         Assert.False(game.Gm.touchControls!.blockTouchControls);
         Assert.Equal(GameState.Lobby, game.Gm.gameState);
         Assert.Contains("Video_power_up", File.ReadAllText(Path.Combine(game.DataDir, "custom_events.jsonl")));
@@ -101,7 +101,7 @@ public class PowerUpTests
         videos.Ads.CloseVideo();
         game.Host.StepSeconds(0.5f);
         Assert.True(Shows(Window));
-        Assert.False(PowerUp.powerUpActive);
+        Assert.False(SpeedBoost.powerUpActive);
         Assert.True(TakeButton.IsInteractable());
         Assert.Equal(20f, ShotSpeed(game));
 
@@ -111,7 +111,7 @@ public class PowerUpTests
         Ui(game).powerUp!.GetComponent<PowerUp>()!.ShowAd();
         game.Host.StepSeconds(0.5f);
         Assert.True(Shows(Window));
-        Assert.False(PowerUp.powerUpActive);
+        Assert.False(SpeedBoost.powerUpActive);
 
         // The close button lets the lobby have its aiming back.
         game.TapButton(PowerUpScreen.CloseButtonName);
@@ -131,21 +131,21 @@ public class PowerUpTests
             {
                 var offer = Ui(game).powerUp!.GetComponent<PowerUp>()!;
                 offer.PowerUpAd();
-                Assert.Equal(8, PowerUp.powerUpOffLevel);
+                Assert.Equal(8, SpeedBoost.powerUpOffLevel);
                 game.Values.mainLevel = 7;
                 OpenWindow(game);
                 game.TapButton(PowerUpScreen.TakeButtonName);
                 Assert.True(game.Host.StepUntil(() => !Shows(Window), 300));
-                Assert.Equal(10, PowerUp.powerUpOffLevel);
+                Assert.Equal(10, SpeedBoost.powerUpOffLevel);
                 game.Values.mainLevel = 10;
                 Assert.Equal(40f, ShotSpeed(game));
             }
             // A fresh start of the app: the boost is not kept anywhere.
             using (var game = LobbyAt(5, dir))
             {
-                Assert.False(PowerUp.powerUpActive);
+                Assert.False(SpeedBoost.powerUpActive);
                 Assert.Equal(20f, ShotSpeed(game));
-                Assert.Equal(0, PowerUp.LevelsLeft());
+                Assert.Equal(0, SpeedBoost.LevelsLeft());
             }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }

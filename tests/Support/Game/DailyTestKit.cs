@@ -1,3 +1,4 @@
+using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Meta;
 
 namespace Floorbreaker.Tests.Meta;

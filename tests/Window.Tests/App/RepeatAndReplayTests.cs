@@ -51,6 +51,23 @@ public class RepeatAndReplayTests
         Assert.Equal(first, (frames, Program.FinalHash));
     }
 
+    [Fact]
+    public void A_run_of_one_level_file_keeps_the_level_in_its_recording_and_replays_it()
+    {
+        using var dir = new TempDir();
+        var tape = dir.Sub("one.rec");
+        // Copied away, as a designer's file would be, so the replay can't find it by its path.
+        var level = dir.Sub("mine.json");
+        Directory.CreateDirectory(dir.Path);
+        File.Copy(System.IO.Path.Combine(Floorbreaker.Content.Levels.LevelLibrary.DataFolder, "boss_03.json"), level);
+        var first = Play("--headless", "--autoplay", "--levels", "1", "--seed", "3", "--level", level, "--data-dir", dir.Sub("a"), "--record", tape);
+        File.Delete(level);
+
+        int frames = Program.Run(new GameOptions { Headless = true, DataDir = dir.Sub("replay") }, Recording.Load(tape));
+        Assert.Equal(0, InputTape.PartedAt);
+        Assert.Equal(first, (frames, Program.FinalHash));
+    }
+
     /// <summary>A level proved on one machine must play the same on another, whatever its vector instructions.</summary>
     [Fact]
     public async Task A_run_gives_the_same_bits_without_fused_multiply_add_or_wide_vectors()
@@ -248,7 +265,7 @@ public class RepeatAndReplayTests
             host.Step(180);
             var now = Time.Date;
             Assert.Equal(new DateTime(2026, 4, 1, 0, 0, 1), now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)));
-            Assert.Equal(1, Floorbreaker.Game.Meta.DailyClock.Now.Day);
+            Assert.Equal(1, Floorbreaker.Game.Progress.DailyClock.Now.Day);
         }
         finally { Runtime.Reset(); }
     }

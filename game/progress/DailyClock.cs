@@ -1,6 +1,6 @@
 using Floorbreaker.Engine;
 
-namespace Floorbreaker.Game.Meta;
+namespace Floorbreaker.Game.Progress;
 
 /// <summary>
 /// The local date and time the daily features go by: the run's calendar (<see cref="Time.Date"/>),

@@ -1,4 +1,4 @@
-namespace Floorbreaker.Game.Meta;
+namespace Floorbreaker.Game.Progress;
 
 /// <summary>One of today's quests: what it counts, its slot, the goal, the coins it pays and whether they were taken.</summary>
 public sealed class Quest

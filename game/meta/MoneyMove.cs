@@ -2,11 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.Animation;
-using Floorbreaker.Game.Meta;
 using Floorbreaker.Game.Progress;
 using Floorbreaker.Game.Tools;
 
-namespace Floorbreaker.Game.UI;
+namespace Floorbreaker.Game.Meta;
 
 /// <summary>
 /// One flying coin of a payout: it shoots off in a random direction, curves into the coin
@@ -88,7 +87,7 @@ public sealed class MoneyMove : Component
         if (!banked) mainValues?.Earn(coinWeight, "a coin landed");
         if (gameManager != null)
         {
-            gameManager.GetComponent<UIManager>()?.UpdateCoinText();
+            gameManager.GetComponent<ICoinCounter>()?.UpdateCoinText();
             gameManager.GetComponent<AudioManager>()?.Play(AudioManager.CoinSound);
         }
     }

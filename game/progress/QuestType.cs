@@ -1,4 +1,4 @@
-namespace Floorbreaker.Game.Meta;
+namespace Floorbreaker.Game.Progress;
 
 /// <summary>What a daily quest asks for.</summary>
 public enum QuestType

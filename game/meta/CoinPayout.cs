@@ -3,7 +3,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Game.Progress;
 
-namespace Floorbreaker.Game.UI;
+namespace Floorbreaker.Game.Meta;
 
 /// <summary>
 /// The one way every reward screen pays coins: a shower of coin pictures, 0.07 s apart, worth 10
@@ -127,7 +127,7 @@ public static class CoinPayout
     {
         Bank(values, prizeCoins, form, why);
         save?.SaveGame();
-        values?.GetComponent<UIManager>()?.UpdateCoinText();
+        values?.GetComponent<ICoinCounter>()?.UpdateCoinText();
         return Pay(prizeCoins, form);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Floorbreaker.Engine;
 using Floorbreaker.Engine.UI;
 
-namespace Floorbreaker.Game.UI;
+namespace Floorbreaker.Game.Meta;
 
 /// <summary>Where an interface element stands in the world: the centre of its rectangle, laid out as of now.</summary>
 public static class UiPoint
