@@ -518,7 +518,10 @@ public sealed class LevelEditorPanel : Component
     /// </summary>
     static void Fixed(string id, int lines, Action draw, bool scroll = false)
     {
-        float height = lines * ImGui.GetTextLineHeightWithSpacing() + ImGui.GetStyle().WindowPadding.Y * (scroll ? 2 : 0);
+        // One wrapped text's lines stand a text height apart; a scrolling list's items a line and a gap.
+        float height = scroll
+            ? lines * ImGui.GetTextLineHeightWithSpacing() + ImGui.GetStyle().WindowPadding.Y * 2
+            : lines * ImGui.GetTextLineHeight();
         var flags = scroll ? ImGuiWindowFlags.None : ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
         if (ImGui.BeginChild(id, new Vector2(0, height), scroll, flags)) draw();
         ImGui.EndChild();
