@@ -51,8 +51,22 @@ public sealed class LevelEditorPanel : Component
     {
         if (_view == null) return;
         var view = ImGui.GetIO().DisplaySize;
+        if (_view.BossCameraView) { DrawPreviewNote(view); return; }
         DrawPalette(view);
         DrawPanel(view);
+    }
+
+    /// <summary>While the boss camera shows, the picture is left clear but for one line and the way back.</summary>
+    void DrawPreviewNote(Vector2 view)
+    {
+        ImGui.SetNextWindowPos(new Vector2(view.X * 0.5f, view.Y - 8), ImGuiCond.Always, new Vector2(0.5f, 1f));
+        ImGui.SetNextWindowBgAlpha(0.7f);
+        if (ImGui.Begin("##bosscamera", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoMove))
+        {
+            ImGui.TextUnformatted("The boss camera, as the player sees it.");
+            if (Button("Back to the editor (Esc)")) { _view!.BossCameraView = false; Status = "Back from the boss camera."; }
+        }
+        ImGui.End();
     }
 
     // ---- palette ----
@@ -87,13 +101,13 @@ public sealed class LevelEditorPanel : Component
         ImGui.SetNextWindowSize(new Vector2(PaletteWidth, MathF.Max(200, view.Y - 16)), ImGuiCond.Always);
         if (ImGui.Begin("Palette", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse))
         {
-            ImGui.TextWrapped(_view!.Armed != null ? $"Click the floor to place {_view.Armed}." : "Pick a thing, then click the floor.");
+            Fixed("##palettehint", HintLines, () => ImGui.TextWrapped(_view!.Armed != null ? $"Click the floor to place {_view.Armed}." : "Pick a thing, then click the floor."));
             foreach (var (group, types) in Palette())
             {
                 Heading(group);
                 foreach (var type in types)
                 {
-                    bool armed = _view.Armed == type;
+                    bool armed = _view!.Armed == type;
                     if (armed) ImGui.PushStyleColor(ImGuiCol.Button, new Vector4(0.85f, 0.55f, 0.15f, 1f));
                     if (Button(type, new Vector2(-1, 0)))
                     {
@@ -121,7 +135,12 @@ public sealed class LevelEditorPanel : Component
         if (ImGui.Begin("Level editor", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse))
         {
             DrawFileRow();
-            if (Status.Length > 0) ImGui.TextColored(Note, Status);
+            Fixed("##status", StatusLines, () =>
+            {
+                ImGui.PushTextWrapPos(0);
+                ImGui.TextColored(Note, Status);
+                ImGui.PopTextWrapPos();
+            });
             DrawVerdict();
             DrawLevel();
             DrawSelected();
@@ -284,6 +303,12 @@ public sealed class LevelEditorPanel : Component
     void DrawVerdict()
     {
         if (!ImGui.CollapsingHeader("Verdict", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        // A long verdict scrolls in its own box: what lies below it stays where it is.
+        Fixed("##verdict", VerdictLines, DrawProblems, scroll: true);
+    }
+
+    void DrawProblems()
+    {
         if (NameClash() is { } other)
         {
             ImGui.PushTextWrapPos(0);
@@ -482,6 +507,24 @@ public sealed class LevelEditorPanel : Component
         var max = ImGui.GetItemRectMax();
         ButtonAt[label] = new Vector2((min.X + max.X) * 0.5f, Screen.Height - (min.Y + max.Y) * 0.5f);
         return pressed;
+    }
+
+    /// <summary>Lines of room the palette's hint, the status line and the verdict always take, however much they hold.</summary>
+    public const int HintLines = 2, StatusLines = 2, VerdictLines = 7;
+
+    /// <summary>
+    /// A box of a set number of lines the width of the window: what is drawn inside is clipped to
+    /// it (or scrolls), so the rows below keep their places when a text wraps or grows.
+    /// </summary>
+    static void Fixed(string id, int lines, Action draw, bool scroll = false)
+    {
+        // One wrapped text's lines stand a text height apart; a scrolling list's items a line and a gap.
+        float height = scroll
+            ? lines * ImGui.GetTextLineHeightWithSpacing() + ImGui.GetStyle().WindowPadding.Y * 2
+            : lines * ImGui.GetTextLineHeight();
+        var flags = scroll ? ImGuiWindowFlags.None : ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
+        if (ImGui.BeginChild(id, new Vector2(0, height), scroll, flags)) draw();
+        ImGui.EndChild();
     }
 
     static void Heading(string text)

@@ -76,6 +76,8 @@ public static class LevelEditorScene
         LevelLibrary.Choose(LevelLibrary.Parse(LevelWriter.Write(Edit.Level)));
         SceneManager.Register(GameScene.Index, "Game", PlayScene);
         Time.TimeScale = 1f;
+        // The game is played in the phone's upright frame, bars beside it in the editor's wide window.
+        Screen.UsePortraitFrame();
         SceneManager.LoadScene(StartupScene.Index);
         return null;
     }
@@ -92,6 +94,7 @@ public static class LevelEditorScene
         LevelLibrary.Choose((LevelData?)null);
         SceneManager.Register(GameScene.Index, "Game", GameScene.Build);
         Time.TimeScale = 1f;
+        Screen.UseOpenedFrame();
         SceneManager.LoadScene(Index);
     }
 

@@ -27,8 +27,21 @@ public sealed class LevelEditorView : Component
     public string? Armed { get; set; }
     /// <summary>Presses on the floor add points to the selected thing's route.</summary>
     public bool PlacingRoute { get; set; }
-    /// <summary>The camera stands where the boss level's camera values put it.</summary>
-    public bool BossCameraView { get; set; }
+    /// <summary>
+    /// The camera stands where the boss level's camera values put it, and the view takes the phone's
+    /// upright frame (bars beside it) so the designer sees what the player will.
+    /// </summary>
+    public bool BossCameraView
+    {
+        get => _bossCamera;
+        set
+        {
+            if (value == _bossCamera) return;
+            _bossCamera = value;
+            if (value) Screen.UsePortraitFrame(); else Screen.UseOpenedFrame();
+        }
+    }
+    bool _bossCamera;
     /// <summary>The last thing the editor did or refused, for the panel.</summary>
     public string Status { get; set; } = "";
 
@@ -62,7 +75,12 @@ public sealed class LevelEditorView : Component
         _markRoot = new SceneObject("EditorMarks");
     }
 
-    protected override void OnEnable() => Time.TimeScale = 0f;
+    protected override void OnEnable()
+    {
+        Time.TimeScale = 0f;
+        // The editor works in the whole window.
+        Screen.UseOpenedFrame();
+    }
 
     protected override void OnDisable() => Time.TimeScale = 1f;
 
@@ -298,6 +316,7 @@ public sealed class LevelEditorView : Component
             if (Input.GetKeyDown(Key.E)) TurnSelected(step);
             if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) { Status = $"{Edit.SelectedThing!.Type} deleted."; Edit.Delete(Edit.Selected); }
         }
+        if (BossCameraView && Input.GetKeyDown(Key.Escape)) { BossCameraView = false; Status = "Back from the boss camera."; return; }
         if (Input.GetKeyDown(Key.Escape)) { Armed = null; PlacingRoute = false; Edit.Selected = -1; Status = "Nothing selected."; }
         if (Input.GetKey(Key.Left)) Orbit(-90f * Time.UnscaledDeltaTime, 0);
         if (Input.GetKey(Key.Right)) Orbit(90f * Time.UnscaledDeltaTime, 0);

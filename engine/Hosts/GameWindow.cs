@@ -17,7 +17,7 @@ public sealed class GameWindow : IGameHost, IDisposable
 {
     static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
-    readonly GameView _view;
+    GameView _view;
     readonly SceneRenderer _renderer;
     readonly HashSet<Key> _keys = new();
     readonly StringBuilder _typed = new();
@@ -44,7 +44,7 @@ public sealed class GameWindow : IGameHost, IDisposable
     public GameWindow(HostOptions options)
     {
         int width = options.Width, height = options.Height;
-        Screen.SetSize(width, height);
+        Screen.Open(width, height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The window library dies on a display it can't reach: the display must answer first.
@@ -102,6 +102,7 @@ public sealed class GameWindow : IGameHost, IDisposable
         // A run on tape takes the headless frame time, so it plays the same here and there
         // (at real speed while the window keeps up with 60 frames a second).
         if (InputTape.Active) dt = HeadlessHost.FrameTime;
+        if (Screen.TakeAsked(out int w, out int h) && (w != _view.Width || h != _view.Height)) Reframe(w, h);
         _box = new Letterbox(_view.Width, _view.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var sample = ReadInput(_box);
 
@@ -117,6 +118,15 @@ public sealed class GameWindow : IGameHost, IDisposable
 
     Letterbox _box;
     bool _shown;
+
+    /// <summary>A view of the new size, letterboxed like the first; the old picture goes (one black frame).</summary>
+    void Reframe(int width, int height)
+    {
+        var old = _view;
+        _view = new GameView(width, height);
+        _renderer.Use(_view);
+        old.Dispose();
+    }
 
     /// <summary>The view as it was last drawn, letterboxed into the window, and the window swapped.</summary>
     void Show()

@@ -21,11 +21,12 @@ public sealed class HeadlessHost : IGameHost
     /// <summary>Headless runs end when whoever steps them stops, or when the game is asked to quit (a stop signal).</summary>
     public bool Ended => Runtime.QuitRequested;
 
-    public HeadlessHost(int width = 540, int height = 960) => Screen.SetSize(width, height);
+    public HeadlessHost(int width = Screen.PortraitWidth, int height = Screen.PortraitHeight) => Screen.Open(width, height);
 
     /// <summary>Runs one frame with the scripted input as it stands.</summary>
     public void Step()
     {
+        Screen.TakeAsked(out _, out _);
         var sample = new InputSample { PointerDown = _down, PointerPosition = _pointer, Scroll = _scroll, KeysHeld = _keys.Count > 0 ? new HashSet<Key>(_keys) : null };
         _scroll = 0;
         Runtime.Frame(FrameTime, sample);

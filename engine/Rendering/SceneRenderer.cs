@@ -10,7 +10,7 @@ namespace Floorbreaker.Engine.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    readonly GameView _view;
+    GameView _view;
     readonly RenderList _list = new();
     readonly BatchBuilder _batches = new();
     readonly InstanceBuffer _instances = new();
@@ -19,6 +19,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<Camera> _cameras = new();
 
     public SceneRenderer(GameView view) => _view = view;
+
+    /// <summary>Draws into another view from the next frame on (the view changed size).</summary>
+    public void Use(GameView view) => _view = view;
 
     readonly System.Diagnostics.Stopwatch _clock = new();
 

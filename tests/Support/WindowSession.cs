@@ -14,8 +14,9 @@ namespace Floorbreaker.Tests.UI;
 internal sealed class WindowSession : IDisposable
 {
     public HeadlessHost Host { get; }
-    readonly GameView _view;
+    GameView _view;
     readonly SceneRenderer _renderer;
+    string? _windowShot;
 
     public WindowSession(int width = 540, int height = 960)
     {
@@ -28,9 +29,24 @@ internal sealed class WindowSession : IDisposable
         _renderer = new SceneRenderer(_view);
         Runtime.Renderer = scene =>
         {
+            // A scene that asks for another frame (the editor's Play) gets a view of that size, letterboxed as in the game's window.
+            if (Screen.Width != _view.Width || Screen.Height != _view.Height)
+            {
+                _view.Dispose();
+                _view = new GameView(Screen.Width, Screen.Height);
+                _renderer.Use(_view);
+            }
             _renderer.Render(scene);
             Raylib.BeginDrawing();
-            _view.Present(new Letterbox(width, height, width, height));
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _view.Present(new Letterbox(_view.Width, _view.Height, width, height));
+            if (_windowShot != null)
+            {
+                var shot = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(shot, _windowShot);
+                Raylib.UnloadImage(shot);
+                _windowShot = null;
+            }
             Raylib.EndDrawing();
         };
     }
@@ -49,6 +65,13 @@ internal sealed class WindowSession : IDisposable
             return pixels;
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The whole window, bars and all, as the next frame shows it, saved as a PNG.</summary>
+    public void SnapshotWindow(string pngPath)
+    {
+        _windowShot = pngPath;
+        Host.Step();
     }
 
     public void Dispose()

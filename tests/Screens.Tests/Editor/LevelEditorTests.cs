@@ -21,9 +21,9 @@ public class LevelEditorTests
         public readonly string Folder = Path.Combine(Path.GetTempPath(), "fb-editor-" + Guid.NewGuid().ToString("N"));
         public HeadlessHost Host => Game.Host;
 
-        public EditorFixture(LevelData level)
+        public EditorFixture(LevelData level, (int width, int height)? size = null)
         {
-            Game = new GameFixture();
+            Game = new GameFixture(size: size);
             Directory.CreateDirectory(Folder);
             LevelEditorScene.Folder = Folder;
             LevelEditorScene.Edit = new LevelEdit(level);
@@ -386,6 +386,37 @@ public class LevelEditorTests
         ed.Game.WaitForLobby();
         Assert.Null(Scene.Current!.Find("BackToEditor"));
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Play_and_the_boss_camera_take_the_phone_frame_and_come_back_to_the_wide_window()
+    {
+        using var ed = new EditorFixture(LevelEdit.NewStage("Framed"), (1280, 860));
+        Assert.Equal((1280, 860), (Screen.Width, Screen.Height));
+        ed.View.Armed = CharacterPlacements.Enemy;
+        ed.Click(2.5f, -2.5f);
+        Assert.Null(LevelEditorScene.Play());
+        ed.Game.WaitForLobby();
+        // The game is drawn upright, as on the phone; the window letterboxes it and maps the pointer into it.
+        Assert.Equal((Screen.PortraitWidth, Screen.PortraitHeight), (Screen.Width, Screen.Height));
+        ed.Game.FirstTouch();
+        ed.Game.KillAll();
+        ed.Host.Step(30);
+        ed.Host.PressKey(Key.Escape);
+        Assert.True(ed.Host.StepUntil(() => Scene.Current?.BuildIndex == LevelEditorScene.Index, 300));
+        ed.Host.Step(2);
+        Assert.Equal((1280, 860), (Screen.Width, Screen.Height));
+
+        // The boss camera shows in the same frame; Esc comes back.
+        LevelEditorScene.Edit = new LevelEdit(LevelEdit.NewBoss());
+        ed.Host.Step(2);
+        ed.View.BossCameraView = true;
+        ed.Host.Step(2);
+        Assert.Equal((Screen.PortraitWidth, Screen.PortraitHeight), (Screen.Width, Screen.Height));
+        ed.Host.PressKey(Key.Escape);
+        ed.Host.Step(2);
+        Assert.False(ed.View.BossCameraView);
+        Assert.Equal((1280, 860), (Screen.Width, Screen.Height));
     }
 
     [Fact]

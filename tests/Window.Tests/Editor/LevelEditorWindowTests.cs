@@ -110,6 +110,9 @@ public class LevelEditorWindowTests
             game.WaitForLobby();
             host.Step(20);
             window.Snapshot(Path.Combine(shots, "editor-play.png"));
+            // The game upright in the middle of the wide window, bars beside it.
+            Assert.Equal((Screen.PortraitWidth, Screen.PortraitHeight), (Screen.Width, Screen.Height));
+            window.SnapshotWindow(Path.Combine(shots, "editor-play-window.png"));
             game.FirstTouch();
             game.KillAll();
             host.Step(60);
@@ -132,9 +135,48 @@ public class LevelEditorWindowTests
             Assert.NotEmpty(Scene.Current!.Find("EditorGhosts")!.Transform.Children);
             // The boss camera's own view of the floor in hand.
             Scene.Current!.FindAll<LevelEditorView>().Single().BossCameraView = true;
+            host.Step(1);
+            LevelEditorPanel.ButtonAt.Clear();
             host.Step(2);
             window.Snapshot(Path.Combine(shots, "editor-boss-camera.png"));
+            window.SnapshotWindow(Path.Combine(shots, "editor-boss-camera-window.png"));
+            // Only the way back is drawn over the picture; it goes back to the wide editor.
+            Assert.Equal((Screen.PortraitWidth, Screen.PortraitHeight), (Screen.Width, Screen.Height));
+            Assert.Equal(["Back to the editor (Esc)"], LevelEditorPanel.ButtonAt.Keys);
+            ClickButton(host, "Back to the editor (Esc)");
+            host.Step(2);
+            Assert.False(Scene.Current!.FindAll<LevelEditorView>().Single().BossCameraView);
+            Assert.Equal((W, H), (Screen.Width, Screen.Height));
         }
         finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void The_palette_and_panel_keep_their_places_when_the_hint_wraps_and_the_verdict_grows()
+    {
+        using var game = new GameFixture();
+        using var window = new WindowSession(W, H);
+        var host = window.Host;
+        LevelEditorScene.Edit = new LevelEdit(LevelEdit.NewStage("Steady"));
+        SceneManager.LoadScene(LevelEditorScene.Index);
+        host.Step(3);
+        var edit = LevelEditorScene.Edit;
+        var view = Scene.Current!.FindAll<LevelEditorView>().Single();
+        edit.Place(CharacterPlacements.Enemy, new Vector2(2.5f, -2.5f));
+        edit.Selected = 0;
+        host.Step(3);
+        string[] watched = ["wall", "spinner", "Reset view", "Delete", "Play"];
+        var before = watched.ToDictionary(l => l, l => LevelEditorPanel.ButtonAt[l]);
+
+        // A hint that wraps, a status of three lines' worth, a verdict of many faults.
+        view.Armed = PlacedThings.Types.OrderByDescending(t => t.Length).First();
+        view.Status = string.Concat(Enumerable.Repeat("A long word about what the editor just did. ", 6));
+        edit.Place("wall", Vector2.Zero);
+        for (int i = 0; i < 8; i++) edit.Place(CharacterPlacements.Friend, new Vector2(0.25f * (i % 2), 0));
+        edit.Selected = 0;
+        Assert.True(edit.Problems.Count >= 8, $"{edit.Problems.Count} problems");
+        host.Step(3);
+        window.Snapshot(Path.Combine(AppContext.BaseDirectory, "screenshots", "editor-steady.png"));
+        foreach (var l in watched) Assert.Equal(before[l], LevelEditorPanel.ButtonAt[l]);
     }
 }
