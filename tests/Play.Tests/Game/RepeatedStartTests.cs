@@ -66,4 +66,19 @@ public class RepeatedStartTests(ITestOutputHelper output)
         Floorbreaker.Game.Shooting.SpeedBoost.powerUpOffLevel = 100;
         Assert.Equal(fresh, PlayStage13());
     }
+
+    [Fact]
+    public void A_consent_question_a_run_before_left_open_does_not_cover_the_next_game()
+    {
+        // A first start that ends while its consent window still waits for an answer.
+        var dir = Directory.CreateTempSubdirectory("fb-consent-");
+        try { Floorbreaker.App.Program.Run(Floorbreaker.App.GameOptions.Parse(["--headless", "--frames", "30", "--seed", "1", "--data-dir", dir.FullName])); }
+        finally { Runtime.Reset(); dir.Delete(true); }
+
+        // A returning player's start: no question, and a tap at the floor fires.
+        using var game = new GameFixture();
+        game.WaitForLobby();
+        Assert.False(Floorbreaker.Game.Services.PublisherSdk.ConsentPending);
+        Assert.DoesNotContain(Scene.Current!.FindAll<Floorbreaker.Game.Flow.ConsentUI>(), c => c.SceneObject.ActiveInHierarchy);
+    }
 }

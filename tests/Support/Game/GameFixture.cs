@@ -29,6 +29,11 @@ public sealed class GameFixture : IDisposable
         string? language = Floorbreaker.Game.Tools.Strings.English)
     {
         FreshStart.Begin();
+        // A whole game run before in this process (it has no fixture to clean up after it) may have
+        // left the first start's consent question open: the game scene would show that window over
+        // everything, taking every touch. Only then is the ad network started afresh, so what a test
+        // set up on it before this fixture stays.
+        if (Floorbreaker.Game.Services.PublisherSdk.ConsentPending) Floorbreaker.Game.Services.PublisherSdk.Reset();
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fb-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDir);
