@@ -17,6 +17,9 @@ public static class StartupScene
 
     public static IEnumerable<float> Build()
     {
+        // The sounds and the music are made while the loading bar runs; a clip is the same on any thread.
+        Sounds.GameSounds.Prepare();
+        Sounds.GameMusic.Prepare();
         GameFont.Install();
         var canvas = new SceneObject("Canvas_Startup").AddComponent(new Canvas());
         var root = canvas.Transform;

@@ -17,6 +17,9 @@ public static class GameSounds
     static readonly ExplosionShape Blast1 = new("explosion_1", 1.6f, 0.45f, 150f, 1100f, 30f, 45f, 0f, 21);
     static readonly ExplosionShape Blast2 = new("explosion_2", 1.9f, 0.6f, 110f, 800f, 26f, 40f, 0.13f, 37);
 
+    /// <summary>Starts making every effect on a worker, so the game scene finds them made and its build has no long frame.</summary>
+    public static void Prepare() => Task.Run(() => _ = All);
+
     /// <summary>Every effect, named as above (the music is <see cref="GameMusic.Loop"/>).</summary>
     public static IReadOnlyList<AudioClip> All => [Shot, Explosion1, Explosion2, Click, Coin, Win, Loss, Chest, Prize];
 
