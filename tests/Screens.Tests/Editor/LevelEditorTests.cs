@@ -115,16 +115,23 @@ public class LevelEditorTests
         Assert.Empty(ed.Edit.Level.Things);
     }
 
-    [Fact]
-    public void Route_points_go_where_the_floor_is_clicked_and_follow_their_walker()
+    /// <summary>A new stage with one enemy at (-2, -2) and its route on to (2, -2) and (2, 2), still placing route points.</summary>
+    static EditorFixture WalkerWithRoute()
     {
-        using var ed = new EditorFixture(LevelEdit.NewStage());
+        var ed = new EditorFixture(LevelEdit.NewStage());
         ed.View.Armed = CharacterPlacements.Enemy;
         ed.Click(-2f, -2f);
         ed.View.Armed = null;
         ed.View.PlacingRoute = true;
         ed.Click(2f, -2f);
         ed.Click(2f, 2f);
+        return ed;
+    }
+
+    [Fact]
+    public void Route_points_go_where_the_floor_is_clicked_and_follow_their_walker()
+    {
+        using var ed = WalkerWithRoute();
         var enemy = ed.Edit.Level.Things[0];
         Assert.Equal([new(-2, -2), new(2, -2), new(2, 2)], LevelEdit.Route(enemy));
         ed.View.PlacingRoute = false;
@@ -137,13 +144,7 @@ public class LevelEditorTests
     [Fact]
     public void A_route_point_drags_to_a_new_spot_without_adding_one_and_undo_puts_it_back()
     {
-        using var ed = new EditorFixture(LevelEdit.NewStage());
-        ed.View.Armed = CharacterPlacements.Enemy;
-        ed.Click(-2f, -2f);
-        ed.View.Armed = null;
-        ed.View.PlacingRoute = true;
-        ed.Click(2f, -2f);
-        ed.Click(2f, 2f);
+        using var ed = WalkerWithRoute();
         ed.DragTo(ed.At(2f, 2f), ed.At(1f, 3f));
         var enemy = ed.Edit.Level.Things[0];
         Assert.Equal([new(-2, -2), new(2, -2), new(1, 3)], LevelEdit.Route(enemy));
