@@ -283,7 +283,7 @@ public static class Composer
         int enemies = Count(2, 4, d);
         if (!PlaceEnemies(plan, enemies, minFromMiddle: 1.5f)) return false;
         int robots = Count(2, 5, d);
-        var spots = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        var spots = plan.EnemySpots();
         for (int i = 0; i < robots; i++)
         {
             var near = spots[i % spots.Count];
@@ -315,7 +315,7 @@ public static class Composer
     {
         if (!PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2f)) return false;
         int screens = Count(1, 2, d);
-        var enemies = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        var enemies = plan.EnemySpots();
         int built = 0;
         for (int i = 0; i < screens; i++)
         {
@@ -393,7 +393,7 @@ public static class Composer
     static bool SteelCover(FloorPlan plan, float d)
     {
         if (!PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2.2f)) return false;
-        var enemies = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        var enemies = plan.EnemySpots();
         int built = 0;
         foreach (var e in enemies.Take(Count(1, 3, d)))
         {
@@ -460,7 +460,7 @@ public static class Composer
     static bool GiantPillars(FloorPlan plan, float d)
     {
         if (!PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2f)) return false;
-        var enemies = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        var enemies = plan.EnemySpots();
         int built = 0;
         foreach (var e in enemies.Take(Count(1, 3, d)))
         {
@@ -474,7 +474,7 @@ public static class Composer
     static bool SpinningScreens(FloorPlan plan, float d)
     {
         if (!PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2.2f)) return false;
-        var enemies = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        var enemies = plan.EnemySpots();
         int built = 0;
         foreach (var e in enemies.Take(Count(1, 2, d)))
         {
@@ -488,7 +488,7 @@ public static class Composer
     static bool DriftingScreens(FloorPlan plan, float d)
     {
         if (!PlaceEnemies(plan, Count(2, 4, d), minFromMiddle: 2f)) return false;
-        var enemies = plan.Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+        var enemies = plan.EnemySpots();
         int built = 0;
         foreach (var e in enemies.Take(Count(1, 2, d)))
         {

@@ -65,6 +65,9 @@ public sealed class FloorPlan(Random rng, int floor, bool lowerFloor)
         return null;
     }
 
+    /// <summary>Where the plain enemies laid so far stand, on the floor's plane, in the order they were laid.</summary>
+    public List<Vector2> EnemySpots() => Things.Where(t => t.Type == "bad_man").Select(t => new Vector2(t.Position[0], t.Position[2])).ToList();
+
     public static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X * 2) / 2, MathF.Round(p.Y * 2) / 2);
 
     float Nearest(Vector2 p, Func<Mark, bool> which)
